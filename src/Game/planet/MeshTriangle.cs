@@ -1,0 +1,49 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.Planet;
+
+/// <summary>
+/// One triangle of a subdivided icosphere, from which tile outlines are derived. Every triangle made in
+/// the process gets the next identity of a process-wide counter that is never reset.
+/// </summary>
+public class MeshTriangle
+{
+    private static int ID;
+
+    /// <summary>The three positions in the triangle index list from which the corners were read.</summary>
+    public int[] Indices;
+
+    /// <summary>The three corner positions, in the order given at construction.</summary>
+    public Vec3[] Vertices;
+
+    /// <summary>Sequential identity, unique within the run.</summary>
+    public int Id;
+
+    public MeshTriangle(Vec3 v0, Vec3 v1, Vec3 v2, int i0, int i1, int i2)
+    {
+        Indices = new[] { i0, i1, i2 };
+        Vertices = new[] { v0, v1, v2 };
+        Id = ID;
+        ID++;
+    }
+
+    /// <summary>The identity the next triangle will get.</summary>
+    internal static int NextId => ID;
+
+    /// <summary>
+    /// The centre of the inscribed circle: the corners weighted by the lengths of the opposite sides,
+    /// ((A·la + B·lb) + C·lc) / (la + lb + lc). Not a number for a triangle whose corners all coincide.
+    /// </summary>
+    public Vec3 GetIncenter()
+    {
+        Vec3 a = Vertices[0], b = Vertices[1], c = Vertices[2];
+        float la = (c - b).Magnitude;
+        float lb = (a - c).Magnitude;
+        float lc = (a - b).Magnitude;
+        float perimeter = la + lb + lc;
+        return new Vec3(
+            (a.x * la + b.x * lb + c.x * lc) / perimeter,
+            (a.y * la + b.y * lb + c.y * lc) / perimeter,
+            (a.z * la + b.z * lb + c.z * lc) / perimeter);
+    }
+}
