@@ -30,23 +30,6 @@ public sealed class LineRenderer : SceneComponent
     /// <summary>Default white.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
-    /// <summary>
-    /// Drawing only: each point is drawn this many units further along the line from
-    /// <see cref="SurfaceCenter"/> through it, so a line laid over a sphere shows above its surface.
-    /// The points themselves stay as set. Default 0.
-    /// </summary>
-    public float SurfaceOffset { get; set; }
-
-    /// <summary>The point <see cref="SurfaceOffset"/> pushes away from (a planet's centre), in the same space as the points. Default the origin.</summary>
-    public Vec3 SurfaceCenter { get; set; }
-
-    /// <summary>Where point <paramref name="index"/> is drawn, in the same space as the points: the point moved by <see cref="SurfaceOffset"/>.</summary>
-    public Vec3 GetDrawnPosition(int index)
-    {
-        Vec3 p = _positions[index];
-        return SurfaceOffset == 0f ? p : p + (p - SurfaceCenter).Normalized * SurfaceOffset;
-    }
-
     /// <summary>Increases when a point or the count changes.</summary>
     public int Version { get; private set; }
 
