@@ -33,9 +33,15 @@ internal static class MeshShapes
     /// <summary>Depth of a flat mesh's slab, as a fraction of the mesh's largest extent.</summary>
     public const float SlabDepthFraction = 0.25f;
 
-    public static RigidBodyShape[] Build(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles, out MeshShapeKind kind)
+    /// <param name="forceHull">Use the convex hull even for a mesh that is not convex (a designer's choice for moving bodies).</param>
+    public static RigidBodyShape[] Build(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles, bool forceHull, out MeshShapeKind kind)
     {
         kind = Classify(vertices, triangles, out JVector frontNormal, out float extent);
+        if (forceHull && kind == MeshShapeKind.Triangles && !IsFlat(vertices, extent))
+        {
+            kind = MeshShapeKind.Hull;
+        }
+
         switch (kind)
         {
             case MeshShapeKind.Slab:
@@ -60,6 +66,37 @@ internal static class MeshShapes
             default:
                 return [];
         }
+    }
+
+    private static bool IsFlat(ReadOnlySpan<JVector> vertices, float extent)
+    {
+        // Flat when every vertex lies in the plane of the first three that span one.
+        JVector v0 = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            for (int j = i + 1; j < vertices.Length; j++)
+            {
+                JVector n = (vertices[i] - v0) % (vertices[j] - v0);
+                float length = n.Length();
+                if (length <= extent * extent * 1e-6f)
+                {
+                    continue;
+                }
+
+                n *= 1f / length;
+                foreach (JVector v in vertices)
+                {
+                    if (MathF.Abs(JVector.Dot(n, v - v0)) > extent * 1e-4f)
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -140,26 +140,32 @@ internal sealed class PhysicsSpace
         return link;
     }
 
-    /// <summary>Replaces the shapes of a collider (a new mesh or size). Its overlaps and contacts end.</summary>
+    /// <summary>
+    /// Replaces the shapes of a collider (a new mesh or size). Its overlaps carry on if the new shapes
+    /// still overlap; its contacts begin anew, since a reshaped collider is touched afresh.
+    /// </summary>
     public void SetShapes(ColliderLink collider, RigidBodyShape[] shapes)
     {
         bool attached = collider.IsAttached;
         if (attached)
         {
-            Detach(collider);
+            Contacts.Forget(collider);
+            WakeTouching(collider);
+            RemoveShapes(collider);
         }
 
         collider.Shapes = shapes;
         if (attached)
         {
+            collider.IsAttached = false;
             Attach(collider);
         }
     }
 
     /// <summary>
-    /// Makes a collider a trigger volume or a solid. Its current overlaps end with an exit (a solid
-    /// is not a volume any more; a volume that becomes solid stops overlapping), its contacts are
-    /// cleared, and from the next step it takes part as its new kind.
+    /// Makes a collider a trigger volume or a solid, from the next step on. A volume that becomes
+    /// solid ends its overlaps with solids (with an exit) and keeps those with other volumes; a solid
+    /// that becomes a volume loses its contacts.
     /// </summary>
     public void SetTrigger(ColliderLink collider, bool isTrigger)
     {
@@ -168,9 +174,14 @@ internal sealed class PhysicsSpace
             return;
         }
 
-        Triggers.Forget(collider, _lookup, Events);
-        Contacts.Forget(collider);
         collider.IsTrigger = isTrigger;
+        if (!isTrigger)
+        {
+            // Overlaps with other volumes go on; those with solids are over.
+            Triggers.Forget(collider, _lookup, Events, keepWithTriggers: true);
+        }
+
+        Contacts.Forget(collider);
         RigidBody body = collider.Body.Body;
         body.ClearContactCache();
         foreach (Arbiter arbiter in ArbitersOf(collider))
@@ -324,15 +335,19 @@ internal sealed class PhysicsSpace
         Triggers.Forget(collider, _lookup, Events);
         Contacts.Forget(collider);
         WakeTouching(collider);
+        RemoveShapes(collider);
+        collider.IsAttached = false;
+        ApplyMass(collider.Body);
+    }
+
+    private void RemoveShapes(ColliderLink collider)
+    {
         RigidBody body = collider.Body.Body;
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             _byShape.Remove(shape.ShapeId);
         }
-
-        collider.IsAttached = false;
-        ApplyMass(collider.Body);
     }
 
     /// <summary>Bodies resting on a collider that changes must wake, or they would float on where it was.</summary>

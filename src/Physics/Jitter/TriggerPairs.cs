@@ -79,9 +79,10 @@ internal sealed class TriggerPairs
 
     /// <summary>
     /// Ends every known overlap of <paramref name="collider"/> at once (it was disabled, removed or
-    /// changed kind) and reports the exits.
+    /// turned solid) and reports the exits. With <paramref name="keepWithTriggers"/> the overlaps with
+    /// other trigger volumes stay.
     /// </summary>
-    public void Forget(ColliderLink collider, Func<int, ColliderLink?> lookup, List<PhysicsEvent> events)
+    public void Forget(ColliderLink collider, Func<int, ColliderLink?> lookup, List<PhysicsEvent> events, bool keepWithTriggers = false)
     {
         for (int i = 0; i < _previousOrder.Count; i++)
         {
@@ -93,6 +94,11 @@ internal sealed class TriggerPairs
 
             ColliderLink? a = lookup(PairKey.First(key));
             ColliderLink? b = lookup(PairKey.Second(key));
+            if (keepWithTriggers && a is not null && b is not null && (a == collider ? b : a).IsTrigger)
+            {
+                continue;
+            }
+
             if (a is not null && b is not null)
             {
                 events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, default, default));
