@@ -242,6 +242,7 @@ internal sealed class PhysicsSpace
         }
 
         Contacts.Begun.Clear();
+        Contacts.EndStep();
     }
 
     /// <summary>
@@ -497,8 +498,8 @@ internal sealed class PhysicsSpace
 
         point = pointSum * (1f / count);
         normal = JVector.NormalizeSafe(normalSum, 1e-12f);
-        // Jitter's normal points from body 2 toward body 1.
-        if (_byShape.GetValueOrDefault(key.Key1) != a)
+        // Jitter's contact normal points from the first shape toward the second (it pushes the second away).
+        if (_byShape.GetValueOrDefault(key.Key1) == a)
         {
             normal = -normal;
         }
