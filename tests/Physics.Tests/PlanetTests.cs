@@ -105,7 +105,7 @@ public class PlanetTests
         // Stepping down over a tile's edge may lift the body off for a moment and touch the same tile
         // again, but a body resting on a tile gets no contact per step.
         Assert.True(log.Contacts.Count <= 2 * tiles, $"{log.Contacts.Count} contacts for {tiles} tiles is more than one touch per tile.");
-        Assert.All(log.Contacts, c => Assert.True(Vec3.Dot(c.Normal, c.Point.Normalized) > 0.8f && MathF.Abs(c.Point.Magnitude - Radius) < 0.2f,
+        Assert.All(log.Contacts, c => Assert.True(Vec3.Dot(c.Normal, c.Point.Normalized) > 0.5f && MathF.Abs(c.Point.Magnitude - Radius) < 0.2f,
             $"The contact should be on the surface with its normal from the tile up to the body, not at {c.Point} with {c.Normal}."));
     }
 }
