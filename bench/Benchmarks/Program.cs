@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
 
 // Run with: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// (The game's own top-level Program is referenced too, so this one is not named here.)
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
