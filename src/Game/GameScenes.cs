@@ -8,6 +8,7 @@ public static class GameScenes
     public static void Register(SceneList scenes)
     {
         scenes.Add("game", BuildGame);
+        scenes.Add("showcase", HexGolem.Desktop.ShowcaseScene.Build);
     }
 
     /// <summary>The game scene. Until the characters arrive it holds a camera and a light.</summary>
