@@ -85,8 +85,11 @@ public class NavigationManager : SceneComponent
 
     /// <summary>
     /// Shows a path on <see cref="pathRenderer"/>, one point per tile at its <c>center</c>, start first,
-    /// and empties <paramref name="pathStack"/>. An absent stack does nothing. The line is drawn lifted
-    /// just above the highest tile top on the path so raised tiles do not hide it; its points stay the centres.
+    /// and empties <paramref name="pathStack"/>. An absent stack does nothing.
+    /// <para>The points stay the tiles' centres, but the line is drawn lifted just above the highest tile
+    /// top on the path, so raised tiles do not hide it: the points are read in the line object's frame
+    /// (<see cref="LineRenderer.UseWorldSpace"/> off), which scales them about the planet's centre. The line
+    /// object should therefore have no rotated or scaled parent.</para>
     /// </summary>
     public virtual void drawPath(Stack<Tile>? pathStack)
     {
@@ -101,7 +104,7 @@ public class NavigationManager : SceneComponent
         line.Enabled = true;
         line.PositionCount = pathStack.Count;
         Hexsphere? planet = null;
-        float lift = 0f;
+        float scale = 1f;
         for (int i = 0; pathStack.Count > 0; i++)
         {
             Tile tile = pathStack.Pop();
@@ -109,15 +112,38 @@ public class NavigationManager : SceneComponent
             line.SetPosition(i, center);
             planet ??= tile.parentPlanet;
             if (planet != null)
-            {
-                Vec3 c = planet.Transform.Position;
-                lift = MathF.Max(lift, Vec3.Distance(tile.FaceCenter, c) - Vec3.Distance(center, c));
-            }
+                scale = MathF.Max(scale, LiftScale(planet, tile, center));
         }
         if (planet != null)
-        {
-            line.SurfaceCenter = planet.Transform.Position;
-            line.SurfaceOffset = lift + PathClearance * planet.planetScale;
-        }
+            DrawScaledAbout(line, planet.Transform.Position, scale);
+        else
+            DrawAsIs(line);
+    }
+
+    // The factor about the planet's centre that puts a tile's centre just above its top face.
+    private static float LiftScale(Hexsphere planet, Tile tile, Vec3 center)
+    {
+        Vec3 c = planet.Transform.Position;
+        float radius = Vec3.Distance(center, c);
+        if (radius < 1e-6f)
+            return 1f;
+        float top = Vec3.Distance(tile.FaceCenter, c);
+        return (MathF.Max(top, radius) + PathClearance * planet.planetScale) / radius;
+    }
+
+    // A frame that maps a point p to centre + factor · (p − centre).
+    private static void DrawScaledAbout(LineRenderer line, Vec3 centre, float factor)
+    {
+        line.UseWorldSpace = false;
+        Transform t = line.Transform;
+        Vec3 parentScale = t.Parent?.LossyScale ?? Vec3.One;
+        t.Rotation = Quat.Identity;
+        t.LocalScale = new Vec3(factor / parentScale.x, factor / parentScale.y, factor / parentScale.z);
+        t.Position = centre * (1f - factor);
+    }
+
+    private static void DrawAsIs(LineRenderer line)
+    {
+        line.UseWorldSpace = true;
     }
 }

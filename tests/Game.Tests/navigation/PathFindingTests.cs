@@ -132,9 +132,10 @@ public class PathFindingTests
 
         LineRenderer line = manager.pathRenderer;
         Assert.True(line.GetPosition(1) == middleCenter, "The line's points stay the tiles' centres.");
-        float drawnHeight = line.GetDrawnPosition(1).Magnitude;
+        float drawnHeight = line.GetWorldPosition(1).Magnitude;
         Assert.True(drawnHeight > middle.FaceCenter.Magnitude, $"The drawn line should clear the raised tile's top ({middle.FaceCenter.Magnitude}), is at {drawnHeight}.");
-        Assert.True(line.GetDrawnPosition(0).Magnitude > start.FaceCenter.Magnitude, "The drawn line should clear every top.");
+        Assert.True(line.GetWorldPosition(0).Magnitude > start.FaceCenter.Magnitude, "The drawn line should clear every top.");
+        Assert.True(line.GetWorldPosition(0).Magnitude < start.FaceCenter.Magnitude + 0.35f, "The drawn line should stay close to the tiles.");
     }
 
     [Fact]

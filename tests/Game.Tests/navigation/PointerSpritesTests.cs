@@ -5,7 +5,7 @@ namespace HexGolem.Game.Tests.Navigation;
 
 public class PointerSpritesTests
 {
-    private static byte AlphaAt(Sprite sprite, int col, int row) => sprite.Texture.Pixels[(row * sprite.Texture.Width + col) * 4 + 3];
+    private static byte AlphaAt(Sprite sprite, int col, int row) => sprite.Texture!.Pixels[(row * sprite.Texture!.Width + col) * 4 + 3];
 
     [Fact]
     public void Every_status_has_its_own_square_image_with_a_clear_background_and_a_visible_mark()
@@ -16,15 +16,15 @@ public class PointerSpritesTests
         {
             Sprite s = sprites[i];
             Assert.Same(PointerSprites.For((PointerStatus)i), s);
-            Assert.Equal(PointerSprites.Size, s.Texture.Width);
-            Assert.Equal(PointerSprites.Size, s.Texture.Height);
+            Assert.Equal(PointerSprites.Size, s.Texture!.Width);
+            Assert.Equal(PointerSprites.Size, s.Texture!.Height);
             Assert.True(AlphaAt(s, 0, 0) == 0, $"{s.Name} should have a transparent corner.");
             int opaque = 0;
-            for (int p = 3; p < s.Texture.Pixels.Length; p += 4)
-                if (s.Texture.Pixels[p] > 200) opaque++;
+            for (int p = 3; p < s.Texture!.Pixels.Length; p += 4)
+                if (s.Texture!.Pixels[p] > 200) opaque++;
             Assert.True(opaque > 100, $"{s.Name} should draw a visible mark, has {opaque} opaque pixels.");
             for (int j = 0; j < i; j++)
-                Assert.False(sprites[j].Texture.Pixels.AsSpan().SequenceEqual(s.Texture.Pixels), $"{s.Name} should differ from {sprites[j].Name}.");
+                Assert.False(sprites[j].Texture!.Pixels.AsSpan().SequenceEqual(s.Texture!.Pixels), $"{s.Name} should differ from {sprites[j].Name}.");
         }
     }
 
