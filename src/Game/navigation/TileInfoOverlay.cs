@@ -27,6 +27,9 @@ public class TileInfoOverlay : SceneComponent
     public static readonly Rgba CheapCost = new(0.85f, 0.95f, 0.85f);
     public static readonly Rgba DearCost = new(0.9f, 0.15f, 0.1f);
 
+    /// <summary>Tint of a tile whose cost never counts, because it is not navigable.</summary>
+    public static readonly Rgba UnusedCost = new(0.3f, 0.3f, 0.34f);
+
     public static readonly Rgba NavigableTint = new(0.2f, 0.8f, 0.3f);
     public static readonly Rgba BlockedTint = new(0.85f, 0.15f, 0.15f);
 
@@ -53,7 +56,10 @@ public class TileInfoOverlay : SceneComponent
         {
             int dearest = 1;
             foreach (Tile t in tiles)
-                dearest = Math.Max(dearest, t.pathCost);
+            {
+                if (t.navigable)
+                    dearest = Math.Max(dearest, t.pathCost);
+            }
             foreach (Tile t in tiles)
             {
                 t.InfoDisplayOption = option;
@@ -70,7 +76,8 @@ public class TileInfoOverlay : SceneComponent
     public static Rgba TintOf(Tile tile, TileDisplayOptions option, int dearest) => option switch
     {
         TileDisplayOptions.GroupID => GroupPalette[((tile.GroupID % GroupPalette.Length) + GroupPalette.Length) % GroupPalette.Length],
-        TileDisplayOptions.NavWeight => Rgba.Lerp(CheapCost, DearCost, dearest <= 1 ? 0f : (tile.pathCost - 1f) / (dearest - 1f)),
+        TileDisplayOptions.NavWeight => !tile.navigable ? UnusedCost
+            : Rgba.Lerp(CheapCost, DearCost, dearest <= 1 ? 0f : (tile.pathCost - 1f) / (dearest - 1f)),
         TileDisplayOptions.Navigable => tile.navigable ? NavigableTint : BlockedTint,
         _ => Rgba.White,
     };
@@ -90,7 +97,7 @@ public class TileInfoOverlay : SceneComponent
         label.Text = view switch
         {
             TileDisplayOptions.GroupID => "Tile data: group",
-            TileDisplayOptions.NavWeight => "Tile data: path cost (light cheap, red dear)",
+            TileDisplayOptions.NavWeight => "Tile data: path cost (light cheap, red dear, grey blocked)",
             TileDisplayOptions.Navigable => "Tile data: navigable (green) or blocked (red)",
             _ => "Tile data: off",
         };
