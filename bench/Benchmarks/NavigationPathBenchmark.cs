@@ -11,7 +11,7 @@ namespace HexGolem.Benchmarks;
 /// a tenth of them blocked, costs 1 to 4), against the literal linear-scan search on the same planet.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
-[SimpleJob(warmupCount: 2, iterationCount: 12)]
+[WarmupCount(2), IterationCount(12)]
 public class NavigationPathBenchmark
 {
     private Engine _engine = null!;
