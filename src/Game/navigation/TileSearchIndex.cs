@@ -39,9 +39,6 @@ internal sealed class TileSearchIndex
 
     private enum Outcome { Found, NotFound, SnapshotStale }
 
-    /// <summary>Number of times the snapshot was (re)built; for tests and diagnostics.</summary>
-    public int Rebuilds { get; private set; }
-
     /// <summary>
     /// Finds the path that the cost-ordered search over <paramref name="tiles"/> finds from
     /// <paramref name="start"/> to <paramref name="end"/>, and returns it as a new stack with
@@ -162,7 +159,6 @@ internal sealed class TileSearchIndex
 
     private void Rebuild(List<Tile> tiles)
     {
-        Rebuilds++;
         int n = tiles.Count;
         _tiles = tiles.ToArray();
         _slots.Clear();
