@@ -1,12 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using HexGolem.Core;
 using HexGolem.Game.Planet;
+using HexGolem.Physics;
 
 namespace HexGolem.Benchmarks;
 
 /// <summary>
 /// <see cref="Hexsphere.BuildPlanet"/> at detail level 5 into a fresh scene: 10,242 tile objects with
-/// meshes (with and without mesh colliders), and the merged single-mesh build.
+/// meshes, without colliders and with mesh colliders (then one physics step of the Jitter2 world, which
+/// creates the tiles' static bodies), and the merged single-mesh build.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class PlanetBuildBenchmark
@@ -17,6 +19,8 @@ public class PlanetBuildBenchmark
     private void Setup(bool colliders, bool merged)
     {
         _engine = new Engine(seed: 1);
+        if (colliders)
+            _engine.UsePhysics(new JitterPhysicsWorld());
         var hex = new Material("hex", new Rgba(0.3f, 0.6f, 0.3f, 1f));
         var pent = new Material("pent", new Rgba(0.6f, 0.3f, 0.3f, 1f));
         _engine.LoadSceneNow("bench", scene =>
@@ -54,7 +58,8 @@ public class PlanetBuildBenchmark
     public int TilesWithMeshColliders()
     {
         _planet.BuildPlanet();
-        return _planet.TileCount;
+        _engine.Physics.Step(_engine.Time.FixedDeltaTime);
+        return ((JitterPhysicsWorld)_engine.Physics).ColliderCount;
     }
 
     [Benchmark]

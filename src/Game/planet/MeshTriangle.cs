@@ -67,4 +67,24 @@ public class MeshTriangle
             (a.y * la + b.y * lb + c.y * lc) / perimeter,
             (a.z * la + b.z * lb + c.z * lc) / perimeter);
     }
+
+    /// <summary>Development aid: draws for <paramref name="duration"/> seconds a ray of length 1 from the incentre along normalize((A − B) × (A − C)).</summary>
+    public void DrawNormal(DebugDraw debug, float duration, Rgba color)
+    {
+        ArgumentNullException.ThrowIfNull(debug);
+        Vec3 a = Vertices[0], b = Vertices[1], c = Vertices[2];
+        Vec3 start = GetIncenter();
+        Vec3 normal = Vec3.Normalize(Vec3.Cross(a - b, a - c));
+        debug.Line(start, start + normal, color, duration);
+    }
+
+    /// <summary>Development aid: draws the edges A–B, B–C and A–C for <paramref name="duration"/> seconds.</summary>
+    public void DrawTriangle(DebugDraw debug, float duration, Rgba color)
+    {
+        ArgumentNullException.ThrowIfNull(debug);
+        Vec3 a = Vertices[0], b = Vertices[1], c = Vertices[2];
+        debug.Line(a, b, color, duration);
+        debug.Line(b, c, color, duration);
+        debug.Line(a, c, color, duration);
+    }
 }

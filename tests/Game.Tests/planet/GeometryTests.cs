@@ -256,6 +256,22 @@ public class GeometryTests
         Assert.True(float.IsNaN(triangle.GetIncenter().x), "A zero perimeter should give a not-a-number incentre.");
     }
 
+    [Fact]
+    public void Debug_aids_draw_the_normal_ray_and_the_three_edges()
+    {
+        var engine = new Engine();
+        var triangle = new MeshTriangle(new Vec3(0f, 0f, 0f), new Vec3(0f, 0f, 4f), new Vec3(3f, 0f, 0f), 0, 1, 2);
+
+        triangle.DrawNormal(engine.Debug, 2f, Rgba.White);
+        triangle.DrawTriangle(engine.Debug, 2f, Rgba.White);
+
+        Assert.Equal(4, engine.Debug.Lines.Count);
+        DebugLine ray = engine.Debug.Lines[0];
+        Assert.Equal(triangle.GetIncenter(), ray.From);
+        Assert.Equal(new Vec3(0f, 1f, 0f), ray.To - ray.From);
+        Assert.Equal((new Vec3(0f, 0f, 4f), new Vec3(3f, 0f, 0f)), (engine.Debug.Lines[2].From, engine.Debug.Lines[2].To));
+    }
+
     private static void AssertSameBits(List<Vec3> expected, List<Vec3> actual)
     {
         Assert.Equal(expected.Count, actual.Count);
