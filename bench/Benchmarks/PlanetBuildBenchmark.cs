@@ -16,10 +16,10 @@ public class PlanetBuildBenchmark
     private Engine _engine = null!;
     private Hexsphere _planet = null!;
 
-    private void Setup(bool colliders, bool merged)
+    private void Setup(bool colliders, bool merged, bool simulate = false)
     {
         _engine = new Engine(seed: 1);
-        if (colliders)
+        if (simulate)
             _engine.UsePhysics(new JitterPhysicsWorld());
         var hex = new Material("hex", new Rgba(0.3f, 0.6f, 0.3f, 1f));
         var pent = new Material("pent", new Rgba(0.6f, 0.3f, 0.3f, 1f));
@@ -41,14 +41,25 @@ public class PlanetBuildBenchmark
     [IterationSetup(Target = nameof(TilesWithoutColliders))]
     public void SetupWithoutColliders() => Setup(colliders: false, merged: false);
 
+    [IterationSetup(Target = nameof(TilesWithColliderComponents))]
+    public void SetupWithColliderComponents() => Setup(colliders: true, merged: false);
+
     [IterationSetup(Target = nameof(TilesWithMeshColliders))]
-    public void SetupWithColliders() => Setup(colliders: true, merged: false);
+    public void SetupWithColliders() => Setup(colliders: true, merged: false, simulate: true);
 
     [IterationSetup(Target = nameof(MergedMesh))]
     public void SetupMerged() => Setup(colliders: false, merged: true);
 
     [Benchmark]
     public int TilesWithoutColliders()
+    {
+        _planet.BuildPlanet();
+        return _planet.TileCount;
+    }
+
+    /// <summary>Mesh collider components only, in the engine's world without simulation.</summary>
+    [Benchmark]
+    public int TilesWithColliderComponents()
     {
         _planet.BuildPlanet();
         return _planet.TileCount;
