@@ -27,7 +27,7 @@ public class PlanetGeometryBenchmark
         int checksum = 0;
         for (int entry = 0; entry < map.Count; entry++)
         {
-            PlanetGeometry.CornerPoints(map.Triangles(entry), corners);
+            map.CornerPoints(entry, corners);
             map.Neighbours(entry, _neighbours);
             checksum += _neighbours.Count;
         }

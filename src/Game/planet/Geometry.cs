@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HexGolem.Core;
 
 namespace HexGolem.Game.Planet;
@@ -60,33 +63,42 @@ public static class Geometry
     /// reuses the first such vertex. The lookup goes through a hash index from exact position to first
     /// index, which gives the same answer as scanning the list from its start.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Subdivide(List<Vec3> vectors, List<int> indices, bool removeSourceTriangles)
     {
         ArgumentNullException.ThrowIfNull(vectors);
         ArgumentNullException.ThrowIfNull(indices);
 
         int count = indices.Count;
+        int triangles = Math.Max(0, count / 3);
         var midpoints = new MidpointCache(vectors, count);
-        var result = new List<int>(count * 4 + (removeSourceTriangles ? 0 : count));
-        if (!removeSourceTriangles)
-            result.AddRange(indices);
-
-        for (int i = 0; i < count - 2; i += 3)
+        int kept = removeSourceTriangles ? 0 : count;
+        // The new list is built in a pooled buffer: at high detail it is large, and only its content is kept.
+        int[] buffer = ArrayPool<int>.Shared.Rent(kept + 12 * triangles);
+        try
         {
-            int a = indices[i];
-            int b = indices[i + 1];
-            int c = indices[i + 2];
-            int ab = midpoints.GetMidpointIndex(a, b);
-            int bc = midpoints.GetMidpointIndex(b, c);
-            int ca = midpoints.GetMidpointIndex(c, a);
-            result.Add(a); result.Add(ab); result.Add(ca);
-            result.Add(b); result.Add(bc); result.Add(ab);
-            result.Add(c); result.Add(ca); result.Add(bc);
-            result.Add(ca); result.Add(ab); result.Add(bc);
+            indices.CopyTo(0, buffer, 0, kept);
+            int n = kept;
+            for (int i = 0; i < count - 2; i += 3)
+            {
+                int a = indices[i];
+                int b = indices[i + 1];
+                int c = indices[i + 2];
+                int ab = midpoints.GetMidpointIndex(a, b);
+                int bc = midpoints.GetMidpointIndex(b, c);
+                int ca = midpoints.GetMidpointIndex(c, a);
+                buffer[n++] = a; buffer[n++] = ab; buffer[n++] = ca;
+                buffer[n++] = b; buffer[n++] = bc; buffer[n++] = ab;
+                buffer[n++] = c; buffer[n++] = ca; buffer[n++] = bc;
+                buffer[n++] = ca; buffer[n++] = ab; buffer[n++] = bc;
+            }
+            indices.Clear();
+            indices.AddRange(buffer.AsSpan(0, n));
         }
-
-        indices.Clear();
-        indices.AddRange(result);
+        finally
+        {
+            ArrayPool<int>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>
@@ -96,45 +108,37 @@ public static class Geometry
     private readonly struct MidpointCache
     {
         private readonly List<Vec3> _vertices;
-        private readonly Dictionary<long, int> _edges;
-        private readonly Dictionary<Vec3, int> _firstIndexOfPosition;
+        private readonly Dictionary<EdgeKey, int> _edges;
+        private readonly Dictionary<ExactPosition, int> _firstIndexOfPosition;
 
         public MidpointCache(List<Vec3> vertices, int indexCount)
         {
             _vertices = vertices;
             // Each triangle has three edges, most shared by two triangles.
             int expectedEdges = indexCount / 2 + 16;
-            _edges = new Dictionary<long, int>(expectedEdges, EdgeKeyComparer.Instance);
-            _firstIndexOfPosition = new Dictionary<Vec3, int>(vertices.Count + expectedEdges, ExactPositionComparer.Instance);
+            _edges = new Dictionary<EdgeKey, int>(expectedEdges);
+            _firstIndexOfPosition = new Dictionary<ExactPosition, int>(vertices.Count + expectedEdges);
             for (int i = 0; i < vertices.Count; i++)
-                _firstIndexOfPosition.TryAdd(vertices[i], i);
+                _firstIndexOfPosition.TryAdd(new ExactPosition(vertices[i]), i);
         }
 
         public int GetMidpointIndex(int i0, int i1)
         {
-            long key = EdgeKey(i0, i1);
-            if (_edges.TryGetValue(key, out int known))
-                return known;
+            ref int edge = ref CollectionsMarshal.GetValueRefOrAddDefault(_edges, new EdgeKey(i0, i1), out bool known);
+            if (known)
+                return edge;
 
             Vec3 p = _vertices[i0];
             Vec3 q = _vertices[i1];
             var m = new Vec3((p.x + q.x) * 0.5f, (p.y + q.y) * 0.5f, (p.z + q.z) * 0.5f);
-            if (!_firstIndexOfPosition.TryGetValue(m, out int index))
+            ref int first = ref CollectionsMarshal.GetValueRefOrAddDefault(_firstIndexOfPosition, new ExactPosition(m), out bool exists);
+            if (!exists)
             {
-                index = _vertices.Count;
+                first = _vertices.Count;
                 _vertices.Add(m);
-                _firstIndexOfPosition.Add(m, index);
             }
-            _edges.Add(key, index);
-            return index;
+            edge = first;
+            return first;
         }
-    }
-
-    /// <summary>One key per unordered pair of vertex indices: the smaller in the high half, the larger in the low half.</summary>
-    internal static long EdgeKey(int i0, int i1)
-    {
-        int min = Math.Min(i0, i1);
-        int max = Math.Max(i0, i1);
-        return ((long)min << 32) | (uint)max;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using HexGolem.Core;
 
@@ -15,18 +16,26 @@ public partial class Hexsphere
     /// polygon mesh through the incentres sorted clockwise as seen from +y. Called while the planet sits at
     /// the origin without rotation.
     /// </summary>
-    public virtual Tile CreateTile(Vec3 center, List<MeshTriangle> adjacentTris)
+    public Tile CreateTile(Vec3 center, List<MeshTriangle> adjacentTris)
     {
         ArgumentNullException.ThrowIfNull(adjacentTris);
+        int n = adjacentTris.Count;
+        Span<Vec3> corners = n <= 16 ? stackalloc Vec3[n] : new Vec3[n];
+        Vec3 centre = PlanetGeometry.CornerPoints(adjacentTris, corners);
+        return CreateTile(corners, centre);
+    }
+
+    /// <summary>Makes one tile object from its corner points (planet frame, triangle order) and their mean.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Tile CreateTile(ReadOnlySpan<Vec3> corners, Vec3 centre)
+    {
         Transform planet = Transform;
         SceneObject obj = Scene.CreateObject("Tile", planet);
         var mesh = new Mesh("Tile");
         MeshFilter filter = obj.AddComponent<MeshFilter>();
         obj.AddComponent<MeshRenderer>(r => r.IsStatic = true);
 
-        int n = adjacentTris.Count;
-        Span<Vec3> corners = n <= 16 ? stackalloc Vec3[n] : new Vec3[n];
-        Vec3 centre = PlanetGeometry.CornerPoints(adjacentTris, corners);
+        int n = corners.Length;
         Transform tile = obj.Transform;
         tile.LocalPosition = centre;
 
@@ -81,15 +90,16 @@ public partial class Hexsphere
     /// <summary>
     /// Appends the polygon of the tile around one vertex to the merged-mesh lists: its sorted corners in the
     /// planet's frame, one outward normal per corner (the unnormalised centre direction, never reversed) and
-    /// a fan from its first corner. <paramref name="frame"/> is a scratch child of the planet.
+    /// a fan from its first corner. <paramref name="corners"/> are the tile's corner points (planet frame,
+    /// triangle order) and <paramref name="centre"/> their mean; <paramref name="frame"/> is a scratch child
+    /// of the planet.
     /// </summary>
-    private void GenerateTileSubMesh(List<MeshTriangle> adjacentTris, List<Vec3> verts, List<int> tris, List<Vec3> normals, Transform frame)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void GenerateTileSubMesh(ReadOnlySpan<Vec3> corners, Vec3 centre, List<Vec3> verts, List<int> tris, List<Vec3> normals, Transform frame)
     {
         Transform planet = Transform;
         int start = verts.Count;
-        int n = adjacentTris.Count;
-        Span<Vec3> corners = n <= 16 ? stackalloc Vec3[n] : new Vec3[n];
-        Vec3 centre = PlanetGeometry.CornerPoints(adjacentTris, corners);
+        int n = corners.Length;
         Vec3 up = planet.TransformPoint(centre) - planet.Position;
 
         frame.LocalPosition = centre;

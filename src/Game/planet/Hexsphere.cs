@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 using HexGolem.Game.Navigation;
 
@@ -120,12 +121,18 @@ public partial class Hexsphere : SceneComponent
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildTiles(CornerMap cornerMap)
     {
         var built = new List<Tile>(cornerMap.Count);
         tiles = built;
+        Span<Vec3> corners = stackalloc Vec3[16];
         for (int entry = 0; entry < cornerMap.Count; entry++)
-            built.Add(CreateTile(cornerMap.Position(entry), cornerMap.Triangles(entry)));
+        {
+            Span<Vec3> tileCorners = CornerBuffer(cornerMap, entry, corners);
+            Vec3 centre = cornerMap.CornerPoints(entry, tileCorners);
+            built.Add(CreateTile(tileCorners, centre));
+        }
 
         // Tiles were made one per corner-map entry, in map order, so an entry number is a tile's index.
         var neighbours = new List<int>(6);
@@ -144,6 +151,7 @@ public partial class Hexsphere : SceneComponent
             navManager.worldTiles = built;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildMergedMesh(CornerMap cornerMap)
     {
         MeshFilter filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
@@ -159,8 +167,13 @@ public partial class Hexsphere : SceneComponent
         var tris = new List<int>(3 * (cornerCount - 2 * cornerMap.Count));
         var normals = new List<Vec3>(cornerCount);
         SceneObject helper = Scene.CreateObject("Helper Transform", Transform);
+        Span<Vec3> corners = stackalloc Vec3[16];
         for (int entry = 0; entry < cornerMap.Count; entry++)
-            GenerateTileSubMesh(cornerMap.Triangles(entry), verts, tris, normals, helper.Transform);
+        {
+            Span<Vec3> tileCorners = CornerBuffer(cornerMap, entry, corners);
+            Vec3 centre = cornerMap.CornerPoints(entry, tileCorners);
+            GenerateTileSubMesh(tileCorners, centre, verts, tris, normals, helper.Transform);
+        }
 
         var mesh = new Mesh("Hexsphere");
         if (verts.Count > 65535)
@@ -170,6 +183,13 @@ public partial class Hexsphere : SceneComponent
         mesh.RecalculateBounds();
         filter.SharedMesh = mesh;
         Scene.DestroyImmediate(helper);
+    }
+
+    // Five or six corners on a planet; a larger count (only in hand-made geometry) gets its own buffer.
+    private static Span<Vec3> CornerBuffer(CornerMap cornerMap, int entry, Span<Vec3> scratch)
+    {
+        int count = cornerMap.CornerCount(entry);
+        return count <= scratch.Length ? scratch[..count] : new Vec3[count];
     }
 
     /// <summary>

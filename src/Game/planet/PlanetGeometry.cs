@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 
 namespace HexGolem.Game.Planet;
@@ -17,6 +18,7 @@ public static class PlanetGeometry
     /// Projecting only after all passes refines each icosahedron face as a flat grid, which is what
     /// shapes the tiles.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BuildUnitSphere(List<Vec3> vectors, List<int> indices, int detailLevel)
     {
         ArgumentNullException.ThrowIfNull(vectors);
@@ -39,6 +41,7 @@ public static class PlanetGeometry
     /// written into <paramref name="corners"/> (at least as long as the list); returns their mean
     /// (sum divided by the count), the tile's centre point.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vec3 CornerPoints(List<MeshTriangle> triangles, Span<Vec3> corners)
     {
         ArgumentNullException.ThrowIfNull(triangles);

@@ -171,6 +171,12 @@ public class GeometryTests
             Assert.Equal(expectedMap[t].TriangleStarts, map.Triangles(t).Select(tri => tri.Indices[0]));
             map.Neighbours(t, neighbours);
             Assert.Equal(expectedNeighbours[t], neighbours);
+
+            var corners = new Vec3[map.CornerCount(t)];
+            Vec3 centre = map.CornerPoints(t, corners);
+            Vec3[] incentres = map.Triangles(t).Select(tri => tri.GetIncenter()).ToArray();
+            AssertSameBits(incentres.ToList(), corners.ToList());
+            AssertSameBits(new List<Vec3> { PlanetGeometry.CornerPoints(map.Triangles(t), new Vec3[6]) }, new List<Vec3> { centre });
         }
     }
 
@@ -194,6 +200,32 @@ public class GeometryTests
 
         Assert.Equal(expectedIndices, indices);
         AssertSameBits(expectedVectors, vectors);
+    }
+
+    [Fact]
+    public void Corner_map_numbers_its_triangles_in_index_order_and_shares_them_between_corners()
+    {
+        var vectors = new List<Vec3>();
+        var indices = new List<int>();
+        PlanetGeometry.BuildUnitSphere(vectors, indices, 1);
+        int first = MeshTriangle.NextId;
+
+        CornerMap map = CornerMap.Build(vectors, indices);
+
+        Assert.Equal(first + 80, MeshTriangle.NextId);
+        for (int entry = 0; entry < map.Count; entry++)
+        {
+            foreach (MeshTriangle triangle in map.Triangles(entry))
+            {
+                int k = triangle.Indices[0];
+                Assert.Equal(first + k / 3, triangle.Id);
+                Assert.Equal(new[] { k, k + 1, k + 2 }, triangle.Indices);
+                Assert.Equal(new[] { vectors[indices[k]], vectors[indices[k + 1]], vectors[indices[k + 2]] }, triangle.Vertices);
+                foreach (Vec3 corner in triangle.Vertices)
+                    Assert.Contains(triangle, map.Triangles(map.IndexOf(corner)));
+            }
+        }
+        Assert.Same(map.Triangles(0), map.Triangles(0));
     }
 
     // Behaviour: triangles.
@@ -222,6 +254,22 @@ public class GeometryTests
     {
         var triangle = new MeshTriangle(Vec3.One, Vec3.One, Vec3.One, 0, 1, 2);
         Assert.True(float.IsNaN(triangle.GetIncenter().x), "A zero perimeter should give a not-a-number incentre.");
+    }
+
+    [Fact]
+    public void Debug_aids_draw_the_normal_ray_and_the_three_edges()
+    {
+        var engine = new Engine();
+        var triangle = new MeshTriangle(new Vec3(0f, 0f, 0f), new Vec3(0f, 0f, 4f), new Vec3(3f, 0f, 0f), 0, 1, 2);
+
+        triangle.DrawNormal(engine.Debug, 2f, Rgba.White);
+        triangle.DrawTriangle(engine.Debug, 2f, Rgba.White);
+
+        Assert.Equal(4, engine.Debug.Lines.Count);
+        DebugLine ray = engine.Debug.Lines[0];
+        Assert.Equal(triangle.GetIncenter(), ray.From);
+        Assert.Equal(new Vec3(0f, 1f, 0f), ray.To - ray.From);
+        Assert.Equal((new Vec3(0f, 0f, 4f), new Vec3(3f, 0f, 0f)), (engine.Debug.Lines[2].From, engine.Debug.Lines[2].To));
     }
 
     private static void AssertSameBits(List<Vec3> expected, List<Vec3> actual)
