@@ -20,10 +20,10 @@ public sealed class StaticBatchLayoutTests
         BatchSlot slot = _layout.Place(Lit, tri, Matrix4x4.CreateTranslation(2f, 0f, 3f), Rgba.Red);
 
         BatchChunk c = slot.Chunk;
-        Assert.Equal(31, slot.VertexStart);
-        Assert.Equal(new Vector3(2f, 0f, -4f), c.Positions[31]); // moved to z 4, then mirrored
-        Assert.Equal(new Vector3(0f, 0f, 1f), c.Normals[31]);
-        Assert.Equal(new ushort[] { 31, 33, 32 }, c.Indices[slot.IndexStart..(slot.IndexStart + 3)]);
+        Assert.Equal(30, slot.VertexStart);
+        Assert.Equal(new Vector3(2f, 0f, -4f), c.Positions[30]); // moved to z 4, then mirrored
+        Assert.Equal(new Vector3(0f, 0f, 1f), c.Normals[30]);
+        Assert.Equal(new ushort[] { 30, 32, 31 }, c.Indices[slot.IndexStart..(slot.IndexStart + 3)]);
         Assert.Equal(StaticBatchLayout.Pack(Rgba.Red), c.Colors[32]);
         Assert.Equal(0x0000_00FFu | 0xFF00_0000u, StaticBatchLayout.Pack(Rgba.Red));
     }
@@ -52,8 +52,8 @@ public sealed class StaticBatchLayoutTests
         BatchSlot s = slots[40];
         _layout.Rewrite(s, Tile(height: 1f), Matrix4x4.Identity, indicesToo: false);
         _layout.Recolor(s, Rgba.Blue);
-        Assert.Equal(new[] { new BufferRange(s.VertexStart, 31) }, c.VertexDirty.Ranges);
-        Assert.Equal(new[] { new BufferRange(s.VertexStart, 31) }, c.ColorDirty.Ranges);
+        Assert.Equal(new[] { new BufferRange(s.VertexStart, 30) }, c.VertexDirty.Ranges);
+        Assert.Equal(new[] { new BufferRange(s.VertexStart, 30) }, c.ColorDirty.Ranges);
         Assert.False(c.IndexDirty.Any || c.NeedsFullUpload, "A same-shape change needs no index or full upload.");
         Assert.Equal(1f, c.Positions[s.VertexStart].Y, 4);
     }
@@ -69,7 +69,7 @@ public sealed class StaticBatchLayoutTests
 
         Vector3 before = c.Positions[c.Indices[slots[3].IndexStart]];
         c.Compact();
-        Assert.Equal(5 * 31, c.VertexEnd);
+        Assert.Equal(5 * 30, c.VertexEnd);
         Assert.Equal(before, c.Positions[c.Indices[slots[3].IndexStart]]);
         Assert.All(c.Indices[..c.IndexEnd], x => Assert.InRange(x, 0, c.VertexEnd - 1));
 
