@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batcher.Draw(ref _material, key => (_gpu.GetTexture(key.Texture), key.Unlit), _shader.SetUnlit);
         MeshDrawCalls += _batcher.ChunkCount;
-        Registry<MeshRenderer> renderers = view.MeshRenderers;
+        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -125,7 +125,6 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            if (r.IsStatic && _batcher.Handles(r)) continue;
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
             if (mesh != null) DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material);
         }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using Mesh = HexGolem.Core.Mesh;
 using Material = HexGolem.Core.Material;
+using Transform = HexGolem.Core.Transform;
 
 namespace HexGolem.Desktop;
 
@@ -18,6 +19,7 @@ internal sealed class StaticBatcher : IDisposable
     private sealed class Entry
     {
         public required MeshRenderer Renderer;
+        public required Transform Transform;
         public MeshFilter? Filter;
         public Mesh? Mesh;
         public int MeshVersion, TransformVersion, RendererVersion, MaterialVersion;
@@ -30,6 +32,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<MeshRenderer, Entry> _byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchChunk, RlMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _individual = new();
+    private bool _individualDirty = true;
     private int _registryVersion = -1;
     private Scene? _scene;
 
@@ -44,8 +48,8 @@ internal sealed class StaticBatcher : IDisposable
 
     public IReadOnlyList<BatchChunk> Chunks => _layout.Chunks;
 
-    /// <summary>Is this renderer drawn by the batcher (so the per-object path skips it)?</summary>
-    public bool Handles(MeshRenderer r) => _byRenderer.TryGetValue(r, out Entry? e) && e.Slot != null;
+    /// <summary>The enabled renderers the batcher does not draw (moving, skinned, or with meshes too big to merge), drawn one by one.</summary>
+    public IReadOnlyList<MeshRenderer> Individual => _individual;
 
     /// <summary>Brings the merged buffers up to date with the scene's static renderers.</summary>
     public void Sync(Engine engine)
@@ -60,9 +64,25 @@ internal sealed class StaticBatcher : IDisposable
         {
             _registryVersion = registry.Version;
             Membership(registry);
+            _individualDirty = true;
         }
         for (int i = 0; i < _entries.Count; i++)
-            Refresh(_entries[i]);
+        {
+            Entry e = _entries[i];
+            bool wasBatched = e.Slot != null;
+            Refresh(e);
+            if (wasBatched != (e.Slot != null)) _individualDirty = true;
+        }
+        if (_individualDirty)
+        {
+            _individualDirty = false;
+            _individual.Clear();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                MeshRenderer r = registry[i];
+                if (!_byRenderer.TryGetValue(r, out Entry? e) || e.Slot == null) _individual.Add(r);
+            }
+        }
         LastUpdateCalls = 0;
         foreach (BatchChunk chunk in _layout.TakeRemovedChunks())
         {
@@ -102,7 +122,7 @@ internal sealed class StaticBatcher : IDisposable
             if (!r.IsStatic || r is SkinnedMeshRenderer) continue;
             if (!_byRenderer.TryGetValue(r, out Entry? e))
             {
-                e = new Entry { Renderer = r, Filter = r.GetComponent<MeshFilter>() };
+                e = new Entry { Renderer = r, Transform = r.Transform, Filter = r.GetComponent<MeshFilter>() };
                 _byRenderer[r] = e;
                 _entries.Add(e);
             }
@@ -122,6 +142,13 @@ internal sealed class StaticBatcher : IDisposable
     private void Refresh(Entry e)
     {
         MeshRenderer r = e.Renderer;
+        Material material = r.SharedMaterial ?? Material.Default;
+        int tv = e.Transform.Version;
+        Mesh? mesh = e.Filter?.Mesh;
+        // The common case, first and cheap: nothing about this renderer changed since the last frame.
+        if (e.Slot != null && ReferenceEquals(mesh, e.Mesh) && mesh!.Version == e.MeshVersion && tv == e.TransformVersion
+            && ReferenceEquals(material, e.Material) && material.Version == e.MaterialVersion && r.Version == e.RendererVersion && r.IsStatic)
+            return;
         if (!r.IsStatic)
         {
             // No longer static: give it back to the per-object path.
@@ -130,10 +157,11 @@ internal sealed class StaticBatcher : IDisposable
             _registryVersion = -1;
             return;
         }
-        if (e.Filter == null || e.Filter.IsDestroyed) e.Filter = r.GetComponent<MeshFilter>();
-        Mesh? mesh = e.Filter?.Mesh;
-        Material material = r.SharedMaterial ?? Material.Default;
-        int tv = r.Transform.Version;
+        if (e.Filter == null || e.Filter.IsDestroyed)
+        {
+            e.Filter = r.GetComponent<MeshFilter>();
+            mesh = e.Filter?.Mesh;
+        }
         bool meshChanged = !ReferenceEquals(mesh, e.Mesh) || (mesh != null && mesh.Version != e.MeshVersion);
         bool poseChanged = tv != e.TransformVersion;
         bool materialChanged = !ReferenceEquals(material, e.Material) || material.Version != e.MaterialVersion || r.Version != e.RendererVersion;
@@ -153,7 +181,7 @@ internal sealed class StaticBatcher : IDisposable
             if (e.Slot != null) { _layout.Release(e.Slot); e.Slot = null; }
             return;
         }
-        Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+        Matrix4x4 m = e.Transform.LocalToWorldMatrix;
         if (e.Slot == null || !e.Slot.Chunk.Key.Equals(key) || !_layout.Chunks.Contains(e.Slot.Chunk))
         {
             if (e.Slot != null) _layout.Release(e.Slot);

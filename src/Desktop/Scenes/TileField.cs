@@ -3,9 +3,10 @@ using HexGolem.Core;
 namespace HexGolem.Desktop;
 
 /// <summary>
-/// A stand-in for a tile planet when measuring drawing: <c>count</c> hexagonal prism tiles spread evenly over
-/// a sphere, each its own object with its own mesh and its own material, all static. 10,242 tiles match a
-/// level-5 planet, 2,562 a level-4 one.
+/// A stand-in for a tile planet when measuring drawing: <c>count</c> hexagonal tiles spread evenly over a
+/// sphere, each its own object with its own mesh and its own material, all static. Tiles are flat hexagons
+/// (6 vertices, 4 triangles, like a planet's tiles before extrusion) or, with <c>extruded</c>, raised prisms
+/// (30 vertices, 16 triangles). 10,242 tiles match a level-5 planet, 2,562 a level-4 one.
 /// </summary>
 public static class TileField
 {
@@ -18,7 +19,7 @@ public static class TileField
     public const float Radius = 10f;
 
     /// <summary>Fills <paramref name="scene"/> with a camera, a light and <paramref name="count"/> tiles (children of "Planet").</summary>
-    public static void Build(Scene scene, int count)
+    public static void Build(Scene scene, int count, bool extruded = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
         SceneObject camera = scene.CreateObject("Main Camera");
@@ -43,7 +44,8 @@ public static class TileField
             tile.Tag = "Ground";
             tile.Transform.Position = normal * Radius;
             tile.Transform.Rotation = Quat.FromToRotation(Vec3.Up, normal) * Quat.AngleAxis(phi * Mathf.Rad2Deg, Vec3.Up);
-            tile.AddComponent<MeshFilter>(f => f.Mesh = HexPrism($"Tile {i}", hexRadius, 0.25f));
+            Mesh mesh = extruded ? HexPrism($"Tile {i}", hexRadius, 0.25f) : Hexagon($"Tile {i}", hexRadius);
+            tile.AddComponent<MeshFilter>(f => f.Mesh = mesh);
             float shade = 0.5f + 0.5f * MathF.Sin(i * 0.37f);
             tile.AddComponent<MeshRenderer>(r =>
             {
@@ -53,22 +55,26 @@ public static class TileField
         }
     }
 
-    /// <summary>A flat-shaded hexagonal prism standing on y = 0 with its top at <paramref name="height"/> (31 vertices, 18 triangles).</summary>
+    /// <summary>A flat hexagon in the x-z plane facing +y: 6 corners, a fan of 4 triangles from corner 0.</summary>
+    public static Mesh Hexagon(string name, float radius)
+    {
+        var v = new List<Vec3>();
+        var tris = new List<int>();
+        AddCap(v, tris, Corners(radius, 0f));
+        var mesh = new Mesh(name);
+        mesh.SetGeometry(v.ToArray(), tris.ToArray());
+        mesh.Normals = Enumerable.Repeat(Vec3.Up, v.Count).ToArray();
+        return mesh;
+    }
+
+    /// <summary>A flat-shaded hexagonal prism standing on y = 0 with its top at <paramref name="height"/> (30 vertices, 16 triangles).</summary>
     public static Mesh HexPrism(string name, float radius, float height)
     {
         var v = new List<Vec3>();
-        var n = new List<Vec3>();
         var tris = new List<int>();
-        var corners = new Vec3[6];
-        for (int k = 0; k < 6; k++)
-        {
-            float a = k * MathF.PI / 3f;
-            corners[k] = new Vec3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius);
-        }
-        v.Add(new Vec3(0f, height, 0f));
-        n.Add(Vec3.Up);
-        for (int k = 0; k < 6; k++) { v.Add(corners[k]); n.Add(Vec3.Up); }
-        for (int k = 0; k < 6; k++) Facing(v, tris, 0, 1 + k, 1 + (k + 1) % 6, Vec3.Up);
+        Vec3[] corners = Corners(radius, height);
+        AddCap(v, tris, corners);
+        var n = new List<Vec3>(Enumerable.Repeat(Vec3.Up, v.Count));
         for (int k = 0; k < 6; k++)
         {
             Vec3 top0 = corners[k], top1 = corners[(k + 1) % 6];
@@ -84,6 +90,24 @@ public static class TileField
         mesh.SetGeometry(v.ToArray(), tris.ToArray());
         mesh.Normals = n.ToArray();
         return mesh;
+    }
+
+    private static Vec3[] Corners(float radius, float height)
+    {
+        var corners = new Vec3[6];
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.PI / 3f;
+            corners[k] = new Vec3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius);
+        }
+        return corners;
+    }
+
+    private static void AddCap(List<Vec3> v, List<int> tris, Vec3[] corners)
+    {
+        int s = v.Count;
+        v.AddRange(corners);
+        for (int k = 1; k < 5; k++) Facing(v, tris, s, s + k, s + k + 1, Vec3.Up);
     }
 
     // Adds a triangle whose front face (clockwise corners) looks along the given direction.
