@@ -26,10 +26,14 @@ public class MobileUnit : SceneComponent
     /// <summary>True from the start of a walk until its end.</summary>
     public bool moving;
 
-    /// <summary>Starts the walk routine "move" on <paramref name="path"/> (start tile on top, as found by the path search). It does not check <see cref="moving"/>.</summary>
-    public virtual void moveOnPath(Stack<Tile> path)
+    /// <summary>
+    /// Starts the walk routine "move" on <paramref name="path"/> (start tile on top, as found by the path
+    /// search). It does not check <see cref="moving"/>. An absent path is ignored.
+    /// </summary>
+    public virtual void moveOnPath(Stack<Tile>? path)
     {
-        ArgumentNullException.ThrowIfNull(path);
+        if (path == null)
+            return;
         StartRoutine("move", path);
     }
 

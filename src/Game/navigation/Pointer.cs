@@ -97,10 +97,11 @@ public class Pointer : SceneComponent
         ApplyStatus(s);
     }
 
-    /// <summary>Shows the pointer on an object: at its position, with its up axis.</summary>
-    public void setPointer(PointerStatus s, Transform targetTransform)
+    /// <summary>Shows the pointer on an object: at its position, with its up axis. An absent object is ignored.</summary>
+    public void setPointer(PointerStatus s, Transform? targetTransform)
     {
-        ArgumentNullException.ThrowIfNull(targetTransform);
+        if (targetTransform == null)
+            return;
         ptrRenderer.Enabled = true;
         ptr.Position = targetTransform.Position;
         ptr.Up = targetTransform.Up;
@@ -135,10 +136,11 @@ public class Pointer : SceneComponent
         selecting = true;
     }
 
-    /// <summary>Shows the selector at a world point and attaches it to <paramref name="targetObj"/>, so it moves with it.</summary>
-    public void setSelected(PointerStatus s, Vec3 target, Transform targetObj)
+    /// <summary>Shows the selector at a world point and attaches it to <paramref name="targetObj"/>, so it moves with it. An absent object is ignored.</summary>
+    public void setSelected(PointerStatus s, Vec3 target, Transform? targetObj)
     {
-        ArgumentNullException.ThrowIfNull(targetObj);
+        if (targetObj == null)
+            return;
         ShowSelector(s, target);
         selectedObj = targetObj;
         selecting = true;
