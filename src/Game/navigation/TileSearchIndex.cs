@@ -42,7 +42,7 @@ internal sealed class TileSearchIndex
     /// <summary>
     /// Finds the path that the cost-ordered search over <paramref name="tiles"/> finds from
     /// <paramref name="start"/> to <paramref name="end"/>, and returns it as a new stack with
-    /// <paramref name="start"/> on top, or null when there is none. Both tiles must be in the list.
+    /// <paramref name="start"/> on top, or null when there is none or either tile is not in the list.
     /// </summary>
     public Stack<Tile>? FindPath(List<Tile> tiles, Tile start, Tile end)
     {
