@@ -97,8 +97,8 @@ public sealed class Engine
     /// </summary>
     public void Frame(float deltaSeconds)
     {
-        if (deltaSeconds < 0f || float.IsNaN(deltaSeconds))
-            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive.");
+        if (!(deltaSeconds >= 0f) || !float.IsFinite(deltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive and finite.");
         Time.BeginFrame(deltaSeconds);
         Scene scene = Scene;
 
