@@ -104,6 +104,8 @@ public class TweenTests
             Vec3 d = _target.LocalScale - start;
             maxDeviation = MathF.Max(maxDeviation, d.Magnitude);
             Assert.True(d.Magnitude <= punch.Magnitude + 1e-4f, $"The swing {d} should stay within the punch.");
+            if (elasticity == 0f)
+                Assert.True(Vec3.Dot(d, punch) >= -1e-5f, $"Without elasticity the scale should never swing past the start ({d}).");
         }
 
         Assert.True(completed, "The punch should complete.");
