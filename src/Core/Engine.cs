@@ -204,16 +204,34 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Delivers an event to every live component of <paramref name="target"/> (used by physics and input).</summary>
+    /// <summary>
+    /// Delivers an event to every live component of <paramref name="target"/> (used by physics and input).
+    /// The components present when the event arrives hear it, even if a hook removes one of them meanwhile.
+    /// </summary>
     public void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what)
     {
         IReadOnlyList<SceneComponent> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        int count = components.Count;
+        if (count == 0)
+            return;
+        // A pooled copy: hooks may destroy components (shifting the live list) or send nested events.
+        SceneComponent[] snapshot = System.Buffers.ArrayPool<SceneComponent>.Shared.Rent(count);
+        try
         {
-            SceneComponent c = components[i];
-            if (c.IsDestroyed) continue;
-            try { hook(c, argument); }
-            catch (Exception e) { ReportHookFailure(c, what, e); }
+            for (int i = 0; i < count; i++)
+                snapshot[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                SceneComponent c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                try { hook(c, argument); }
+                catch (Exception e) { ReportHookFailure(c, what, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<SceneComponent>.Shared.Return(snapshot);
         }
     }
 
