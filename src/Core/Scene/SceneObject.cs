@@ -169,15 +169,17 @@ public sealed class SceneObject
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
+        // A copy: an enable or disable hook may destroy a component, which would shift the live list.
+        SceneComponent[] components = _components.ToArray();
         if (now)
         {
-            for (int i = 0; i < _components.Count; i++)
-                _components[i].OnHierarchyActivated();
+            foreach (SceneComponent c in components)
+                c.OnHierarchyActivated();
         }
         else
         {
-            for (int i = 0; i < _components.Count; i++)
-                _components[i].OnHierarchyDeactivated();
+            foreach (SceneComponent c in components)
+                c.OnHierarchyDeactivated();
         }
         foreach (Transform child in Transform.Children.ToArray())
             child.SceneObject.RefreshActiveInHierarchy();

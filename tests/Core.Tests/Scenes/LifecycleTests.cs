@@ -134,6 +134,63 @@ public class LifecycleOrderTests
         Assert.Equal(new[] { "parent.enable", "child.enable", "parent.fixed", "child.fixed", "parent.update", "child.update", "parent.late", "child.late" }, _journal);
     }
 
+    private sealed class SelfRemovingOnDisable : SceneComponent
+    {
+        protected internal override void OnDisable() => Scene.DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void A_component_that_removes_itself_on_disable_does_not_keep_its_neighbour_running()
+    {
+        Recorder neighbour = null!;
+        _world.Load(s =>
+        {
+            SceneObject o = s.CreateObject("pair");
+            o.AddComponent<SelfRemovingOnDisable>();
+            neighbour = o.AddComponent<Recorder>(r => r.Journal = _journal);
+        });
+        _world.Engine.Frame(0.02f);
+        _journal.Clear();
+
+        neighbour.SceneObject.SetActive(false);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "pair.disable" }, _journal);
+        Assert.False(neighbour.IsActiveAndEnabled, "The neighbour of an inactive object should not be active.");
+    }
+
+    private sealed class RemovesNeighbourOnEnable : SceneComponent
+    {
+        public SceneComponent? Neighbour;
+        protected internal override void OnEnable()
+        {
+            if (Neighbour != null) Scene.DestroyImmediate(Neighbour);
+        }
+    }
+
+    [Fact]
+    public void A_component_destroyed_by_its_neighbour_on_reactivation_stays_destroyed()
+    {
+        RemovesNeighbourOnEnable remover = null!;
+        Recorder victim = null!;
+        _world.Load(s =>
+        {
+            SceneObject o = s.CreateObject("pair");
+            remover = o.AddComponent<RemovesNeighbourOnEnable>();
+            victim = o.AddComponent<Recorder>(r => r.Journal = _journal);
+        });
+        _world.Engine.Frame(0.02f);
+        remover.SceneObject.SetActive(false);
+        remover.Neighbour = victim;
+        _journal.Clear();
+
+        remover.SceneObject.SetActive(true);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "pair.destroy" }, _journal);
+        Assert.False(victim.IsActiveAndEnabled, "A destroyed component should not come back.");
+    }
+
     [Fact]
     public void A_component_that_starts_disabled_or_on_an_inactive_object_waits_for_its_hooks()
     {
