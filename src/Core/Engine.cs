@@ -125,6 +125,9 @@ public sealed class Engine
             {
                 _physicsAccumulator -= step;
                 steps++;
+                // Components made during the previous step start before their first physics step.
+                if (steps > 1)
+                    scene.RunPendingStarts();
                 ComponentList list = scene.FixedUpdateList;
                 for (int i = 0, n = list.Count; i < n; i++)
                 {

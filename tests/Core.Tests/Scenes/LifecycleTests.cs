@@ -134,6 +134,51 @@ public class LifecycleOrderTests
         Assert.Equal(new[] { "parent.enable", "child.enable", "parent.fixed", "child.fixed", "parent.update", "child.update", "parent.late", "child.late" }, _journal);
     }
 
+    [Fact]
+    public void Moving_an_object_under_an_inactive_parent_disables_it_and_moving_it_out_enables_it()
+    {
+        Recorder mover = null!;
+        SceneObject hidden = null!;
+        _world.Load(s =>
+        {
+            hidden = s.CreateObject("hidden");
+            hidden.SetActive(false);
+            mover = Add(s, "mover");
+        });
+        _world.Engine.Frame(0.02f);
+        _journal.Clear();
+
+        mover.Transform.SetParent(hidden.Transform);
+        Assert.False(mover.SceneObject.ActiveInHierarchy, "An object under an inactive parent is inactive.");
+        _world.Engine.Frame(0.02f);
+        mover.Transform.SetParent(null);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "mover.disable", "mover.enable", "mover.fixed", "mover.update", "mover.late" }, _journal);
+    }
+
+    private sealed class SpawnsOnFirstPhysicsStep : SceneComponent
+    {
+        public List<string> Journal = null!;
+        private bool _spawned;
+
+        protected internal override void OnFixedUpdate()
+        {
+            if (_spawned) return;
+            _spawned = true;
+            Scene.CreateObject("spawned").AddComponent<Recorder>(r => r.Journal = Journal);
+        }
+    }
+
+    [Fact]
+    public void A_component_made_in_a_physics_step_starts_before_its_own_first_physics_step()
+    {
+        _world.Load(s => s.CreateObject("spawner").AddComponent<SpawnsOnFirstPhysicsStep>(c => c.Journal = _journal));
+        _world.Engine.Frame(0.06f); // three physics steps
+
+        Assert.Equal(new[] { "spawned.create", "spawned.enable", "spawned.start", "spawned.fixed", "spawned.fixed", "spawned.update", "spawned.late" }, _journal);
+    }
+
     private sealed class SelfRemovingOnDisable : SceneComponent
     {
         protected internal override void OnDisable() => Scene.DestroyImmediate(this);
