@@ -33,6 +33,9 @@ public sealed class SceneObject
     /// <summary>True once the object was destroyed; a destroyed object takes no more calls.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True while the object's destruction hooks run; no component may join it then.</summary>
+    internal bool IsBeingDestroyed;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -68,7 +71,7 @@ public sealed class SceneObject
 
     private void AttachComponent(SceneComponent component)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);

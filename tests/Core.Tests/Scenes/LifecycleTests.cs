@@ -179,6 +179,25 @@ public class LifecycleOrderTests
         Assert.Equal(new[] { "spawned.create", "spawned.enable", "spawned.start", "spawned.fixed", "spawned.fixed", "spawned.update", "spawned.late" }, _journal);
     }
 
+    private sealed class AddsOnDestroy : SceneComponent
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnDestroy() => SceneObject.AddComponent<Recorder>(r => r.Journal = Journal);
+    }
+
+    [Fact]
+    public void A_component_cannot_join_an_object_while_it_is_being_destroyed()
+    {
+        _world.Load(s => s.CreateObject("dying").AddComponent<AddsOnDestroy>(c => c.Journal = _journal));
+        _world.Engine.Frame(0.02f);
+        _world.Scene.Destroy(_world.Scene.Find("dying")!);
+        _world.Frames(2, 0.02f);
+
+        Assert.Empty(_journal);
+        string error = Assert.Single(_world.Errors);
+        Assert.Contains("destroyed object 'dying'", error);
+    }
+
     private sealed class SelfRemovingOnDisable : SceneComponent
     {
         protected internal override void OnDisable() => Scene.DestroyImmediate(this);
