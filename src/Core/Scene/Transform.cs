@@ -117,7 +117,7 @@ public sealed class Transform
         set => Rotation = Quat.FromToRotation(Vec3.Up, value);
     }
 
-    /// <summary>The object's +z axis in world space. Setting it turns the object by the shortest arc from world forward.</summary>
+    /// <summary>The object's +z axis in world space. Setting it turns the object to look along it, its up axis leaning toward world up.</summary>
     public Vec3 Forward
     {
         get => Rotation * Vec3.Forward;
