@@ -342,14 +342,13 @@ public class LifecycleOrderTests
         _world.Engine.Frame(0.02f);
         _world.Engine.Frame(0.02f);
 
-        int created = _journal.IndexOf("late-comer.create");
-        int start = _journal.IndexOf("late-comer.start");
-        Assert.True(created >= 0 && _journal[created + 1] == "late-comer.enable", "A component added in a frame step is created and enabled at once.");
-        Assert.True(start > created, "Its start hook should follow its creation.");
-        Assert.Single(_journal, e => e == "late-comer.start");
-        Assert.True(_journal.FindIndex(e => e.StartsWith("late-comer.", StringComparison.Ordinal) && e is not ("late-comer.create" or "late-comer.enable")) == start,
-            "No frame hook of the new component should run before its start hook.");
-        Assert.Contains("late-comer.update", _journal);
+        // Made in a frame step: created and enabled at once, started before its first late step, then every frame.
+        Assert.Equal(new[]
+        {
+            "late-comer.create", "late-comer.enable", "late-comer.start", "late-comer.late",
+            "late-comer.fixed", "late-comer.update", "late-comer.late",
+            "late-comer.fixed", "late-comer.update", "late-comer.late",
+        }, _journal.Where(e => e.StartsWith("late-comer.", StringComparison.Ordinal)));
     }
 
     [Fact]
