@@ -146,8 +146,9 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (obj.IsDestroyed)
+        if (obj.IsDestroyed || obj.IsBeingDestroyed)
             return;
+        obj.IsBeingDestroyed = true;
         foreach (Transform child in obj.Transform.Children.ToArray())
             DestroyImmediate(child.SceneObject);
         foreach (SceneComponent c in obj.Components.ToArray())
