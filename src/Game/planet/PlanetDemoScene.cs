@@ -4,12 +4,13 @@ namespace HexGolem.Game.Planet;
 
 /// <summary>
 /// The "planet" scene: a detail-level-4 tile planet built ahead of play with random group materials,
-/// a few dozen tiles raised to different heights, a light and a camera that slowly circles the planet.
+/// a few dozen tiles raised to different heights, and a camera that slowly circles the planet with the
+/// light riding along.
 /// </summary>
 public static class PlanetDemoScene
 {
     /// <summary>Tiles raised above the surface.</summary>
-    public const int RaisedTileCount = 40;
+    public const int RaisedTileCount = 48;
 
     // Per group: flat colour, raised colour (brighter, so prisms stand out from the flat ground).
     private static readonly (string Name, Rgba Flat, Rgba Raised)[] Groups =
@@ -45,17 +46,19 @@ public static class PlanetDemoScene
         while (raised.Count < RaisedTileCount)
             raised.Add(random.Range(0, tiles.Count));
         foreach (int index in raised)
-            tiles[index].SetExtrusionHeight(random.Range(0.02f, 0.14f));
-
-        SceneObject sun = scene.CreateObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = Quat.Euler(35f, -40f, 0f);
+            tiles[index].SetExtrusionHeight(random.Range(0.03f, 0.16f));
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50f);
         cameraObject.AddComponent<PlanetCirclingCamera>(c => c.target = planetObject.Transform);
+
+        // The sun rides with the camera, shining from its upper left, so that whichever side of the
+        // planet is in view, caps are lit and prism walls fall into light and shade.
+        SceneObject sun = scene.CreateObject("Sun", cameraObject.Transform);
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = 1.1f;
+        sun.Transform.LocalRotation = Quat.Euler(30f, 50f, 0f);
     }
 
     private static Material[] Materials(string kind, Func<(string Name, Rgba Flat, Rgba Raised), Rgba> colour) =>
