@@ -1,0 +1,222 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// Runs the game: the current scene, the one game clock, deferred work, tweens and the services.
+/// Whoever drives it (the window, a test, the headless runner) calls <see cref="Frame"/> once per frame
+/// with the frame time. Everything happens on that caller's thread.
+/// </summary>
+public sealed class Engine
+{
+    private float _physicsAccumulator;
+    private PendingLoad? _pendingLoad;
+
+    private sealed record PendingLoad(string Name, int BuildIndex, Action<Scene> Build);
+
+    /// <param name="seed">Seed of <see cref="Random"/>; null picks one from the system.</param>
+    public Engine(int? seed = null)
+    {
+        Time = new GameClock();
+        Random = seed.HasValue ? new GameRandom(seed.Value) : new GameRandom();
+        Log = new GameLog();
+        Debug = new DebugDraw(Time);
+        Haptics = new Haptics(Time);
+        Assets = new AssetStore();
+        Scenes = new SceneList(this);
+        Routines = new RoutineScheduler(this);
+        Tasks = new DelayedTaskScheduler(this);
+        Tweens = new Tweens(this);
+        Input = new InputState();
+        Physics = NullPhysicsWorld.Instance;
+        Scene = new Scene(this, "empty", -1);
+    }
+
+    public GameClock Time { get; }
+    public GameRandom Random { get; }
+    public GameLog Log { get; }
+    public DebugDraw Debug { get; }
+    public Haptics Haptics { get; }
+    public AssetStore Assets { get; }
+    public SceneList Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedTaskScheduler Tasks { get; }
+    public Tweens Tweens { get; }
+
+    /// <summary>Input of the current frame; the window backend fills it before each frame, tests set it by hand.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The physics world stepped in the physics phase. Default: a world without simulation.</summary>
+    public IPhysicsWorld Physics { get; private set; }
+
+    /// <summary>The current scene.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped. Default 5.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Called at the end of every frame to draw it; the window backend sets it.</summary>
+    public Action<Engine>? Render { get; set; }
+
+    /// <summary>True once <see cref="Quit"/> was called; the driver ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the driver to end the application after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Installs the physics world (before the first scene is loaded).</summary>
+    public void UsePhysics(IPhysicsWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Physics = world;
+        world.Attach(this);
+    }
+
+    /// <summary>Replaces the current scene now with a new empty one and fills it with <paramref name="build"/> (used by drivers and tests).</summary>
+    public Scene LoadSceneNow(string name, Action<Scene> build, int buildIndex = -1)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Scene old = Scene;
+        old.DestroyAll();
+        Routines.Clear();
+        Tasks.Clear();
+        Tweens.Clear();
+        Debug.Clear();
+        Physics.SceneReplaced();
+        var scene = new Scene(this, name, buildIndex);
+        Scene = scene;
+        using (scene.BeginLoad())
+            build(scene);
+        return scene;
+    }
+
+    internal void RequestSceneLoad(string name, int buildIndex, Action<Scene> build) =>
+        _pendingLoad = new PendingLoad(name, buildIndex, build);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/>:
+    /// starts → physics steps → per-frame steps → deferred work → late steps → end of frame → render.
+    /// </summary>
+    public void Frame(float deltaSeconds)
+    {
+        if (deltaSeconds < 0f || float.IsNaN(deltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive.");
+        Time.BeginFrame(deltaSeconds);
+        Scene scene = Scene;
+
+        scene.RunPendingStarts();
+        PhysicsPhase(scene, deltaSeconds);
+        scene.RunPendingStarts();
+        UpdatePhase(scene);
+        DeferredWorkPhase(deltaSeconds);
+        scene.RunPendingStarts();
+        LateUpdatePhase(scene);
+        EndOfFramePhase(scene);
+        Render?.Invoke(this);
+    }
+
+    private void PhysicsPhase(Scene scene, float deltaSeconds)
+    {
+        float step = Time.FixedDeltaTime;
+        _physicsAccumulator += deltaSeconds;
+        int steps = 0;
+        Time.InFixedStep = true;
+        try
+        {
+            while (_physicsAccumulator >= step - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= step;
+                steps++;
+                ComponentList list = scene.FixedUpdateList;
+                for (int i = 0, n = list.Count; i < n; i++)
+                {
+                    SceneComponent? c = list[i];
+                    if (c == null) continue;
+                    try { c.OnFixedUpdate(); }
+                    catch (Exception e) { ReportHookFailure(c, "physics step", e); }
+                }
+                Physics.Step(step);
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _physicsAccumulator > step)
+            _physicsAccumulator = 0f; // a long frame: drop the backlog rather than spiral
+    }
+
+    private void UpdatePhase(Scene scene)
+    {
+        ComponentList list = scene.UpdateList;
+        for (int i = 0, n = list.Count; i < n; i++)
+        {
+            SceneComponent? c = list[i];
+            if (c == null) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { ReportHookFailure(c, "frame step", e); }
+        }
+    }
+
+    private void DeferredWorkPhase(float deltaSeconds)
+    {
+        Routines.ResumeDue();
+        Tasks.ResumeDue();
+        Tweens.Advance(deltaSeconds);
+    }
+
+    private void LateUpdatePhase(Scene scene)
+    {
+        ComponentList list = scene.LateUpdateList;
+        for (int i = 0, n = list.Count; i < n; i++)
+        {
+            SceneComponent? c = list[i];
+            if (c == null) continue;
+            try { c.OnLateUpdate(); }
+            catch (Exception e) { ReportHookFailure(c, "late frame step", e); }
+        }
+    }
+
+    private void EndOfFramePhase(Scene scene)
+    {
+        scene.EndOfFrame();
+        Debug.DropExpired();
+        if (_pendingLoad != null)
+        {
+            PendingLoad load = _pendingLoad;
+            _pendingLoad = null;
+            LoadSceneNow(load.Name, load.Build, load.BuildIndex);
+        }
+    }
+
+    /// <summary>Calls a component hook, logging (not throwing) what it throws.</summary>
+    internal void Invoke(SceneComponent c, Action<SceneComponent> hook, string what)
+    {
+        try { hook(c); }
+        catch (Exception e) { ReportHookFailure(c, what, e); }
+    }
+
+    internal bool Evaluate(SceneComponent c, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, "routine condition", e);
+            return true;
+        }
+    }
+
+    /// <summary>Delivers an event to every live component of <paramref name="target"/> (used by physics and input).</summary>
+    public void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what)
+    {
+        IReadOnlyList<SceneComponent> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            SceneComponent c = components[i];
+            if (c.IsDestroyed) continue;
+            try { hook(c, argument); }
+            catch (Exception e) { ReportHookFailure(c, what, e); }
+        }
+    }
+
+    private void ReportHookFailure(SceneComponent c, string what, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Name}' failed in its {what}: {e}");
+}

@@ -1,0 +1,96 @@
+namespace HexGolem.Core;
+
+/// <summary>Keys the game reads by name.</summary>
+public enum Key
+{
+    Space,
+    Escape,
+    Tab,
+    Enter,
+    W, A, S, D,
+    Up, Down, Left, Right,
+    F1, F2, F3,
+}
+
+/// <summary>
+/// The input of the current frame, filled by the window backend before each frame (tests set it by hand).
+/// Named axes: "Horizontal" and "Vertical" (−1..1, keyboard), "Mouse ScrollWheel" (wheel steps this frame),
+/// "Mouse Y" (pointer y motion this frame, up positive). Pointer buttons: 0 primary, 1 secondary, 2 middle.
+/// </summary>
+public sealed class InputState
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+    public const string MouseY = "Mouse Y";
+
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal)
+    {
+        [Horizontal] = 0f,
+        [Vertical] = 0f,
+        [MouseScrollWheel] = 0f,
+        [MouseY] = 0f,
+    };
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _buttonsPressed = new bool[3];
+
+    /// <summary>The value of a named axis this frame.</summary>
+    /// <exception cref="ArgumentException">The axis is not one of the named axes.</exception>
+    public float GetAxis(string name)
+    {
+        if (_axes.TryGetValue(name, out float v)) return v;
+        throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name));
+    }
+
+    public void SetAxis(string name, float value)
+    {
+        if (!_axes.ContainsKey(name))
+            throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name));
+        _axes[name] = value;
+    }
+
+    /// <summary>Is the key held this frame?</summary>
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>Was the key pressed down in this frame?</summary>
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    public void SetKey(Key key, bool held, bool pressedThisFrame = false)
+    {
+        if (held) _held.Add(key); else _held.Remove(key);
+        if (pressedThisFrame) _pressed.Add(key); else _pressed.Remove(key);
+    }
+
+    /// <summary>Is pointer button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) held?</summary>
+    public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
+
+    /// <summary>Was pointer button <paramref name="button"/> pressed in this frame?</summary>
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _buttonsPressed[button];
+
+    public void SetMouseButton(int button, bool held, bool pressedThisFrame = false)
+    {
+        if ((uint)button >= 3) throw new ArgumentOutOfRangeException(nameof(button));
+        _buttons[button] = held;
+        _buttonsPressed[button] = pressedThisFrame;
+    }
+
+    /// <summary>Fingers on the screen; a held primary mouse button counts as one touch.</summary>
+    public int TouchCount { get; set; }
+
+    /// <summary>The pointer position in screen pixels, origin top left.</summary>
+    public Vec2 PointerPosition { get; set; }
+
+    /// <summary>The screen size in pixels.</summary>
+    public Vec2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>Clears the per-frame values (pressed flags, wheel and motion); held state stays.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        Array.Clear(_buttonsPressed);
+        _axes[MouseScrollWheel] = 0f;
+        _axes[MouseY] = 0f;
+    }
+}

@@ -1,0 +1,68 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh with a material. <see cref="SharedMaterial"/> is the
+/// shared asset; reading <see cref="Material"/> makes this renderer its own copy the first time (so colour
+/// changes touch only this renderer) and returns it from then on.
+/// </summary>
+public class MeshRenderer : SceneComponent
+{
+    private Material? _shared;
+    private Material? _instance;
+
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+            Version++;
+        }
+    }
+
+    /// <summary>This renderer's own material (a copy of the shared one, made on first access).</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = new Material(_shared ?? Core.Material.Default);
+                _shared = _instance;
+                Version++;
+            }
+            return _instance;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>Whether the renderer draws shadows falling on it. Default true.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Increases when the material reference changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>True for renderers that never move (tiles, terrain): the backend may batch them into shared buffers.</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>The world-space box around the drawn mesh (empty box at the object when there is no mesh).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Mesh? mesh = GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null || mesh.VertexCount == 0)
+                return new Bounds(Transform.Position, Vec3.Zero);
+            Bounds local = mesh.Bounds;
+            Vec3 min = local.Min, max = local.Max;
+            Bounds world = new(Transform.TransformPoint(min), Vec3.Zero);
+            for (int i = 1; i < 8; i++)
+            {
+                Vec3 corner = new((i & 1) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 4) != 0 ? max.z : min.z);
+                world = world.Encapsulate(Transform.TransformPoint(corner));
+            }
+            return world;
+        }
+    }
+}
