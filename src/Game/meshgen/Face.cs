@@ -4,11 +4,14 @@ namespace HexGolem.Game.Meshgen;
 
 /// <summary>
 /// One triangle of the hexagon-sphere's triangle net, and the geometry the cells need from it.
+/// <para>A value: the net, the point storage and every cell hold triangles by copy in flat arrays, so
+/// that a large net is a few arrays rather than hundreds of thousands of heap objects. Changes
+/// (<see cref="fixRadius"/>, <see cref="setOffset"/>) apply to the copy they are called on.</para>
 /// <para>All arithmetic is single precision and every formula keeps one fixed operation order, so two
 /// triangles that compute the same point (the midpoint of a shared edge, a shared corner pushed onto the
 /// sphere) get bit-identical results and the point maps merge them.</para>
 /// </summary>
-public sealed class Face
+public struct Face
 {
     /// <summary>Offset a new triangle starts with, in world units.</summary>
     public const float DefaultOffset = 5f;
@@ -17,7 +20,7 @@ public sealed class Face
     public const float CentroidScale = 1.07f;
 
     // How far this triangle's centroid is pushed along a cell's normal when it serves as that cell's corner.
-    private float offset = DefaultOffset;
+    private float offset;
 
     /// <summary>First corner (world units, sphere frame).</summary>
     public Vec3 p1;
@@ -31,10 +34,11 @@ public sealed class Face
         p1 = point1;
         p2 = point2;
         p3 = point3;
+        offset = DefaultOffset;
     }
 
     /// <summary>The offset used by <see cref="offsetCentroid"/>, in world units (default 5).</summary>
-    public float Offset => offset;
+    public readonly float Offset => offset;
 
     /// <summary>Sets how far this triangle's centroid is pushed along a cell's normal, in world units.</summary>
     public void setOffset(float offset) => this.offset = offset;
@@ -45,7 +49,7 @@ public sealed class Face
     /// default offset. Midpoints are plain averages of the corners (no projection onto the sphere).
     /// This triangle is left unchanged.
     /// </summary>
-    public Face[] subdivide()
+    public readonly Face[] subdivide()
     {
         Span<Vec3> c = stackalloc Vec3[ChildCornerCount];
         ChildCorners(p1, p2, p3, c);
@@ -79,20 +83,16 @@ public sealed class Face
     }
 
     /// <summary>The centroid scaled by 1.07: per coordinate ((p1 + p2) + p3) / 3 × 1.07.</summary>
-    public Vec3 getCentroidPoint() => (p1 + p2 + p3) / 3f * CentroidScale;
+    public readonly Vec3 getCentroidPoint() => (p1 + p2 + p3) / 3f * CentroidScale;
 
     /// <summary>
     /// The corner this triangle gives to the cell <paramref name="f"/>: <see cref="getCentroidPoint"/>
     /// plus the cell's normal times this triangle's offset.
     /// </summary>
-    public Vec3 offsetCentroid(FinalFace f)
-    {
-        ArgumentNullException.ThrowIfNull(f);
-        return getCentroidPoint() + f.normal * offset;
-    }
+    public readonly Vec3 offsetCentroid(in FinalFace f) => getCentroidPoint() + f.normal * offset;
 
     /// <summary>The factor that scales <paramref name="p"/> to length <paramref name="sphereRadius"/>.</summary>
-    public float correctToRadius(float sphereRadius, Vec3 p) => sphereRadius / p.Magnitude;
+    public readonly float correctToRadius(float sphereRadius, Vec3 p) => sphereRadius / p.Magnitude;
 
     /// <summary>
     /// Puts every corner onto the sphere of <paramref name="radius"/> about the origin, each by its own
@@ -109,10 +109,10 @@ public sealed class Face
         p * (radius / MathF.Sqrt(p.z * p.z + (p.x * p.x + p.y * p.y)));
 
     /// <summary><paramref name="point"/> scaled by <paramref name="multiplication"/>.</summary>
-    public Vec3 multiplyVector(Vec3 point, float multiplication) => point * multiplication;
+    public readonly Vec3 multiplyVector(Vec3 point, float multiplication) => point * multiplication;
 
-    /// <summary>Registers this triangle under each of its corners, p1 first, in <paramref name="storage"/>.</summary>
-    public void storePoints(Storage storage)
+    /// <summary>Registers (a copy of) this triangle under each of its corners, p1 first, in <paramref name="storage"/>.</summary>
+    public readonly void storePoints(Storage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
         storage.addPoint(p1, this);
@@ -120,5 +120,5 @@ public sealed class Face
         storage.addPoint(p3, this);
     }
 
-    public override string ToString() => $"Face({p1}, {p2}, {p3}, offset {offset})";
+    public override readonly string ToString() => $"Face({p1}, {p2}, {p3}, offset {offset})";
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 
 namespace HexGolem.Game.Meshgen;
@@ -6,8 +7,9 @@ namespace HexGolem.Game.Meshgen;
 /// One cell of the hexagon sphere: the triangles around one point of the net, ordered into a fan. The
 /// cell's corners are those triangles' pushed-out centroids (<see cref="Face.offsetCentroid"/>), so a
 /// point with six triangles gives a hexagon and one with five (an icosahedron corner) a pentagon.
+/// <para>A value holding its stretch of a shared triangle array; copies of a cell share that stretch.</para>
 /// </summary>
-public sealed class FinalFace
+public struct FinalFace
 {
     /// <summary>Fewest triangles around a point that make a cell (a pentagon).</summary>
     public const int MinimumFaces = 5;
@@ -26,23 +28,21 @@ public sealed class FinalFace
     private static ReadOnlySpan<byte> HexagonReversed => [0, 5, 1, 5, 4, 3, 3, 2, 1, 1, 5, 3];
 
     /// <summary>The triangles around the cell's point, in fan order.</summary>
-    public List<Face> faces;
+    public ArraySegment<Face> faces;
 
     /// <summary>The cell's point scaled to unit length: the cell's outward direction.</summary>
     public Vec3 normal;
 
     /// <summary>
-    /// Takes over <paramref name="faces"/> (the triangles that share <paramref name="centerPoint"/>),
-    /// orders them into a fan and sets the normal from the point.
+    /// Takes over <paramref name="faces"/> (the triangles that share <paramref name="centerPoint"/>; the
+    /// stretch of array becomes this cell's own), orders them into a fan and sets the normal from the point.
     /// </summary>
-    /// <exception cref="ArgumentException">The list is empty, holds a null, or the triangles do not form a ring.</exception>
-    public FinalFace(List<Face> faces, Vec3 centerPoint)
+    /// <exception cref="ArgumentException">There are no triangles.</exception>
+    /// <exception cref="InvalidOperationException">The triangles do not form a ring.</exception>
+    public FinalFace(ArraySegment<Face> faces, Vec3 centerPoint)
     {
-        ArgumentNullException.ThrowIfNull(faces);
         if (faces.Count == 0)
             throw new ArgumentException("A cell needs at least one triangle.", nameof(faces));
-        if (faces.Contains(null!))
-            throw new ArgumentException("A cell's triangle list must not hold null.", nameof(faces));
         this.faces = faces;
         rearangeFaces();
         normal = centerPoint.Normalized;
@@ -53,58 +53,52 @@ public sealed class FinalFace
     /// of the remaining triangles (in their order) that shares exactly two corners with the previous one.
     /// The walking direction is whichever the first step takes.
     /// </summary>
-    /// <exception cref="ArgumentException">Some triangle has no successor: the triangles do not form a ring.</exception>
-    public void rearangeFaces()
+    /// <exception cref="InvalidOperationException">Some triangle has no successor: the triangles do not form a ring.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public readonly void rearangeFaces()
     {
+        Span<Face> ring = faces;
         // In place: moving the chosen triangle forward and shifting the skipped ones back by one keeps the
         // remaining triangles in their order, exactly as taking them out into a new list would.
-        for (int next = 1; next < faces.Count; next++)
+        for (int next = 1; next < ring.Length; next++)
         {
-            Face current = faces[next - 1];
             int found = -1;
-            for (int candidate = next; candidate < faces.Count; candidate++)
+            for (int candidate = next; candidate < ring.Length; candidate++)
             {
-                if (SharedCorners(current, faces[candidate]) == 2)
+                if (SharedCorners(ring[next - 1], ring[candidate]) == 2)
                 {
                     found = candidate;
                     break;
                 }
             }
             if (found < 0)
-            {
-                throw new ArgumentException(
-                    "The triangles around a cell's point do not form a ring of triangles that share edges.", nameof(faces));
-            }
-            Face chosen = faces[found];
-            for (int i = found; i > next; i--)
-                faces[i] = faces[i - 1];
-            faces[next] = chosen;
+                throw new InvalidOperationException("The triangles around a cell's point do not form a ring of triangles that share edges.");
+            Face chosen = ring[found];
+            ring[next..found].CopyTo(ring[(next + 1)..]);
+            ring[next] = chosen;
         }
     }
 
     // How many of the candidate's corners appear, exactly, among the current triangle's corners.
-    private static int SharedCorners(Face current, Face candidate)
+    private static int SharedCorners(in Face current, in Face candidate)
     {
-        int shared = 0;
-        if (IsCornerOf(candidate.p1, current)) shared++;
-        if (IsCornerOf(candidate.p2, current)) shared++;
-        if (IsCornerOf(candidate.p3, current)) shared++;
-        return shared;
+        Vec3 a = current.p1, b = current.p2, c = current.p3;
+        return IsOneOf(candidate.p1, a, b, c) + IsOneOf(candidate.p2, a, b, c) + IsOneOf(candidate.p3, a, b, c);
     }
 
-    private static bool IsCornerOf(Vec3 p, Face face) => p.Equals(face.p1) || p.Equals(face.p2) || p.Equals(face.p3);
+    private static int IsOneOf(Vec3 p, Vec3 a, Vec3 b, Vec3 c) => p.Equals(a) || p.Equals(b) || p.Equals(c) ? 1 : 0;
 
     /// <summary>The cell's unit normal.</summary>
-    public Vec3 getNormal() => normal;
+    public readonly Vec3 getNormal() => normal;
 
     /// <summary>A new array holding the triangles in fan order.</summary>
-    public Face[] getFaces() => faces.ToArray();
+    public readonly Face[] getFaces() => faces.ToArray();
 
     /// <summary>
     /// The cell's triangles as three points each, wound so that every (a, b, c) has (b − a) × (c − a) on
     /// the side of <see cref="normal"/>; empty for a cell of other than 5 or 6 triangles.
     /// </summary>
-    public Vec3[] getTriangles()
+    public readonly Vec3[] getTriangles()
     {
         Span<Vec3> corners = faces.Count <= 6 ? stackalloc Vec3[faces.Count] : new Vec3[faces.Count];
         writeCorners(corners);
@@ -116,10 +110,11 @@ public sealed class FinalFace
     }
 
     /// <summary>Writes the cell's corners, corner i being triangle i's offset centroid, into <paramref name="corners"/>.</summary>
-    internal void writeCorners(Span<Vec3> corners)
+    internal readonly void writeCorners(Span<Vec3> corners)
     {
-        for (int i = 0; i < faces.Count; i++)
-            corners[i] = faces[i].offsetCentroid(this);
+        ReadOnlySpan<Face> faces = this.faces;
+        for (int i = 0; i < faces.Length; i++)
+            corners[i] = faces[i].offsetCentroid(in this);
     }
 
     /// <summary>How many triangle indices a cell of <paramref name="faceCount"/> triangles emits: 9, 12 or 0.</summary>
@@ -134,7 +129,7 @@ public sealed class FinalFace
     /// The corner numbers of this cell's triangulation, three per triangle, given the cell's corners
     /// (from <see cref="writeCorners"/>); empty for a cell of other than 5 or 6 triangles.
     /// </summary>
-    internal ReadOnlySpan<byte> TrianglePattern(ReadOnlySpan<Vec3> corners)
+    internal readonly ReadOnlySpan<byte> TrianglePattern(ReadOnlySpan<Vec3> corners)
     {
         if (corners.Length != 5 && corners.Length != 6)
             return [];
@@ -149,6 +144,6 @@ public sealed class FinalFace
     /// <paramref name="p"/> × (sphereRadius² / |p|²): the inversion of <paramref name="p"/> in the sphere
     /// of <paramref name="sphereRadius"/>.
     /// </summary>
-    public Vec3 offsetToRadius(Vec3 p, float sphereRadius) =>
+    public readonly Vec3 offsetToRadius(Vec3 p, float sphereRadius) =>
         p * (sphereRadius * sphereRadius / (p.x * p.x + p.y * p.y + p.z * p.z));
 }

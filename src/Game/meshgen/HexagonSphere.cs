@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 
 namespace HexGolem.Game.Meshgen;
@@ -16,8 +17,6 @@ public class HexagonSphere
 
     /// <summary>Most subdivision steps accepted: 8 steps already give 3.9 million vertices.</summary>
     public const int MaxSubdivisions = 8;
-
-    private const int IcosahedronFaceCount = 20;
 
     /// <summary>Radius of the sphere onto which every triangle corner is put, in world units.</summary>
     public float size;
@@ -51,14 +50,23 @@ public class HexagonSphere
         subdivideFaces(subdivisions);
 
         // A closed net of n triangles has n / 2 + 2 corner points.
-        var storage = new Storage(faces.Length / 2 + 2);
-        foreach (Face face in faces)
+        finalFaces = BuildCells(offset);
+    }
+
+    // Every corner onto the sphere, every triangle stored under its corners with its offset, then one
+    // cell per point. The storage keeps copies, so each triangle gets its offset before it is stored.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private List<FinalFace> BuildCells(float offset)
+    {
+        using var storage = new Storage(faces.Length / 2 + 2);
+        for (int i = 0; i < faces.Length; i++)
         {
+            ref Face face = ref faces[i];
             face.fixRadius(size);
-            face.storePoints(storage);
             face.setOffset(offset);
+            face.storePoints(storage);
         }
-        finalFaces = storage.findShapeFaces();
+        return storage.findShapeFaces();
     }
 
     /// <summary>Fills <see cref="faces"/> with the 20 triangles of the icosahedron of edge length 2 × <see cref="size"/>.</summary>
@@ -87,6 +95,7 @@ public class HexagonSphere
     /// step the four children of the triangle at index j (in <see cref="Face.subdivide"/> order) take
     /// indices 4j to 4j + 3; nothing is projected between steps. The new triangles have the default offset.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void subdivideFaces(int subdivisionAmt)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(subdivisionAmt);
@@ -140,6 +149,7 @@ public class HexagonSphere
     /// centroid. Each vertex's index is registered in <paramref name="storage"/>.
     /// </summary>
     /// <exception cref="FinalStorageException">Two vertices fall on the same position (an offset of 0 does this).</exception>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vec3[] getNewVertices(FinalStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
@@ -149,10 +159,11 @@ public class HexagonSphere
         for (int i = 0; i < cells; i++)
         {
             FinalFace cell = finalFaces[i];
-            foreach (Face face in cell.faces)
+            Span<Vec3> corners = vertices.AsSpan(index, cell.faces.Count);
+            cell.writeCorners(corners);
+            storage.Prefetch(corners);
+            foreach (Vec3 corner in corners)
             {
-                Vec3 corner = face.offsetCentroid(cell);
-                vertices[index] = corner;
                 storage.addData(corner, index);
                 index++;
             }
@@ -165,6 +176,7 @@ public class HexagonSphere
     /// <paramref name="storage"/> (filled by <see cref="getNewVertices"/>). <paramref name="vertices"/> is not read.
     /// </summary>
     /// <exception cref="FinalStorageException">A corner was never registered.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int[] getNewTriangles(IReadOnlyList<Vec3> vertices, FinalStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
@@ -184,6 +196,7 @@ public class HexagonSphere
                 continue;
             Span<Vec3> cellCorners = corners[..cell.faces.Count];
             cell.writeCorners(cellCorners);
+            storage.Prefetch(cellCorners);
             // Every corner appears in the triangulation, so looking each up once finds the same indices
             // as looking up every triangle point.
             for (int c = 0; c < cellCorners.Length; c++)
@@ -195,6 +208,7 @@ public class HexagonSphere
     }
 
     /// <summary>One normal per vertex: each emitted cell's normal, once per triangle of the cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vec3[] getNormals()
     {
         int cells = CellsToEmit();

@@ -1,3 +1,5 @@
+using HexGolem.Core;
+
 namespace HexGolem.Game.Meshgen;
 
 /// <summary>Turns the cells of a <see cref="HexagonSphere"/> into mesh arrays.</summary>
@@ -12,8 +14,9 @@ public static class HexasphereMeshBuilder
     /// <summary>The radius of the sphere the cells sit on, for a mesh of the given size figure and corner offset.</summary>
     public static float SphereRadius(float size, float offset) => (size - offset) * 0.5f;
 
-    /// <summary>True when a mesh of <paramref name="subdivisions"/> steps needs 32-bit triangle indices.</summary>
-    public static bool Needs32BitIndices(int subdivisions) => subdivisions > MaxSubdivisionsFor16BitIndices;
+    /// <summary>The index width for a mesh of <paramref name="subdivisions"/> steps: 32 bits above 5 steps, else 16.</summary>
+    public static IndexFormat IndexFormatFor(int subdivisions) =>
+        subdivisions > MaxSubdivisionsFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16;
 
     /// <summary>
     /// Emits the vertices, then the triangle indices, then the normals of <paramref name="sphere"/>'s cells.
@@ -22,10 +25,10 @@ public static class HexasphereMeshBuilder
     public static HexasphereMeshData Build(HexagonSphere sphere)
     {
         ArgumentNullException.ThrowIfNull(sphere);
-        var storage = new FinalStorage(sphere.VertexCount());
+        using var storage = new FinalStorage(sphere.VertexCount());
         var vertices = sphere.getNewVertices(storage);
         var triangles = sphere.getNewTriangles(vertices, storage);
         var normals = sphere.getNormals();
-        return new HexasphereMeshData(vertices, triangles, normals, Needs32BitIndices(sphere.subdivisions));
+        return new HexasphereMeshData(vertices, triangles, normals, IndexFormatFor(sphere.subdivisions));
     }
 }
