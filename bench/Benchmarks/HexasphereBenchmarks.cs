@@ -8,6 +8,7 @@ namespace HexGolem.Benchmarks;
 /// into its mesh arrays: net, cells, vertices, indices and normals.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class HexasphereBenchmarks
 {
     private const float Size = 60f;

@@ -48,8 +48,6 @@ public class HexagonSphere
 
         FillFaces();
         subdivideFaces(subdivisions);
-
-        // A closed net of n triangles has n / 2 + 2 corner points.
         finalFaces = BuildCells(offset);
     }
 
@@ -58,6 +56,7 @@ public class HexagonSphere
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<FinalFace> BuildCells(float offset)
     {
+        // A closed net of n triangles has n / 2 + 2 corner points.
         using var storage = new Storage(faces.Length / 2 + 2);
         for (int i = 0; i < faces.Length; i++)
         {
