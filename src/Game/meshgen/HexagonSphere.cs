@@ -195,7 +195,6 @@ public class HexagonSphere
                 continue;
             Span<Vec3> cellCorners = corners[..cell.faces.Count];
             cell.writeCorners(cellCorners);
-            storage.Prefetch(cellCorners);
             // Every corner appears in the triangulation, so looking each up once finds the same indices
             // as looking up every triangle point.
             for (int c = 0; c < cellCorners.Length; c++)

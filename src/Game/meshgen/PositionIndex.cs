@@ -30,6 +30,10 @@ internal sealed class PositionIndex : IDisposable
     private Vec3[] keys;
     private int count;
 
+    // The number of the key found last. Keys are looked up mostly in the order they were added, so the
+    // next number is tried first; keys are distinct, so a match there is the answer without hashing.
+    private int cursor = -1;
+
     public PositionIndex(int expectedCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(expectedCount);
@@ -65,6 +69,10 @@ internal sealed class PositionIndex : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int IndexOf(Vec3 key)
     {
+        int guess = cursor + 1;
+        if ((uint)guess < (uint)count && keys[guess].Equals(key))
+            return cursor = guess;
+
         ulong hash = Hash(key);
         uint tag = Tag(hash);
         for (int slot = Home(hash); ; slot = (slot + 1) & slotMask)
@@ -73,7 +81,7 @@ internal sealed class PositionIndex : IDisposable
             if (entry == 0)
                 return -1;
             if ((entry & ~IdMask) == tag && keys[(int)(entry & IdMask) - 1].Equals(key))
-                return (int)(entry & IdMask) - 1;
+                return cursor = (int)(entry & IdMask) - 1;
         }
     }
 
