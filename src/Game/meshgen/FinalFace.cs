@@ -14,12 +14,6 @@ public struct FinalFace
     /// <summary>Fewest triangles around a point that make a cell (a pentagon).</summary>
     public const int MinimumFaces = 5;
 
-    /// <summary>
-    /// Below this value of (c4 − c2) × (c1 − c2) · normal the fan runs the other way round and the
-    /// cell is triangulated with the reversed winding.
-    /// </summary>
-    public const float ReversedThreshold = 0.15f;
-
     // Corner numbers of the triangulations, three per triangle. Each pair gives the same triangles with
     // opposite windings; the reversed test picks the one whose front faces point outward.
     private static ReadOnlySpan<byte> PentagonForward => [0, 1, 2, 2, 3, 4, 4, 0, 2];
@@ -133,8 +127,12 @@ public struct FinalFace
     {
         if (corners.Length != 5 && corners.Length != 6)
             return [];
+        // (c4 − c2) × (c1 − c2) is the front normal of the triangle (c1, c2, c4), which runs the way the fan
+        // does: when it does not point outward the fan was walked the other way round and the reversed
+        // winding faces outward. The sign alone decides; a fixed margin (such as 0.15) would call small
+        // cells, whose product is tiny, reversed whatever their direction and turn them inside out.
         Vec3 c1 = corners[1], c2 = corners[2], c4 = corners[4];
-        bool reversed = Vec3.Dot(Vec3.Cross(c4 - c2, c1 - c2), normal) <= ReversedThreshold;
+        bool reversed = Vec3.Dot(Vec3.Cross(c4 - c2, c1 - c2), normal) <= 0f;
         if (corners.Length == 5)
             return reversed ? PentagonReversed : PentagonForward;
         return reversed ? HexagonReversed : HexagonForward;

@@ -116,15 +116,26 @@ public class HexagonSphereTests
     }
 
     [Theory]
-    [InlineData(0, 6f)]
-    [InlineData(1, 6f)]
-    [InlineData(2, 6f)]
-    [InlineData(3, 6f)]
-    [InlineData(2, -0.1f)]
-    [InlineData(3, 2.5f)]
-    public void Every_triangle_faces_its_cells_normal(int steps, float offset)
+    [InlineData(27f, 0, 6f)]
+    [InlineData(27f, 1, 6f)]
+    [InlineData(27f, 2, 6f)]
+    [InlineData(27f, 3, 6f)]
+    [InlineData(32.55f, 2, -0.1f)]
+    [InlineData(27f, 3, 2.5f)]
+    // Small cells: their fan-direction product is far below 0.15.
+    [InlineData(1f, 3, 0.2f)]
+    [InlineData(5f, 4, 1f)]
+    [InlineData(0.05f, 1, 0f)]
+    public void Every_triangle_faces_its_cells_normal(float radius, int steps, float offset)
     {
-        HexasphereMeshData mesh = Build(steps, 60f, offset, out _);
+        var sphere = new HexagonSphere(radius, steps, offset);
+        if (offset == 0f)
+        {
+            // Offset 0 cannot be meshed; the cells' own triangles are still checked.
+            Assert.All(sphere.finalFaces, cell => AssertOutward(cell.getTriangles(), cell.normal));
+            return;
+        }
+        HexasphereMeshData mesh = HexasphereMeshBuilder.Build(sphere);
 
         for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
@@ -172,6 +183,15 @@ public class HexagonSphereTests
 
         Assert.Equal(first.Vertices, second.Vertices);
         Assert.Equal(first.Triangles, second.Triangles);
+    }
+
+    private static void AssertOutward(Vec3[] points, Vec3 normal)
+    {
+        for (int t = 0; t < points.Length; t += 3)
+        {
+            Vec3 a = points[t], b = points[t + 1], c = points[t + 2];
+            Assert.True(Vec3.Dot(Vec3.Cross(b - a, c - a), normal) > 0f, $"Cell triangle {t / 3} should face outward along the cell's normal.");
+        }
     }
 
     private static int SharedCorners(Face a, Face b) =>
