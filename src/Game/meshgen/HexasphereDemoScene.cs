@@ -13,7 +13,7 @@ public static class HexasphereDemoScene
     public const string SceneName = "hexasphere";
 
     /// <summary>Distance from the sphere's centre to the camera; the shells reach about 34.6 units out.</summary>
-    public const float CameraDistance = 95f;
+    public const float CameraDistance = 80f;
 
     public static void Build(Scene scene)
     {
