@@ -21,6 +21,7 @@ public class HexasphereBenchmarks
     public HexasphereMeshData BuildOuterShell()
     {
         float radius = HexasphereMeshBuilder.SphereRadius(Size * Subdivisions * 0.5f, Offset);
-        return HexasphereMeshBuilder.Build(new HexagonSphere(radius, Subdivisions, Offset));
+        using var sphere = new HexagonSphere(radius, Subdivisions, Offset);
+        return HexasphereMeshBuilder.Build(sphere);
     }
 }

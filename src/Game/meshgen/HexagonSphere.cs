@@ -9,8 +9,10 @@ namespace HexGolem.Game.Meshgen;
 /// the twelve icosahedron corners). Then emits the vertices, triangle indices and normals of the cells.
 /// <para>After n subdivision steps the net has 20 × 4ⁿ triangles and 10 × 4ⁿ + 2 cells; the output has
 /// 60 × 4ⁿ vertices and normals and 120 × 4ⁿ − 12 triangle indices.</para>
+/// <para><see cref="Dispose"/> hands the net's and the cells' arrays on to the next build of the same
+/// size; the triangles and cells (and copies of the cells) must not be used after that.</para>
 /// </summary>
-public class HexagonSphere
+public class HexagonSphere : IDisposable
 {
     /// <summary>The golden ratio as the icosahedron's corners use it.</summary>
     public const float GoldenRatio = 1.618034f;
@@ -29,6 +31,9 @@ public class HexagonSphere
 
     /// <summary>The triangle net: 20 triangles after <see cref="FillFaces"/>, 20 × 4ⁿ after n steps.</summary>
     public Face[] faces = [];
+
+    // The array whose stretches the cells own (see Storage.findShapeFaces).
+    private Face[] cellFaces = [];
 
     /// <param name="size">Sphere radius in world units; finite and not zero.</param>
     /// <param name="subdivisions">Subdivision steps, 0 to <see cref="MaxSubdivisions"/>.</param>
@@ -65,7 +70,23 @@ public class HexagonSphere
             face.setOffset(offset);
             face.storePoints(storage);
         }
-        return storage.findShapeFaces();
+        List<FinalFace> cells = storage.findShapeFaces();
+        cellFaces = storage.CellFaceArray;
+        return cells;
+    }
+
+    /// <summary>
+    /// Hands the net's and the cells' arrays on for reuse and empties <see cref="faces"/> and
+    /// <see cref="finalFaces"/>. Call it once the mesh arrays are built.
+    /// </summary>
+    public void Dispose()
+    {
+        ReusedArrays<Face>.Give(faces);
+        ReusedArrays<Face>.Give(cellFaces);
+        faces = [];
+        cellFaces = [];
+        finalFaces = [];
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Fills <see cref="faces"/> with the 20 triangles of the icosahedron of edge length 2 × <see cref="size"/>.</summary>
@@ -107,7 +128,7 @@ public class HexagonSphere
         // Repeating the step n times puts the descendant reached by child numbers d1..dn of triangle j at
         // j·4ⁿ + d1·4ⁿ⁻¹ + … + dn. Walking each triangle's descendants depth first writes them straight into
         // those slots, so only the final triangles are ever created.
-        var result = new Face[count];
+        Face[] result = ReusedArrays<Face>.Take((int)count);
         int next = 0;
         foreach (Face face in faces)
             WriteDescendants(face.p1, face.p2, face.p3, subdivisionAmt, result, ref next);

@@ -101,7 +101,7 @@ public abstract class HexasphereBase : SceneComponent
     private Mesh createHexasphere(float size, float offset, int subdivisions)
     {
         var mesh = new Mesh(HexasphereMeshBuilder.MeshName) { IndexFormat = HexasphereMeshBuilder.IndexFormatFor(subdivisions) };
-        HexagonSphere sphere = CreateSphere(HexasphereMeshBuilder.SphereRadius(size, offset), subdivisions, offset);
+        using HexagonSphere sphere = CreateSphere(HexasphereMeshBuilder.SphereRadius(size, offset), subdivisions, offset);
         HexasphereMeshData data = HexasphereMeshBuilder.Build(sphere);
         mesh.Vertices = data.Vertices;
         mesh.Triangles = data.Triangles;

@@ -38,7 +38,7 @@ public sealed class Storage : IDisposable
     {
         points = new PositionIndex(expectedPoints);
         int pointCapacity = Math.Max(expectedPoints, MinimumCapacity);
-        inlineFaces = new Face[pointCapacity * InlineFaces];
+        inlineFaces = ReusedArrays<Face>.Take(pointCapacity * InlineFaces);
         faceCount = ArrayPool<int>.Shared.Rent(pointCapacity);
     }
 
@@ -113,6 +113,9 @@ public sealed class Storage : IDisposable
         return cells;
     }
 
+    /// <summary>The array whose stretches the cells of the last <see cref="findShapeFaces"/> took over.</summary>
+    internal Face[] CellFaceArray => inlineFaces;
+
     /// <summary>Returns the working arrays to the shared pool; the storage must not be used afterwards.</summary>
     public void Dispose()
     {
@@ -121,6 +124,8 @@ public sealed class Storage : IDisposable
         disposed = true;
         points.Dispose();
         ArrayPool<int>.Shared.Return(faceCount);
+        if (!inlineFacesHandedOver)
+            ReusedArrays<Face>.Give(inlineFaces);
         inlineFaces = [];
         overflow = null;
     }

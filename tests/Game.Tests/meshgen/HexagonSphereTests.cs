@@ -176,13 +176,22 @@ public class HexagonSphereTests
     }
 
     [Fact]
-    public void The_mesh_is_the_same_from_build_to_build()
+    public void A_build_on_arrays_handed_back_by_an_earlier_build_gives_the_same_mesh()
     {
-        HexasphereMeshData first = Build(3, 60f, 6f, out _);
-        HexasphereMeshData second = Build(3, 60f, 6f, out _);
+        HexasphereMeshData first = Build(3, 60f, 6f, out HexagonSphere used);
+        // A different offset leaves different contents in the arrays handed back.
+        using (var other = new HexagonSphere(27f, 3, 2f))
+            HexasphereMeshBuilder.Build(other);
+        used.Dispose();
+        Assert.Empty(used.faces);
+        Assert.Empty(used.finalFaces);
+
+        HexasphereMeshData second = Build(3, 60f, 6f, out HexagonSphere again);
+        again.Dispose();
 
         Assert.Equal(first.Vertices, second.Vertices);
         Assert.Equal(first.Triangles, second.Triangles);
+        Assert.Equal(first.Normals, second.Normals);
     }
 
     private static void AssertOutward(Vec3[] points, Vec3 normal)
