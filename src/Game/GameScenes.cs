@@ -11,6 +11,7 @@ public static class GameScenes
         scenes.Add("game", Navigation.NavigationDemoScene.Build);
         scenes.Add(Navigation.NavigationDemoScene.Name, Navigation.NavigationDemoScene.Build);
         scenes.Add("planet", Planet.PlanetDemoScene.Build);
+        scenes.Add(Meshgen.HexasphereDemoScene.SceneName, Meshgen.HexasphereDemoScene.Build);
         scenes.Add("showcase", HexGolem.Desktop.ShowcaseScene.Build);
     }
 }
