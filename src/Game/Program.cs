@@ -14,6 +14,7 @@ catch (ArgumentException e)
 }
 
 var engine = new Engine(options.Seed);
+engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
 string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
