@@ -36,6 +36,11 @@ internal static class Xvfb
     public static (int exitCode, string output) Run(string xvfbRun, string dll, ITestOutputHelper log, params string[] args) =>
         Start(xvfbRun, log, new[] { "dotnet", dll }.Concat(args));
 
+    /// <summary>Like <see cref="Run"/>, with extra environment variables for the program.</summary>
+    public static (int exitCode, string output) RunWithEnvironment(string xvfbRun, string dll, IReadOnlyDictionary<string, string> environment,
+        ITestOutputHelper log, params string[] args) =>
+        Start(xvfbRun, log, new[] { "dotnet", dll }.Concat(args), environment);
+
     /// <summary>
     /// Runs <c>dotnet DLL ARGS</c> under xvfb-run while <paramref name="drive"/> (shell commands, xdotool) runs
     /// beside it on the same display, once the window is up and focused.
@@ -60,7 +65,8 @@ internal static class Xvfb
         return null;
     }
 
-    private static (int exitCode, string output) Start(string xvfbRun, ITestOutputHelper log, IEnumerable<string> command)
+    private static (int exitCode, string output) Start(string xvfbRun, ITestOutputHelper log, IEnumerable<string> command,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(xvfbRun)
         {
@@ -69,6 +75,10 @@ internal static class Xvfb
             UseShellExecute = false,
         };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)) psi.ArgumentList.Add(a);
+        if (environment != null)
+        {
+            foreach (KeyValuePair<string, string> e in environment) psi.Environment[e.Key] = e.Value;
+        }
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
