@@ -86,7 +86,7 @@ internal sealed class BatchChunk
 
     /// <summary>Vertices of live slots (the rest are holes left by released slots).</summary>
     public int LiveVertices;
-    public readonly List<BatchSlot> Slots = new();
+    public readonly HashSet<BatchSlot> Slots = new(ReferenceEqualityComparer.Instance);
 
     public readonly DirtyRanges VertexDirty = new(); // positions, normals and uvs
     public readonly DirtyRanges ColorDirty = new();
@@ -125,9 +125,10 @@ internal sealed class BatchChunk
     /// <summary>Moves every live slot to the front, dropping the holes (a full upload follows).</summary>
     public void Compact()
     {
-        Slots.Sort(static (a, b) => a.VertexStart.CompareTo(b.VertexStart));
+        BatchSlot[] ordered = Slots.ToArray();
+        Array.Sort(ordered, static (a, b) => a.VertexStart.CompareTo(b.VertexStart));
         int v = 0, x = 0;
-        foreach (BatchSlot s in Slots)
+        foreach (BatchSlot s in ordered)
         {
             int shift = s.VertexStart - v;
             Array.Copy(Positions, s.VertexStart, Positions, v, s.VertexCount);
