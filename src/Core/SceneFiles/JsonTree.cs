@@ -1,0 +1,178 @@
+using System.Text;
+using System.Text.Json;
+
+namespace HexGolem.Core;
+
+/// <summary>
+/// A parsed JSON value that remembers its line and its path from the document root, so every error can
+/// say where it is. Object members keep their file order; duplicate keys are an error.
+/// </summary>
+internal sealed class JsonNode
+{
+    public JsonValueKind Kind;
+    public int Line;
+    public string Path = "$";
+    public string? Text;
+    public double Number;
+    public long Integer;
+    public float Single;
+    public bool IsInteger;
+    public List<KeyValuePair<string, JsonNode>>? Members;
+    public List<JsonNode>? Items;
+
+    public bool IsNull => Kind == JsonValueKind.Null;
+
+    public JsonNode? Get(string key)
+    {
+        if (Members == null) return null;
+        foreach (KeyValuePair<string, JsonNode> m in Members)
+        {
+            if (m.Key == key) return m.Value;
+        }
+        return null;
+    }
+
+    public string Describe() => Kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => $"the text \"{Shorten(Text!)}\"",
+        JsonValueKind.Number => $"the number {(IsInteger ? Integer.ToString(System.Globalization.CultureInfo.InvariantCulture) : Number.ToString("R", System.Globalization.CultureInfo.InvariantCulture))}",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+}
+
+/// <summary>Reads a whole JSON document (comments and trailing commas allowed) into <see cref="JsonNode"/>s.</summary>
+internal static class JsonTree
+{
+    private static readonly JsonReaderOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 64,
+    };
+
+    /// <exception cref="SceneFileException">The text is not well-formed JSON.</exception>
+    public static JsonNode Parse(byte[] utf8, string file)
+    {
+        int start = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
+        var lines = new LineIndex(utf8, file);
+        var reader = new Utf8JsonReader(utf8.AsSpan(start), Options);
+        try
+        {
+            if (!reader.Read())
+                throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
+            JsonNode root = ReadValue(ref reader, "$", lines, start);
+            if (reader.Read())
+                throw new SceneFileException(file, "$", lines.LineOf(start + (int)reader.TokenStartIndex), "There is more text after the end of the document.");
+            return root;
+        }
+        catch (JsonException e)
+        {
+            int line = e.LineNumber.HasValue ? (int)e.LineNumber.Value + 1 : 0;
+            throw new SceneFileException(file, e.Path ?? "$", line, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader reports some malformed text (bad escapes, invalid UTF-8 in strings) this way.
+            throw new SceneFileException(file, "$", 0, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+        }
+        catch (ArgumentException e)
+        {
+            throw new SceneFileException(file, "$", 0, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, string path, LineIndex lines, int offset)
+    {
+        var node = new JsonNode { Path = path, Line = lines.LineOf(offset + (int)reader.TokenStartIndex) };
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                node.Kind = JsonValueKind.Object;
+                node.Members = new List<KeyValuePair<string, JsonNode>>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    string key = reader.GetString()!;
+                    int keyLine = lines.LineOf(offset + (int)reader.TokenStartIndex);
+                    string childPath = AppendKey(path, key);
+                    if (node.Get(key) != null)
+                        throw new SceneFileException(lines.File, childPath, keyLine, $"The key \"{key}\" appears twice in the same object.");
+                    reader.Read();
+                    node.Members.Add(new(key, ReadValue(ref reader, childPath, lines, offset)));
+                }
+                break;
+            case JsonTokenType.StartArray:
+                node.Kind = JsonValueKind.Array;
+                node.Items = new List<JsonNode>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    node.Items.Add(ReadValue(ref reader, $"{path}[{node.Items.Count}]", lines, offset));
+                break;
+            case JsonTokenType.String:
+                node.Kind = JsonValueKind.String;
+                node.Text = reader.GetString();
+                break;
+            case JsonTokenType.Number:
+                node.Kind = JsonValueKind.Number;
+                node.IsInteger = reader.TryGetInt64(out node.Integer);
+                if (!reader.TryGetDouble(out node.Number)) node.Number = double.NaN;
+                if (!reader.TryGetSingle(out node.Single)) node.Single = (float)node.Number;
+                if (node.IsInteger) node.Number = node.Integer;
+                break;
+            case JsonTokenType.True:
+                node.Kind = JsonValueKind.True;
+                break;
+            case JsonTokenType.False:
+                node.Kind = JsonValueKind.False;
+                break;
+            default:
+                node.Kind = JsonValueKind.Null;
+                break;
+        }
+        return node;
+    }
+
+    public static string AppendKey(string path, string key)
+    {
+        foreach (char c in key)
+        {
+            if (!(char.IsLetterOrDigit(c) || c == '_'))
+                return $"{path}['{key.Replace("'", "\\'", StringComparison.Ordinal)}']";
+        }
+        return key.Length == 0 ? $"{path}['']" : $"{path}.{key}";
+    }
+
+    /// <summary>Byte offset to 1-based line, by binary search over the newline positions.</summary>
+    private sealed class LineIndex
+    {
+        private readonly List<int> _lineStarts = new() { 0 };
+
+        public string File { get; }
+
+        public LineIndex(byte[] text, string file)
+        {
+            File = file;
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
+            }
+        }
+
+        public int LineOf(int offset)
+        {
+            int i = _lineStarts.BinarySearch(offset);
+            return i >= 0 ? i + 1 : ~i;
+        }
+    }
+}
