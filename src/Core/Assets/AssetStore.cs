@@ -54,7 +54,14 @@ public sealed class AssetStore
     public T Get<T>(string name) where T : class => (T)Get(name, typeof(T));
 
     /// <summary>The one shared asset of this name and type, loading it on first use (see <see cref="Get{T}"/>).</summary>
-    public object Get(string name, Type type)
+    public object Get(string name, Type type) => Get(name, type, createDataAsset: true);
+
+    /// <summary>
+    /// As <see cref="Get(string, Type)"/>; with <paramref name="createDataAsset"/> false, a data asset that no
+    /// loader knows is not made empty but reported missing (files name only assets that exist, so a mistyped
+    /// name is an error, not a new empty inventory).
+    /// </summary>
+    internal object Get(string name, Type type, bool createDataAsset)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(type);
@@ -73,7 +80,7 @@ public sealed class AssetStore
                 return Add(name, made);
             }
         }
-        if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+        if (createDataAsset && typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
             return Add(name, Activator.CreateInstance(type)!);
         throw new KeyNotFoundException($"No asset named '{name}' of type {type.Name} is known.");
     }

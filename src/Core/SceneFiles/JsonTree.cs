@@ -61,6 +61,8 @@ internal static class JsonTree
     {
         int start = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
         var lines = new LineIndex(utf8, file);
+        if (utf8.AsSpan(start).IndexOfAnyExcept(" \t\r\n"u8) < 0)
+            throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
         var reader = new Utf8JsonReader(utf8.AsSpan(start), Options);
         try
         {

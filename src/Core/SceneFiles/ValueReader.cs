@@ -273,7 +273,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     {
         try
         {
-            return _assets.Get(name, type);
+            return _assets.Get(name, type, createDataAsset: false);
         }
         catch (KeyNotFoundException)
         {
