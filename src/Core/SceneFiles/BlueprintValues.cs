@@ -163,13 +163,26 @@ internal sealed class AssetValue(object asset) : BpValue
     public override bool SameAs(BpValue other) => other is AssetValue a && ReferenceEquals(a.Asset, Asset);
 }
 
-/// <summary>An asset written inside the scene rather than in the store (a tile's own mesh): every copy gets its own.</summary>
+/// <summary>
+/// An asset written inside the scene rather than in the store (a tile's own mesh). Each instantiation makes
+/// it once, so fields that shared one instance (a tile's mesh holder and mesh collider) share it again.
+/// </summary>
 internal sealed class EmbeddedAssetValue(AssetKind kind, string name, RecordValue settings) : BpValue
 {
     public AssetKind Kind { get; } = kind;
     public string Name { get; } = name;
     public RecordValue Settings { get; } = settings;
-    public override object? Make(Materializer m) => Kind.Build(Name, Settings.Make(m)!);
+
+    public override object? Make(Materializer m)
+    {
+        if (m.Embedded.TryGetValue(this, out object? made)) return made;
+        made = Kind.Build(Name, Settings.Make(m)!);
+        m.Embedded[this] = made;
+        return made;
+    }
+
+    /// <summary>An equal value that copies make their own instance from.</summary>
+    public EmbeddedAssetValue Duplicate() => new(Kind, Name, Settings);
     public override bool SameAs(BpValue other) => other is EmbeddedAssetValue e && e.Kind == Kind && e.Name == Name && e.Settings.SameAs(Settings);
 }
 

@@ -11,6 +11,7 @@ internal sealed class SceneCapture
     private readonly AssetStore _assets;
     private readonly Dictionary<SceneObject, ObjectNode> _nodes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneComponent, int> _componentIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, EmbeddedAssetValue> _embedded = new(ReferenceEqualityComparer.Instance);
 
     private SceneCapture(AssetStore assets)
     {
@@ -122,10 +123,11 @@ internal sealed class SceneCapture
             case ValueKind.ContentAsset:
             {
                 if (_assets.NameOf(value) != null) return new AssetValue(value);
+                if (_embedded.TryGetValue(value, out EmbeddedAssetValue? seen)) return seen;
                 AssetKind assetKind = AssetKinds.For(value.GetType())!;
                 object settings = assetKind.Capture(value);
                 string name = value.GetType().GetProperty("Name")?.GetValue(value) as string ?? assetKind.Name;
-                return new EmbeddedAssetValue(assetKind, name, TakeRecord(settings, assetKind.SettingsType));
+                return _embedded[value] = new EmbeddedAssetValue(assetKind, name, TakeRecord(settings, assetKind.SettingsType));
             }
             case ValueKind.Event:
             {

@@ -45,9 +45,10 @@ internal sealed class SceneFileReader
             throw _values.Error(root, $"A scene file is an object {{ \"objects\": [ ... ] }}, not {root.Describe()}.");
         foreach (KeyValuePair<string, JsonNode> m in root.Members!)
         {
-            if (m.Key is not ("objects" or "description"))
-                throw _values.Error(m.Value, $"A scene file has no key \"{m.Key}\"; it has \"objects\" (and an optional \"description\").");
+            if (m.Key is not ("objects" or "assets" or "description"))
+                throw _values.Error(m.Value, $"A scene file has no key \"{m.Key}\"; it has \"objects\" (and optional \"assets\" and \"description\").");
         }
+        if (root.Get("assets") is JsonNode assets) ReadLocalAssets(assets);
         JsonNode? objects = root.Get("objects");
         if (objects == null || objects.Kind != JsonValueKind.Array)
             throw _values.Error(objects ?? root, "A scene file lists its top-level objects under \"objects\": [ ... ].");
@@ -68,6 +69,30 @@ internal sealed class SceneFileReader
         }
         blueprint.Validate();
         return blueprint;
+    }
+
+    /// <summary>Assets that belong to this scene alone (meshes made by a planet build, shared by several fields).</summary>
+    private void ReadLocalAssets(JsonNode assets)
+    {
+        if (assets.Kind != JsonValueKind.Object)
+            throw _values.Error(assets, $"\"assets\" is an object of \"name\": {{ \"type\": ..., \"fields\": {{ ... }} }}, not {assets.Describe()}.");
+        foreach ((string name, JsonNode a) in assets.Members!)
+        {
+            if (a.Kind != JsonValueKind.Object)
+                throw _values.Error(a, $"The scene asset '{name}' is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {a.Describe()}.");
+            foreach (KeyValuePair<string, JsonNode> m in a.Members!)
+            {
+                if (m.Key is not ("type" or "fields"))
+                    throw _values.Error(m.Value, $"The scene asset '{name}' has no key \"{m.Key}\"; it has \"type\" and \"fields\".");
+            }
+            JsonNode? type = a.Get("type");
+            AssetKind kind = (type?.Kind == JsonValueKind.String ? AssetKinds.Named(type.Text!) : null)
+                ?? throw _values.Error(type ?? a, $"The scene asset '{name}' needs a \"type\": one of {Names.List(AssetKinds.Names)} (data assets live in asset files).");
+            JsonNode fields = a.Get("fields") ?? new JsonNode { Kind = JsonValueKind.Object, Members = new(), Path = a.Path + ".fields", Line = a.Line };
+            var value = new EmbeddedAssetValue(kind, name, _values.ReadMembers(fields, kind.SettingsType));
+            _values.CheckBuild(fields, value);
+            _values.LocalAssets[name] = value;
+        }
     }
 
     private ObjectNode ReadObject(JsonNode j, ObjectNode? parent)

@@ -15,6 +15,7 @@ internal sealed class SceneFileWriter
     private readonly AssetStore _assets;
     private readonly Dictionary<Type, Dictionary<EditorMember, BpValue>> _defaults = new();
     private readonly Dictionary<ObjectNode, string> _ids = new();
+    private readonly Dictionary<EmbeddedAssetValue, string> _local = new(ReferenceEqualityComparer.Instance);
     private readonly string _source;
 
     private SceneFileWriter(AssetStore assets, string source)
@@ -28,10 +29,24 @@ internal sealed class SceneFileWriter
     {
         var writer = new SceneFileWriter(assets, blueprint.Source);
         writer.AssignIds(blueprint);
+        writer.NameSharedEmbedded(blueprint);
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
+            if (writer._local.Count > 0)
+            {
+                json.WriteStartObject("assets");
+                foreach ((EmbeddedAssetValue e, string name) in writer._local)
+                {
+                    json.WriteStartObject(name);
+                    json.WriteString("type", e.Kind.Name);
+                    json.WritePropertyName("fields");
+                    writer.WriteRecord(json, e.Settings, name);
+                    json.WriteEndObject();
+                }
+                json.WriteEndObject();
+            }
             json.WriteStartArray("objects");
             foreach (ObjectNode root in blueprint.Roots) writer.WriteObject(json, root);
             json.WriteEndArray();
@@ -65,6 +80,46 @@ internal sealed class SceneFileWriter
             for (int k = 2; !used.Add(id); k++) id = $"{stem}~{k}";
             _ids[n] = id;
             if (n.Source != null) SceneObjectIds.Set(n.Source, id);
+        }
+    }
+
+    /// <summary>An embedded asset that several fields share (a tile's mesh in its holder and its collider) is written once, under "assets".</summary>
+    private void NameSharedEmbedded(SceneBlueprint blueprint)
+    {
+        var counts = new Dictionary<EmbeddedAssetValue, int>(ReferenceEqualityComparer.Instance);
+        var order = new List<EmbeddedAssetValue>();
+        foreach (ObjectNode n in blueprint.Nodes)
+        {
+            foreach (ComponentNode c in n.Components)
+            {
+                foreach (FieldValue f in c.Fields) CountEmbedded(f.Value, counts, order);
+            }
+        }
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (EmbeddedAssetValue e in order)
+        {
+            if (counts[e] < 2) continue;
+            string stem = string.IsNullOrWhiteSpace(e.Name) ? e.Kind.Name : e.Name;
+            string name = stem;
+            for (int k = 2; !used.Add(name) || _assets.Contains(name); k++) name = $"{stem}~{k}";
+            _local[e] = name;
+        }
+    }
+
+    private static void CountEmbedded(BpValue v, Dictionary<EmbeddedAssetValue, int> counts, List<EmbeddedAssetValue> order)
+    {
+        switch (v)
+        {
+            case EmbeddedAssetValue e:
+                if (counts.TryGetValue(e, out int n)) counts[e] = n + 1;
+                else
+                {
+                    counts[e] = 1;
+                    order.Add(e);
+                }
+                break;
+            case ListValue l: foreach (BpValue i in l.Items) CountEmbedded(i, counts, order); break;
+            case RecordValue r: foreach (FieldValue f in r.Fields) CountEmbedded(f.Value, counts, order); break;
         }
     }
 
@@ -182,6 +237,9 @@ internal sealed class SceneFileWriter
             case AssetValue a:
                 json.WriteStringValue(_assets.NameOf(a.Asset)
                     ?? throw new InvalidOperationException($"{_source}: {what} holds a {a.Asset.GetType().Name} that is not in the asset store, so a file cannot name it."));
+                break;
+            case EmbeddedAssetValue e when _local.TryGetValue(e, out string? local):
+                json.WriteStringValue(local);
                 break;
             case EmbeddedAssetValue e:
                 WriteRecord(json, e.Settings, what);

@@ -23,16 +23,26 @@ internal static class TemplateCopier
         map[template] = copy;
         var pairs = new List<(ObjectNode From, ObjectNode To)> { (template, copy) };
         CloneChildren(template, copy, map, pairs);
+        var embedded = new Dictionary<EmbeddedAssetValue, EmbeddedAssetValue>(ReferenceEqualityComparer.Instance);
         foreach ((ObjectNode from, ObjectNode to) in pairs)
         {
             foreach (ComponentNode c in from.Components)
             {
                 var clone = new ComponentNode(c.Type) { Enabled = c.Enabled, At = c.At };
-                foreach (FieldValue f in c.Fields) clone.Fields.Add(new FieldValue(f.Member, f.Value.Remap(map)));
+                foreach (FieldValue f in c.Fields) clone.Fields.Add(new FieldValue(f.Member, OwnEmbedded(f.Value.Remap(map), embedded)));
                 to.Components.Add(clone);
             }
         }
     }
+
+    /// <summary>A copy makes its own embedded meshes and materials (shared among its own fields as in the template).</summary>
+    private static BpValue OwnEmbedded(BpValue value, Dictionary<EmbeddedAssetValue, EmbeddedAssetValue> done) => value switch
+    {
+        EmbeddedAssetValue e => done.TryGetValue(e, out EmbeddedAssetValue? d) ? d : done[e] = e.Duplicate(),
+        ListValue l => new ListValue(l.CollectionType, l.Items.Select(i => OwnEmbedded(i, done)).ToArray()),
+        RecordValue r => new RecordValue(r.Type, r.Fields.Select(f => new FieldValue(f.Member, OwnEmbedded(f.Value, done))).ToArray()),
+        _ => value,
+    };
 
     private static void CloneChildren(ObjectNode from, ObjectNode to, Dictionary<ObjectNode, ObjectNode> map, List<(ObjectNode, ObjectNode)> pairs)
     {

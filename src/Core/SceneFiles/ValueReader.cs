@@ -16,6 +16,9 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
 
     public string File => _file;
 
+    /// <summary>The assets written in the scene file itself (under "assets"), found by name before the store's.</summary>
+    public Dictionary<string, EmbeddedAssetValue> LocalAssets { get; } = new(StringComparer.Ordinal);
+
     public SceneFileException Error(JsonNode at, string problem) => new(_file, at.Path, at.Line, problem);
 
     /// <summary>Reads an object of member values for <paramref name="type"/>; every key must name a member.</summary>
@@ -253,11 +256,17 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             throw Error(j, kind == ValueKind.ContentAsset
                 ? $"{what} names a {type.Name} asset (\"Ice\") or describes one in an object {{ ... }}, not {j.Describe()}."
                 : $"{what} names a {type.Name} asset (\"PlayerInventory\"), not {j.Describe()}.");
+        if (LocalAssets.TryGetValue(j.Text!, out EmbeddedAssetValue? local))
+        {
+            if (!type.IsAssignableFrom(local.Kind.AssetType))
+                throw Error(j, $"{what} needs a {type.Name}, but the scene's asset '{j.Text}' is a {local.Kind.Name}.");
+            return local;
+        }
         return new AssetValue(LoadAsset(j, j.Text!, type, what));
     }
 
     /// <summary>Builds an embedded asset once, so settings that do not fit together fail here, with their place.</summary>
-    private void CheckBuild(JsonNode j, EmbeddedAssetValue value)
+    public void CheckBuild(JsonNode j, EmbeddedAssetValue value)
     {
         try
         {

@@ -72,6 +72,7 @@ public sealed class SceneFileSaveTests
                 mesh.RecalculateNormals();
                 tile.AddComponent<MeshFilter>(f => f.Mesh = mesh);
                 tile.AddComponent<MeshRenderer>(r => r.SharedMaterial = grass);
+                tile.AddComponent<MeshCollider>(c => c.SharedMesh = mesh);
                 tiles.Add(tile.AddComponent<FileProbe>(p => { p.counts = new List<int> { i }; p.codes = new[] { i, i + 1, i + 2 }; }));
             }
             for (int i = 0; i < tiles.Count; i++)
@@ -94,6 +95,7 @@ public sealed class SceneFileSaveTests
             Mesh mesh = saved[i].GetComponent<MeshFilter>()!.Mesh!;
             Assert.Equal(new Vec3(i, 1, 0), mesh.Vertices[1]);
             Assert.Equal(new[] { 0, 1, 2 }, mesh.Triangles);
+            Assert.Same(mesh, saved[i].GetComponent<MeshCollider>()!.SharedMesh);
             Assert.Same(back.Objects.First(o => o.Name == "Planet").Transform, saved[i].Transform.Parent);
         }
         Assert.Equal(Rgba.Red, saved[0].GetComponent<MeshRenderer>()!.SharedMaterial!.Color);

@@ -64,6 +64,25 @@ public sealed class TemplateCopyTests
     }
 
     [Fact]
+    public void A_mesh_shared_by_two_fields_of_the_template_is_one_new_mesh_in_each_copy()
+    {
+        var engine = new Engine(seed: 1);
+        Scene scene = engine.LoadSceneNow("s", s =>
+        {
+            var mesh = new Mesh("tile");
+            mesh.SetGeometry(new[] { Vec3.Zero, Vec3.Up, Vec3.Right }, new[] { 0, 1, 2 });
+            SceneObject tile = s.CreateObject("Tile");
+            tile.AddComponent<MeshFilter>(f => f.Mesh = mesh);
+            tile.AddComponent<MeshCollider>(c => c.SharedMesh = mesh);
+        });
+        SceneObject template = scene.Obj("Tile");
+        SceneObject copy = SceneFiles.Copy(template);
+        Mesh copied = copy.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.NotSame(template.GetComponent<MeshFilter>()!.Mesh, copied);
+        Assert.Same(copied, copy.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
     public void A_copy_of_a_copy_and_a_copy_under_another_parent_work_like_the_first()
     {
         Scene scene = TemplateScene(out _);
