@@ -1,4 +1,4 @@
 using BenchmarkDotNet.Running;
 
 // Run with: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
