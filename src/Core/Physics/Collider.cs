@@ -18,7 +18,7 @@ public abstract class Collider : SceneComponent
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            NotifyChanged();
+            NotifyWorld();
         }
     }
 
@@ -32,6 +32,11 @@ public abstract class Collider : SceneComponent
     protected void NotifyChanged()
     {
         ShapeVersion++;
+        NotifyWorld();
+    }
+
+    private void NotifyWorld()
+    {
         if (SceneObject != null && !IsDestroyed)
             Engine.Physics.ColliderChanged(this);
     }

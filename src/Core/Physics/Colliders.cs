@@ -71,6 +71,7 @@ public sealed class CapsuleCollider : Collider
 public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
+    private bool _convex;
 
     public Mesh? SharedMesh
     {
@@ -83,7 +84,16 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>Treat the mesh as its convex hull (needed for meshes on moving bodies). Default false.</summary>
-    public bool Convex { get; set; }
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            if (_convex == value) return;
+            _convex = value;
+            NotifyChanged();
+        }
+    }
 
     protected internal override void OnCreate()
     {

@@ -1,0 +1,221 @@
+using HexGolem.Core;
+using HexGolem.Physics.Jitter;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace HexGolem.Physics;
+
+/// <summary>
+/// The simulated body behind one <see cref="Rigidbody"/> component, and the driver through which
+/// the component acts on it. Moves and forces asked for between steps are applied at the start of
+/// the next step; after the step the body's pose is written back to the object's transform.
+/// </summary>
+internal sealed class BodyMirror : IRigidbodyDriver
+{
+    private Vec3 _continuousForce;     // newtons, applied over the next step
+    private Vec3 _continuousAccel;     // units/s², applied over the next step
+    private Vec3 _instantVelocity;     // units/s, from impulses and velocity changes
+    private bool _hasMove;
+    private Vec3 _moveTarget;
+    private bool _hasRotation;
+    private Quat _rotationTarget;
+    private bool _kinematicMoving;
+
+    public BodyMirror(Rigidbody component, BodyLink link)
+    {
+        Component = component;
+        Link = link;
+    }
+
+    public Rigidbody Component { get; }
+
+    public BodyLink Link { get; }
+
+    /// <summary>The transform version last written by, or read into, the simulation.</summary>
+    public int TransformVersion { get; set; }
+
+    private RigidBody Body => Link.Body;
+
+    private bool IsKinematic => Link.Kind == BodyKind.Kinematic;
+
+    public Vec3 Position
+    {
+        get
+        {
+            TakeTransformIfMoved();
+            return Body.Position.ToVec3();
+        }
+        set
+        {
+            _hasMove = false;
+            Body.Position = value.ToJitter();
+            WriteTransform();
+        }
+    }
+
+    public Quat Rotation
+    {
+        get
+        {
+            TakeTransformIfMoved();
+            return Body.Orientation.ToQuat();
+        }
+        set
+        {
+            _hasRotation = false;
+            Body.Orientation = value.Normalized.ToJitter();
+            WriteTransform();
+        }
+    }
+
+    public Vec3 Velocity
+    {
+        get => IsKinematic ? Vec3.Zero : Body.Velocity.ToVec3();
+        set
+        {
+            if (!IsKinematic)
+            {
+                Body.Velocity = value.ToJitter();
+            }
+        }
+    }
+
+    public Vec3 AngularVelocity
+    {
+        get => IsKinematic ? Vec3.Zero : Body.AngularVelocity.ToVec3();
+        set
+        {
+            if (!IsKinematic && !Link.FreezeRotation)
+            {
+                Body.AngularVelocity = value.ToJitter();
+            }
+        }
+    }
+
+    public bool IsSleeping => !Body.IsActive;
+
+    public void MovePosition(Vec3 position)
+    {
+        _hasMove = true;
+        _moveTarget = position;
+    }
+
+    public void MoveRotation(Quat rotation)
+    {
+        _hasRotation = true;
+        _rotationTarget = rotation.Normalized;
+    }
+
+    public void AddForce(Vec3 force, ForceMode mode)
+    {
+        if (IsKinematic)
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                _continuousForce += force;
+                break;
+            case ForceMode.Acceleration:
+                _continuousAccel += force;
+                break;
+            case ForceMode.Impulse:
+                _instantVelocity += force / Link.Mass;
+                break;
+            case ForceMode.VelocityChange:
+                _instantVelocity += force;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
+        }
+    }
+
+    /// <summary>Stops the body and lets it sleep; pending forces are dropped. Touching it, moving it or pushing it wakes it.</summary>
+    public void Sleep()
+    {
+        _continuousForce = _continuousAccel = _instantVelocity = Vec3.Zero;
+        _hasMove = _hasRotation = false;
+        if (Body.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            Body.SetActivationState(false);
+        }
+    }
+
+    /// <summary>Before a step: picks up a pose set on the transform by code, then applies what was asked for.</summary>
+    public void BeforeStep(float dt)
+    {
+        TakeTransformIfMoved();
+        if (_hasRotation)
+        {
+            Body.Orientation = _rotationTarget.ToJitter();
+            _hasRotation = false;
+        }
+
+        if (_hasMove)
+        {
+            _hasMove = false;
+            if (IsKinematic)
+            {
+                // Travels there during the step so that it pushes what is in the way.
+                Body.Velocity = ((_moveTarget.ToJitter() - Body.Position) * (1f / dt));
+                _kinematicMoving = true;
+            }
+            else
+            {
+                // Placed there at once; the solver then pushes it out of whatever it overlaps.
+                Body.Position = _moveTarget.ToJitter();
+            }
+        }
+
+        Vec3 dv = _instantVelocity + (_continuousForce / Link.Mass + _continuousAccel) * dt;
+        _continuousForce = _continuousAccel = _instantVelocity = Vec3.Zero;
+        if (dv.SqrMagnitude > 0f && !IsKinematic)
+        {
+            Body.Velocity += dv.ToJitter();
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>After a step: ends a kinematic move and writes the pose of a moving body to the transform.</summary>
+    public void AfterStep()
+    {
+        if (_kinematicMoving)
+        {
+            Body.Velocity = JVector.Zero;
+            _kinematicMoving = false;
+            WriteTransform();
+            return;
+        }
+
+        if (Body.IsActive)
+        {
+            WriteTransform();
+        }
+    }
+
+    /// <summary>Teleports the body to its transform's pose when code moved the transform since the simulation last wrote it.</summary>
+    public void TakeTransformIfMoved()
+    {
+        Transform t = Component.Transform;
+        if (t.Version == TransformVersion)
+        {
+            return;
+        }
+
+        Body.Position = t.Position.ToJitter();
+        Body.Orientation = t.Rotation.ToJitter();
+        TransformVersion = t.Version;
+    }
+
+    private void WriteTransform()
+    {
+        Transform t = Component.Transform;
+        t.Position = Body.Position.ToVec3();
+        t.Rotation = Body.Orientation.ToQuat();
+        TransformVersion = t.Version;
+    }
+}

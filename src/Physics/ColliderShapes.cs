@@ -1,0 +1,87 @@
+using System.Numerics;
+using HexGolem.Core;
+using HexGolem.Physics.Jitter;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace HexGolem.Physics;
+
+/// <summary>
+/// Builds the Jitter shapes of a collider component in the local frame of the body it belongs to.
+/// The collider's own object may sit anywhere below the body and carry any scale; that placement is
+/// folded into the shapes.
+/// </summary>
+internal static class ColliderShapes
+{
+    /// <summary>Smallest extent a primitive keeps, so a zero size still makes a valid shape.</summary>
+    private const float MinExtent = 1e-4f;
+
+    /// <param name="colliderToBody">The collider object's local space in the body's frame (row-vector convention).</param>
+    public static RigidBodyShape[] Build(Collider collider, in Matrix4x4 colliderToBody)
+    {
+        switch (collider)
+        {
+            case BoxCollider box:
+            {
+                Vec3 s = box.Size;
+                var shape = new BoxShape(MathF.Max(MathF.Abs(s.x), MinExtent), MathF.Max(MathF.Abs(s.y), MinExtent),
+                    MathF.Max(MathF.Abs(s.z), MinExtent));
+                return [Place(shape, box.Center, colliderToBody)];
+            }
+            case SphereCollider sphere:
+                return [Place(new SphereShape(MathF.Max(MathF.Abs(sphere.Radius), MinExtent)), sphere.Center, colliderToBody)];
+            case CapsuleCollider capsule:
+            {
+                float radius = MathF.Max(MathF.Abs(capsule.Radius), MinExtent);
+                float length = MathF.Abs(capsule.Height) - 2f * radius;
+                RigidBodyShape shape = length > MinExtent ? new CapsuleShape(radius, length) : new SphereShape(radius);
+                return [Place(shape, capsule.Center, colliderToBody)];
+            }
+            case MeshCollider meshCollider:
+                return BuildMesh(meshCollider, colliderToBody);
+            default:
+                return [];
+        }
+    }
+
+    private static RigidBodyShape[] BuildMesh(MeshCollider collider, in Matrix4x4 colliderToBody)
+    {
+        Mesh? mesh = collider.SharedMesh;
+        if (mesh is null || mesh.VertexCount == 0 || mesh.TriangleCount == 0)
+        {
+            return [];
+        }
+
+        Vec3[] source = mesh.Vertices;
+        var vertices = new JVector[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            Vector3 p = Vector3.Transform(source[i].ToNumerics(), colliderToBody);
+            vertices[i] = new JVector(p.X, p.Y, p.Z);
+        }
+
+        return MeshShapes.Build(vertices, mesh.Triangles, collider.Convex, out _);
+    }
+
+    /// <summary>Wraps a primitive centred at the origin so it sits at <paramref name="center"/> of the collider's space, in the body's frame.</summary>
+    private static RigidBodyShape Place(RigidBodyShape shape, Vec3 center, in Matrix4x4 colliderToBody)
+    {
+        Matrix4x4 m = Matrix4x4.CreateTranslation(center.ToNumerics()) * colliderToBody;
+        var linear = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+        var translation = new JVector(m.M41, m.M42, m.M43);
+        if (IsIdentity(linear) && translation.LengthSquared() < 1e-12f)
+        {
+            return shape;
+        }
+
+        return new TransformedShape(shape, translation, linear);
+    }
+
+    private static bool IsIdentity(in JMatrix m)
+    {
+        const float e = 1e-6f;
+        return MathF.Abs(m.M11 - 1f) < e && MathF.Abs(m.M22 - 1f) < e && MathF.Abs(m.M33 - 1f) < e
+            && MathF.Abs(m.M12) < e && MathF.Abs(m.M13) < e && MathF.Abs(m.M21) < e
+            && MathF.Abs(m.M23) < e && MathF.Abs(m.M31) < e && MathF.Abs(m.M32) < e;
+    }
+}

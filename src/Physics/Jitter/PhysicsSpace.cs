@@ -1,0 +1,514 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace HexGolem.Physics.Jitter;
+
+/// <summary>What a ray found: the collider, the world point, the surface normal there and the distance.</summary>
+internal readonly record struct RayHitData(ColliderLink Collider, JVector Point, JVector Normal, float Distance);
+
+/// <summary>
+/// A Jitter world with the bookkeeping the game needs on top: colliders made of shapes on bodies,
+/// trigger volumes, one contact event per pair of colliders, exits for overlaps that end because a
+/// collider went away, and ray casts that skip chosen colliders. Steps run on the calling thread,
+/// so the same inputs give the same results.
+/// </summary>
+internal sealed class PhysicsSpace
+{
+    private readonly Dictionary<ulong, ColliderLink> _byShape = new();
+    private readonly Dictionary<int, ColliderLink> _byId = new();
+    private readonly Func<int, ColliderLink?> _lookup;
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _nextId = 1;
+
+    // State of the ray cast in progress, read by the cached filter delegates.
+    private bool _rayHitsTriggers;
+    private IReadOnlyList<object>? _rayIgnore;
+
+    public PhysicsSpace()
+    {
+        World = new World();
+        World.NarrowPhaseFilter = new TriggerFilter(this);
+        _lookup = id => _byId.GetValueOrDefault(id);
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = RayAccepts;
+        _rayPost = RayKeeps;
+    }
+
+    public World World { get; }
+
+    internal TriggerPairs Triggers { get; } = new();
+
+    internal ContactPairs Contacts { get; } = new();
+
+    /// <summary>Events since the owner last cleared the list: exits made by changes, then the step's own.</summary>
+    public List<PhysicsEvent> Events { get; } = new();
+
+    /// <summary>Number of colliders in the space, attached or not.</summary>
+    public int ColliderCount => _byId.Count;
+
+    public ColliderLink? ColliderOf(RigidBodyShape shape) => _byShape.GetValueOrDefault(shape.ShapeId);
+
+    public ColliderLink? ColliderById(int id) => _byId.GetValueOrDefault(id);
+
+    /// <summary>True while the two colliders overlap as trigger volumes (as of the latest step).</summary>
+    public bool AreOverlapping(ColliderLink a, ColliderLink b) => Triggers.Contains(PairKey.Of(a.Id, b.Id));
+
+    /// <summary>True while the two colliders touch as solids (as of the latest step).</summary>
+    public bool AreTouching(ColliderLink a, ColliderLink b) => Contacts.IsTouching(PairKey.Of(a.Id, b.Id));
+
+    public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null)
+    {
+        RigidBody body = World.CreateRigidBody();
+        var link = new BodyLink(body, kind, owner);
+        body.Tag = link;
+        body.Position = position;
+        body.Orientation = orientation;
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        ApplyKind(link);
+        return link;
+    }
+
+    /// <summary>Changes how a body moves; contacts and overlaps are re-evaluated from the next step.</summary>
+    public void SetKind(BodyLink body, BodyKind kind)
+    {
+        if (body.Kind == kind)
+        {
+            return;
+        }
+
+        body.Kind = kind;
+        ApplyKind(body);
+        body.Body.ClearContactCache();
+    }
+
+    /// <summary>Switches the world's uniform gravity on or off for a dynamic body.</summary>
+    public void SetUseGravity(BodyLink body, bool useGravity)
+    {
+        body.UseGravity = useGravity;
+        body.Body.AffectedByGravity = useGravity && body.Kind == BodyKind.Dynamic;
+    }
+
+    /// <summary>Sets the mass of a dynamic body (kilograms) and whether contacts may turn it.</summary>
+    public void SetMass(BodyLink body, float mass, bool freezeRotation)
+    {
+        if (!(mass > 0f) || float.IsInfinity(mass))
+        {
+            throw new ArgumentOutOfRangeException(nameof(mass), mass, "A body's mass must be a positive, finite number.");
+        }
+
+        body.Mass = mass;
+        body.FreezeRotation = freezeRotation;
+        ApplyMass(body);
+    }
+
+    public void RemoveBody(BodyLink body)
+    {
+        if (body.IsRemoved)
+        {
+            return;
+        }
+
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            RemoveCollider(body.Colliders[i]);
+        }
+
+        body.Body.BeginCollide -= _onBeginCollide;
+        body.Body.EndCollide -= _onEndCollide;
+        World.Remove(body.Body);
+        body.IsRemoved = true;
+    }
+
+    public ColliderLink AddCollider(BodyLink body, RigidBodyShape[] shapes, bool isTrigger, object? owner = null, bool attached = true)
+    {
+        var link = new ColliderLink(_nextId++, body, shapes, isTrigger, owner);
+        _byId.Add(link.Id, link);
+        body.Colliders.Add(link);
+        if (attached)
+        {
+            Attach(link);
+        }
+
+        return link;
+    }
+
+    /// <summary>
+    /// Replaces the shapes of a collider (a new mesh or size). Its overlaps carry on if the new shapes
+    /// still overlap; its contacts begin anew, since a reshaped collider is touched afresh.
+    /// </summary>
+    public void SetShapes(ColliderLink collider, RigidBodyShape[] shapes)
+    {
+        bool attached = collider.IsAttached;
+        if (attached)
+        {
+            Contacts.Forget(collider);
+            WakeTouching(collider);
+            RemoveShapes(collider);
+        }
+
+        collider.Shapes = shapes;
+        if (attached)
+        {
+            collider.IsAttached = false;
+            Attach(collider);
+        }
+    }
+
+    /// <summary>
+    /// Makes a collider a trigger volume or a solid, from the next step on. A volume that becomes
+    /// solid ends its overlaps with solids (with an exit) and keeps those with other volumes; a solid
+    /// that becomes a volume loses its contacts.
+    /// </summary>
+    public void SetTrigger(ColliderLink collider, bool isTrigger)
+    {
+        if (collider.IsTrigger == isTrigger)
+        {
+            return;
+        }
+
+        collider.IsTrigger = isTrigger;
+        if (!isTrigger)
+        {
+            // Overlaps with other volumes go on; those with solids are over.
+            Triggers.Forget(collider, _lookup, Events, keepWithTriggers: true);
+        }
+
+        Contacts.Forget(collider);
+        RigidBody body = collider.Body.Body;
+        body.ClearContactCache();
+        foreach (Arbiter arbiter in ArbitersOf(collider))
+        {
+            World.Remove(arbiter);
+        }
+
+        if (collider.Body.Kind != BodyKind.Static)
+        {
+            body.SetActivationState(true);
+        }
+
+        WakeTouching(collider);
+    }
+
+    /// <summary>Attaches or detaches a collider's shapes (enable and disable). Detaching ends its overlaps with exits.</summary>
+    public void SetAttached(ColliderLink collider, bool attached)
+    {
+        if (attached)
+        {
+            Attach(collider);
+        }
+        else
+        {
+            Detach(collider);
+        }
+    }
+
+    public void RemoveCollider(ColliderLink collider)
+    {
+        if (collider.IsRemoved)
+        {
+            return;
+        }
+
+        Detach(collider);
+        collider.Body.Colliders.Remove(collider);
+        _byId.Remove(collider.Id);
+        collider.IsRemoved = true;
+    }
+
+    /// <summary>Advances the world by <paramref name="dt"/> seconds and appends the step's events.</summary>
+    public void Step(float dt)
+    {
+        World.Step(dt, multiThread: false);
+        Triggers.EndStep(_lookup, Events);
+        foreach (var (pair, arbiterKey) in Contacts.Begun)
+        {
+            ColliderLink? a = _byId.GetValueOrDefault(PairKey.First(pair));
+            ColliderLink? b = _byId.GetValueOrDefault(PairKey.Second(pair));
+            if (a is null || b is null)
+            {
+                continue;
+            }
+
+            ContactGeometry(arbiterKey, a, out JVector point, out JVector normal);
+            Events.Add(new PhysicsEvent(PhysicsEventKind.Contact, a, b, point, normal));
+        }
+
+        Contacts.Begun.Clear();
+        Contacts.EndStep();
+    }
+
+    /// <summary>
+    /// Casts a ray and returns the nearest hit within <paramref name="maxDistance"/>. Colliders the
+    /// ray starts inside are not hit (so a ray from a body's centre sees past the body), trigger
+    /// volumes only when asked, and colliders whose owner is in <paramref name="ignore"/> never.
+    /// </summary>
+    public bool RayCast(JVector origin, JVector direction, float maxDistance, bool hitTriggers,
+        IReadOnlyList<object>? ignore, out RayHitData hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        JVector unit = direction * (1f / length);
+        _rayHitsTriggers = hitTriggers;
+        _rayIgnore = ignore;
+        bool found = World.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost,
+            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
+        {
+            return false;
+        }
+
+        hit = new RayHitData(collider, origin + unit * lambda, normal, lambda);
+        return true;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
+        {
+            return false;
+        }
+
+        if (collider.IsTrigger && !_rayHitsTriggers)
+        {
+            return false;
+        }
+
+        IReadOnlyList<object>? ignore = _rayIgnore;
+        if (ignore is not null && collider.Owner is not null)
+        {
+            for (int i = 0; i < ignore.Count; i++)
+            {
+                if (ReferenceEquals(ignore[i], collider.Owner))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool RayKeeps(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private void Attach(ColliderLink collider)
+    {
+        if (collider.IsAttached || collider.IsRemoved)
+        {
+            return;
+        }
+
+        RigidBody body = collider.Body.Body;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _byShape[shape.ShapeId] = collider;
+        }
+
+        collider.IsAttached = true;
+        ApplyMass(collider.Body);
+        if (collider.Body.Kind != BodyKind.Static)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private void Detach(ColliderLink collider)
+    {
+        if (!collider.IsAttached)
+        {
+            return;
+        }
+
+        Triggers.Forget(collider, _lookup, Events);
+        Contacts.Forget(collider);
+        WakeTouching(collider);
+        RemoveShapes(collider);
+        collider.IsAttached = false;
+        ApplyMass(collider.Body);
+    }
+
+    private void RemoveShapes(ColliderLink collider)
+    {
+        RigidBody body = collider.Body.Body;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _byShape.Remove(shape.ShapeId);
+        }
+    }
+
+    /// <summary>Bodies resting on a collider that changes must wake, or they would float on where it was.</summary>
+    private void WakeTouching(ColliderLink collider)
+    {
+        foreach (RigidBody other in collider.Body.Body.Connections)
+        {
+            if (other.MotionType != MotionType.Static)
+            {
+                other.SetActivationState(true);
+            }
+        }
+    }
+
+    private List<Arbiter> ArbitersOf(ColliderLink collider)
+    {
+        var result = new List<Arbiter>();
+        foreach (Arbiter arbiter in collider.Body.Body.Contacts)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            if (_byShape.GetValueOrDefault(data.Key.Key1) == collider || _byShape.GetValueOrDefault(data.Key.Key2) == collider)
+            {
+                result.Add(arbiter);
+            }
+        }
+
+        return result;
+    }
+
+    private void ApplyKind(BodyLink link)
+    {
+        RigidBody body = link.Body;
+        switch (link.Kind)
+        {
+            case BodyKind.Static:
+                body.MotionType = MotionType.Static;
+                break;
+            case BodyKind.Kinematic:
+                // A dynamic body of infinite mass: moved only by the velocity code gives it, never
+                // pushed, and unlike Jitter's kinematic kind still tested against static volumes.
+                body.MotionType = MotionType.Dynamic;
+                body.AffectedByGravity = false;
+                break;
+            default:
+                body.MotionType = MotionType.Dynamic;
+                body.AffectedByGravity = link.UseGravity;
+                break;
+        }
+
+        ApplyMass(link);
+    }
+
+    private static void ApplyMass(BodyLink link)
+    {
+        RigidBody body = link.Body;
+        if (link.Kind == BodyKind.Kinematic)
+        {
+            body.SetMassInertia(JSymmetricMatrix.Zero, 0f, setAsInverse: true);
+            return;
+        }
+
+        if (link.Kind != BodyKind.Dynamic)
+        {
+            return;
+        }
+
+        if (link.FreezeRotation)
+        {
+            body.SetMassInertia(JSymmetricMatrix.Zero, 1f / link.Mass, setAsInverse: true);
+            return;
+        }
+
+        // Inertia from the solid convex shapes; triangles and volumes do not weigh.
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (ColliderLink collider in link.Colliders)
+        {
+            if (!collider.IsAttached || collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                if (shape is TriangleShape)
+                {
+                    continue;
+                }
+
+                shape.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out JVector com, out float m);
+                // Parallel-axis shift to the body origin.
+                float d2 = com.LengthSquared();
+                inertia += shapeInertia + m * (JSymmetricMatrix.CreateScale(d2, d2, d2) - JSymmetricMatrix.Outer(com));
+                shapeMass += m;
+            }
+        }
+
+        if (shapeMass > 0f)
+        {
+            body.SetMassInertia(inertia * (link.Mass / shapeMass), link.Mass);
+        }
+        else
+        {
+            body.SetMassInertia(JSymmetricMatrix.Identity * (0.4f * link.Mass * 0.25f), link.Mass);
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        ColliderLink? a = _byShape.GetValueOrDefault(data.Key.Key1);
+        ColliderLink? b = _byShape.GetValueOrDefault(data.Key.Key2);
+        if (a is null || b is null || a == b)
+        {
+            return;
+        }
+
+        Contacts.ArbiterBegan(data.Key, PairKey.Of(a.Id, b.Id));
+    }
+
+    private void OnEndCollide(Arbiter arbiter) => Contacts.ArbiterEnded(arbiter.Handle.Data.Key);
+
+    /// <summary>The mean of the arbiter's current contact points, and its normal turned to point at <paramref name="a"/>.</summary>
+    private void ContactGeometry(ArbiterKey key, ColliderLink a, out JVector point, out JVector normal)
+    {
+        point = default;
+        normal = default;
+        JVector pointSum = default;
+        JVector normalSum = default;
+        if (!World.GetArbiter(key.Key1, key.Key2, out Arbiter? arbiter) || arbiter is null)
+        {
+            return;
+        }
+
+        ref ContactData data = ref arbiter.Handle.Data;
+        JVector origin = arbiter.Body1.Position;
+        int count = 0;
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) { Add(ref data.Contact0); }
+        if ((mask & ContactData.MaskContact1) != 0) { Add(ref data.Contact1); }
+        if ((mask & ContactData.MaskContact2) != 0) { Add(ref data.Contact2); }
+        if ((mask & ContactData.MaskContact3) != 0) { Add(ref data.Contact3); }
+        if (count == 0)
+        {
+            return;
+        }
+
+        point = pointSum * (1f / count);
+        normal = JVector.NormalizeSafe(normalSum, 1e-12f);
+        // Jitter's contact normal points from the first shape toward the second (it pushes the second away).
+        if (_byShape.GetValueOrDefault(key.Key1) == a)
+        {
+            normal = -normal;
+        }
+
+        void Add(ref ContactData.Contact c)
+        {
+            pointSum += origin + c.RelativePosition1;
+            normalSum += c.Normal;
+            count++;
+        }
+    }
+}

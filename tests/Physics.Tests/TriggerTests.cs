@@ -1,0 +1,149 @@
+using HexGolem.Core;
+
+namespace HexGolem.Physics.Tests;
+
+/// <summary>Trigger enter and exit: once per overlap, to both objects, also when a collider goes away.</summary>
+public class TriggerTests
+{
+    [Fact]
+    public void A_body_passing_through_a_volume_enters_and_exits_once_on_both_sides()
+    {
+        var f = new PhysicsFixture();
+        SceneObject volume = f.Box("Volume", Vec3.Zero, new Vec3(2, 2, 2), trigger: true);
+        SceneObject ball = f.Ball("Ball", new Vec3(-4, 0, 0));
+        var volumeLog = volume.AddComponent<EventLog>();
+        var ballLog = ball.AddComponent<EventLog>();
+        f.Run();
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vec3(5, 0, 0);
+
+        f.Run(100); // 10 units: through the 2-unit volume and well past it
+
+        Assert.Equal(["enter Ball", "exit Ball"], volumeLog.Entries);
+        Assert.Equal(["enter Volume", "exit Volume"], ballLog.Entries);
+        Assert.True(ball.Transform.Position.x > 4f, "The volume must not stop the ball.");
+    }
+
+    [Fact]
+    public void A_child_volume_follows_its_body_and_its_events_reach_the_body_object_too()
+    {
+        var f = new PhysicsFixture();
+        SceneObject post = f.Box("Post", new Vec3(3, 0, 0), new Vec3(0.5f, 0.5f, 0.5f));
+        var postLog = post.AddComponent<EventLog>();
+        SceneObject body = f.Ball("Body", Vec3.Zero, radius: 0.2f);
+        var bodyLog = body.AddComponent<EventLog>();
+        SceneObject sight = f.Scene.CreateObject("Sight", body.Transform);
+        sight.Transform.LocalPosition = new Vec3(1, 0, 0);
+        sight.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var sightLog = sight.AddComponent<EventLog>();
+
+        f.Run();
+        Assert.Same(body.GetComponent<Rigidbody>(), sight.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        body.GetComponent<Rigidbody>()!.Velocity = new Vec3(2, 0, 0);
+        f.Run(35); // sight centre 1 → 2.4: overlaps the post (2.75..3.25) from about 2.25
+
+        Assert.Equal(["enter Post"], sightLog.Entries);
+        Assert.Equal(["enter Post"], bodyLog.Entries);
+        Assert.Equal(["enter Sight"], postLog.Entries);
+        Assert.Equal(body.Transform.Position.x + 1f, sight.Transform.Position.x, 3);
+
+        body.GetComponent<Rigidbody>()!.Velocity = new Vec3(-2, 0, 0);
+        f.Run(30);
+        Assert.Equal(["enter Post", "exit Post"], sightLog.Entries);
+        Assert.Equal(["enter Sight", "exit Sight"], postLog.Entries);
+    }
+
+    [Fact]
+    public void Two_hands_entering_one_volume_in_the_same_step_give_two_enters()
+    {
+        var f = new PhysicsFixture();
+        SceneObject target = f.Box("Target", Vec3.Zero, new Vec3(2, 2, 2), trigger: true);
+        var log = target.AddComponent<EventLog>();
+        SceneObject left = f.Box("HandLeft", new Vec3(0, 0, 0.5f), new Vec3(0.3f, 0.3f, 0.3f), trigger: true);
+        SceneObject right = f.Box("HandRight", new Vec3(0, 0, -0.5f), new Vec3(0.3f, 0.3f, 0.3f), trigger: true);
+        left.SetActive(false);
+        right.SetActive(false);
+        // Hands ride on a body so that the pair has one (two static volumes never meet).
+        foreach (var hand in new[] { left, right }) hand.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.IsKinematic = true; });
+        f.Run();
+
+        left.SetActive(true);
+        right.SetActive(true);
+        f.Run();
+
+        Assert.Equal(1, log.Count("enter HandLeft"));
+        Assert.Equal(1, log.Count("enter HandRight"));
+    }
+
+    public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DeactivateObject)]
+    [InlineData(Removal.DestroyObject)]
+    [InlineData(Removal.DestroyCollider)]
+    public void An_overlap_that_ends_because_a_collider_goes_away_sends_the_exit(Removal removal)
+    {
+        var f = new PhysicsFixture();
+        SceneObject zone = f.Box("Zone", Vec3.Zero, new Vec3(4, 4, 4), trigger: true);
+        var zoneLog = zone.AddComponent<EventLog>();
+        SceneObject hand = f.Ball("Hand", Vec3.Zero, radius: 0.3f, trigger: true);
+        var handLog = hand.AddComponent<EventLog>();
+        f.Run(3);
+        Assert.Equal(["enter Hand"], zoneLog.Entries);
+
+        switch (removal)
+        {
+            case Removal.DisableCollider: hand.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case Removal.DeactivateObject: hand.SetActive(false); break;
+            case Removal.DestroyObject: f.Scene.DestroyImmediate(hand); break;
+            case Removal.DestroyCollider: f.Scene.DestroyImmediate(hand.GetComponent<SphereCollider>()!); break;
+        }
+
+        f.Run(3);
+        Assert.Equal(["enter Hand", "exit Hand"], zoneLog.Entries);
+        if (removal is Removal.DisableCollider or Removal.DeactivateObject)
+        {
+            Assert.Equal(["enter Zone", "exit Zone"], handLog.Entries);
+        }
+    }
+
+    [Fact]
+    public void Enabling_a_collider_again_inside_a_volume_enters_again()
+    {
+        var f = new PhysicsFixture();
+        SceneObject zone = f.Box("Zone", Vec3.Zero, new Vec3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<EventLog>();
+        SceneObject hand = f.Ball("Hand", Vec3.Zero, radius: 0.3f, trigger: true);
+        var collider = hand.GetComponent<SphereCollider>()!;
+        f.Run(2);
+
+        collider.Enabled = false;
+        collider.Enabled = true; // within one frame: the next step sees it enabled, nothing changes
+        f.Run(2);
+        Assert.Equal(["enter Hand"], log.Entries);
+
+        collider.Enabled = false;
+        f.Run(2);
+        collider.Enabled = true;
+        f.Run(2);
+        Assert.Equal(["enter Hand", "exit Hand", "enter Hand"], log.Entries);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_volume_is_not_reported_as_leaving()
+    {
+        var f = new PhysicsFixture();
+        SceneObject zone = f.Box("Zone", new Vec3(0, 1, 0), new Vec3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<EventLog>();
+        SceneObject ball = f.Ball("Ball", new Vec3(0, 0.5f, 0));
+        f.Run(2);
+        ball.GetComponent<Rigidbody>()!.Sleep();
+
+        f.Run(50);
+
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping, "The ball should stay asleep when nothing touches it.");
+        Assert.Equal(["enter Ball"], log.Entries);
+        Assert.True(f.World.AreOverlapping(zone.GetComponent<BoxCollider>()!, ball.GetComponent<SphereCollider>()!),
+            "A sleeping overlap is still an overlap.");
+    }
+}
