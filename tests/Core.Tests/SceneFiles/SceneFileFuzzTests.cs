@@ -54,7 +54,7 @@ public sealed class SceneFileFuzzTests
                     sb.Remove(at, 1);
                     break;
                 case 1: // delete a run
-                    sb.Remove(at, Math.Min(sb.Length - at, 1 + random.Next(40)));
+                    sb.Remove(at, System.Math.Min(sb.Length - at, 1 + random.Next(40)));
                     break;
                 case 2: // insert a structural character
                     sb.Insert(at, Tokens[random.Next(Tokens.Length)]);
