@@ -19,7 +19,6 @@ public sealed class SceneLoadProbe : SceneComponent
 /// each: a mesh holder, a renderer and a component with five fields, one a reference to its group leader.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class SceneLoadBenchmarks
 {
     private const int Groups = 100;
@@ -54,6 +53,10 @@ public class SceneLoadBenchmarks
         "[ { \"type\": \"MeshFilter\", \"fields\": { \"Mesh\": \"Cube\" } }, " +
         "{ \"type\": \"MeshRenderer\", \"fields\": { \"SharedMaterial\": \"Default\", \"IsStatic\": true } }, " +
         $"{{ \"type\": \"SceneLoadProbe\", \"fields\": {{ \"speed\": {1 + index * 0.01f}, \"_healthBase\": {index}, \"offset\": [0.5, 1, {index}], \"tagDamagable\": \"Hand\", \"leader\": \"g{group}\" }} }} ]";
+
+    /// <summary>Only the JSON tree with lines and paths (the first step of a read).</summary>
+    [Benchmark]
+    public object ParseJson() => JsonTree.Parse(System.Text.Encoding.UTF8.GetBytes(_json), "bench.json");
 
     /// <summary>Reading and checking the text: parse, types, fields, references, one trial construction.</summary>
     [Benchmark]

@@ -11,7 +11,10 @@ internal sealed class JsonNode
 {
     public JsonValueKind Kind;
     public int Line;
-    public string Path = "$";
+    public JsonNode? Parent;
+    public string? Key;
+    public int Index = -1;
+    private string? _path;
     public string? Text;
     public double Number;
     public long Integer;
@@ -21,6 +24,13 @@ internal sealed class JsonNode
     public List<JsonNode>? Items;
 
     public bool IsNull => Kind == JsonValueKind.Null;
+
+    /// <summary>The JSON path from the document root (made when an error needs it, not while reading).</summary>
+    public string Path
+    {
+        get => _path ??= Parent == null ? "$" : Key != null ? JsonTree.AppendKey(Parent.Path, Key) : $"{Parent.Path}[{Index}]";
+        init => _path = value;
+    }
 
     public JsonNode? Get(string key)
     {
@@ -68,7 +78,7 @@ internal static class JsonTree
         {
             if (!reader.Read())
                 throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
-            JsonNode root = ReadValue(ref reader, "$", lines, start);
+            JsonNode root = ReadValue(ref reader, null, null, -1, lines, start);
             if (reader.Read())
                 throw new SceneFileException(file, "$", lines.LineOf(start + (int)reader.TokenStartIndex), "There is more text after the end of the document.");
             return root;
@@ -96,9 +106,9 @@ internal static class JsonTree
         return (cut > 0 ? message[..cut] : message).Trim();
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader reader, string path, LineIndex lines, int offset)
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, JsonNode? parent, string? key, int index, LineIndex lines, int offset)
     {
-        var node = new JsonNode { Path = path, Line = lines.LineOf(offset + (int)reader.TokenStartIndex) };
+        var node = new JsonNode { Parent = parent, Key = key, Index = index, Line = lines.LineOf(offset + (int)reader.TokenStartIndex) };
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
@@ -106,20 +116,19 @@ internal static class JsonTree
                 node.Members = new List<KeyValuePair<string, JsonNode>>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
+                    string name = reader.GetString()!;
                     int keyLine = lines.LineOf(offset + (int)reader.TokenStartIndex);
-                    string childPath = AppendKey(path, key);
-                    if (node.Get(key) != null)
-                        throw new SceneFileException(lines.File, childPath, keyLine, $"The key \"{key}\" appears twice in the same object.");
+                    if (node.Get(name) != null)
+                        throw new SceneFileException(lines.File, AppendKey(node.Path, name), keyLine, $"The key \"{name}\" appears twice in the same object.");
                     reader.Read();
-                    node.Members.Add(new(key, ReadValue(ref reader, childPath, lines, offset)));
+                    node.Members.Add(new(name, ReadValue(ref reader, node, name, -1, lines, offset)));
                 }
                 break;
             case JsonTokenType.StartArray:
                 node.Kind = JsonValueKind.Array;
                 node.Items = new List<JsonNode>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, $"{path}[{node.Items.Count}]", lines, offset));
+                    node.Items.Add(ReadValue(ref reader, node, null, node.Items.Count, lines, offset));
                 break;
             case JsonTokenType.String:
                 node.Kind = JsonValueKind.String;
@@ -127,10 +136,19 @@ internal static class JsonTree
                 break;
             case JsonTokenType.Number:
                 node.Kind = JsonValueKind.Number;
-                node.IsInteger = reader.TryGetInt64(out node.Integer);
-                if (!reader.TryGetDouble(out node.Number)) node.Number = double.NaN;
-                if (!reader.TryGetSingle(out node.Single)) node.Single = (float)node.Number;
-                if (node.IsInteger) node.Number = node.Integer;
+                ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
+                node.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out node.Integer);
+                if (node.IsInteger)
+                {
+                    bool negativeZero = node.Integer == 0 && raw[0] == (byte)'-';
+                    node.Number = negativeZero ? -0.0 : node.Integer;
+                    node.Single = negativeZero ? -0f : node.Integer; // one rounding from the exact integer
+                }
+                else
+                {
+                    if (!reader.TryGetDouble(out node.Number)) node.Number = double.NaN;
+                    if (!reader.TryGetSingle(out node.Single)) node.Single = (float)node.Number;
+                }
                 break;
             case JsonTokenType.True:
                 node.Kind = JsonValueKind.True;
