@@ -63,6 +63,26 @@ internal sealed class ListValue(Type collectionType, BpValue[] items) : BpValue
     }
 }
 
+/// <summary>
+/// An array or list of numbers or vectors (a mesh's vertices, a planet's index list), kept as one typed
+/// array rather than a value per item; making it copies the array.
+/// </summary>
+internal sealed class PackedListValue(Type collectionType, Array items) : BpValue
+{
+    /// <summary>The element types kept packed.</summary>
+    public static bool Packs(Type element) => element == typeof(int) || element == typeof(float) || element == typeof(Vec2) || element == typeof(Vec3);
+
+    public Type CollectionType { get; } = collectionType;
+    public Array Items { get; } = items;
+
+    public override object? Make(Materializer m) =>
+        CollectionType.IsArray ? Items.Clone() : Activator.CreateInstance(CollectionType, Items);
+
+    public override bool SameAs(BpValue other) =>
+        other is PackedListValue p && p.CollectionType == CollectionType
+        && ((System.Collections.IStructuralEquatable)Items).Equals(p.Items, EqualityComparer<object>.Default);
+}
+
 /// <summary>A value of a plain record type: its own editor members.</summary>
 internal sealed class RecordValue(Type type, FieldValue[] fields) : BpValue
 {

@@ -21,7 +21,28 @@ internal sealed class JsonNode
     public float Single;
     public bool IsInteger;
     public List<KeyValuePair<string, JsonNode>>? Members;
-    public List<JsonNode>? Items;
+
+    /// <summary>The items of an array made only of numbers, kept compact (most arrays of a scene are vectors and number lists).</summary>
+    public JsonNumber[]? Numbers;
+    private List<JsonNode>? _items;
+
+    /// <summary>The items of an array as nodes (made from <see cref="Numbers"/> on first use).</summary>
+    public List<JsonNode>? Items
+    {
+        get
+        {
+            if (_items == null && Numbers != null)
+            {
+                _items = new List<JsonNode>(Numbers.Length);
+                for (int i = 0; i < Numbers.Length; i++) _items.Add(Numbers[i].ToNode(this, i));
+            }
+            return _items;
+        }
+        set => _items = value;
+    }
+
+    /// <summary>The number of items of an array.</summary>
+    public int Count => Numbers?.Length ?? _items?.Count ?? 0;
 
     public bool IsNull => Kind == JsonValueKind.Null;
 
@@ -54,6 +75,22 @@ internal sealed class JsonNode
     };
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+}
+
+/// <summary>One number of a compact array, parsed once in every form a field may want.</summary>
+internal struct JsonNumber
+{
+    public double Number;
+    public long Integer;
+    public float Single;
+    public bool IsInteger;
+    public int Line;
+
+    public JsonNode ToNode(JsonNode parent, int index) => new()
+    {
+        Kind = JsonValueKind.Number, Parent = parent, Index = index, Line = Line,
+        Number = Number, Integer = Integer, Single = Single, IsInteger = IsInteger,
+    };
 }
 
 /// <summary>Reads a whole JSON document (comments and trailing commas allowed) into <see cref="JsonNode"/>s.</summary>
@@ -125,31 +162,50 @@ internal static class JsonTree
                 }
                 break;
             case JsonTokenType.StartArray:
+            {
                 node.Kind = JsonValueKind.Array;
-                node.Items = new List<JsonNode>();
+                List<JsonNumber>? numbers = null;
+                List<JsonNode>? items = null;
+                int count = 0;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, node, null, node.Items.Count, lines, offset));
+                {
+                    if (items == null && reader.TokenType == JsonTokenType.Number)
+                    {
+                        (numbers ??= new List<JsonNumber>(4)).Add(ReadNumber(ref reader, lines.LineOf(offset + (int)reader.TokenStartIndex)));
+                    }
+                    else
+                    {
+                        if (items == null)
+                        {
+                            items = new List<JsonNode>();
+                            if (numbers != null)
+                            {
+                                for (int i = 0; i < numbers.Count; i++) items.Add(numbers[i].ToNode(node, i));
+                                numbers = null;
+                            }
+                        }
+                        items.Add(ReadValue(ref reader, node, null, count, lines, offset));
+                    }
+                    count++;
+                }
+                if (numbers != null) node.Numbers = numbers.ToArray();
+                else node.Items = items ?? new List<JsonNode>();
                 break;
+            }
             case JsonTokenType.String:
                 node.Kind = JsonValueKind.String;
                 node.Text = reader.GetString();
                 break;
             case JsonTokenType.Number:
+            {
                 node.Kind = JsonValueKind.Number;
-                ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
-                node.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out node.Integer);
-                if (node.IsInteger)
-                {
-                    bool negativeZero = node.Integer == 0 && raw[0] == (byte)'-';
-                    node.Number = negativeZero ? -0.0 : node.Integer;
-                    node.Single = negativeZero ? -0f : node.Integer; // one rounding from the exact integer
-                }
-                else
-                {
-                    if (!reader.TryGetDouble(out node.Number)) node.Number = double.NaN;
-                    if (!reader.TryGetSingle(out node.Single)) node.Single = (float)node.Number;
-                }
+                JsonNumber n = ReadNumber(ref reader, node.Line);
+                node.Number = n.Number;
+                node.Integer = n.Integer;
+                node.Single = n.Single;
+                node.IsInteger = n.IsInteger;
                 break;
+            }
             case JsonTokenType.True:
                 node.Kind = JsonValueKind.True;
                 break;
@@ -161,6 +217,25 @@ internal static class JsonTree
                 break;
         }
         return node;
+    }
+
+    private static JsonNumber ReadNumber(ref Utf8JsonReader reader, int line)
+    {
+        var n = new JsonNumber { Line = line };
+        ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
+        n.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out n.Integer);
+        if (n.IsInteger)
+        {
+            bool negativeZero = n.Integer == 0 && raw[0] == (byte)'-';
+            n.Number = negativeZero ? -0.0 : n.Integer;
+            n.Single = negativeZero ? -0f : n.Integer; // one rounding from the exact integer
+        }
+        else
+        {
+            if (!reader.TryGetDouble(out n.Number)) n.Number = double.NaN;
+            if (!reader.TryGetSingle(out n.Single)) n.Single = (float)n.Number;
+        }
+        return n;
     }
 
     public static string AppendKey(string path, string key)

@@ -139,6 +139,13 @@ internal sealed class SceneCapture
             {
                 var list = (System.Collections.IList)value;
                 Type element = ValueTypes.ElementType(type);
+                if (PackedListValue.Packs(element))
+                {
+                    var packed = Array.CreateInstance(element, list.Count);
+                    if (value is Array array) Array.Copy(array, packed, array.Length);
+                    else list.CopyTo(packed, 0);
+                    return new PackedListValue(type, packed);
+                }
                 var items = new BpValue[list.Count];
                 for (int i = 0; i < items.Length; i++) items[i] = TakeValue(list[i], element);
                 return new ListValue(type, items);

@@ -21,6 +21,7 @@ internal sealed class SceneFileReader
     private readonly Dictionary<string, ObjectNode> _ids = new(StringComparer.Ordinal);
     private readonly List<PendingRef> _refs = new();
     private readonly Dictionary<ObjectNode, CopyEntry> _copies = new();
+    private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
 
     private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given)
     {
@@ -161,10 +162,14 @@ internal sealed class SceneFileReader
             throw _values.Error(typeNode ?? j, "A component needs a \"type\": the name of its class.");
         if (typeNode.Text == nameof(Transform))
             throw _values.Error(typeNode, "Transform is not a component: write \"position\", \"rotation\" and \"scale\" on the object.");
-        Type type = SceneTypes.Find(typeNode.Text!, typeof(SceneComponent), out string problem)
-            ?? throw _values.Error(typeNode, problem);
-        if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
-            throw _values.Error(typeNode, $"{type.Name} has no constructor without arguments, so files cannot create it.");
+        if (!_componentTypes.TryGetValue(typeNode.Text!, out Type? type))
+        {
+            type = SceneTypes.Find(typeNode.Text!, typeof(SceneComponent), out string problem)
+                ?? throw _values.Error(typeNode, problem);
+            if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
+                throw _values.Error(typeNode, $"{type.Name} has no constructor without arguments, so files cannot create it.");
+            _componentTypes[typeNode.Text!] = type;
+        }
         var component = new ComponentNode(type) { At = j };
         if (j.Get("enabled") is JsonNode enabled)
             component.Enabled = (bool)_values.Read(enabled, typeof(bool), $"The enabled flag of {type.Name}").Make(null!)!;

@@ -218,6 +218,9 @@ internal sealed class SceneFileWriter
                 break;
             case ListValue l when TryWriteCompact(json, l):
                 break;
+            case PackedListValue p:
+                WritePacked(json, p);
+                break;
             case ListValue l:
             {
                 Type element = ValueTypes.ElementType(l.CollectionType);
@@ -350,6 +353,29 @@ internal sealed class SceneFileWriter
     {
         var sb = new StringBuilder(12);
         AppendFloat(sb, f);
+        json.WriteRawValue(sb.ToString(), skipInputValidation: true);
+    }
+
+    private static void WritePacked(Utf8JsonWriter json, PackedListValue p)
+    {
+        var sb = new StringBuilder(p.Items.Length * 12 + 2);
+        sb.Append('[');
+        switch (p.Items)
+        {
+            case int[] ints:
+                for (int i = 0; i < ints.Length; i++) { if (i > 0) sb.Append(", "); sb.Append(ints[i].ToString(CultureInfo.InvariantCulture)); }
+                break;
+            case float[] floats:
+                for (int i = 0; i < floats.Length; i++) { if (i > 0) sb.Append(", "); AppendFloat(sb, floats[i]); }
+                break;
+            case Vec3[] v3:
+                for (int i = 0; i < v3.Length; i++) { if (i > 0) sb.Append(", "); AppendFloats(sb, v3[i].x, v3[i].y, v3[i].z); }
+                break;
+            case Vec2[] v2:
+                for (int i = 0; i < v2.Length; i++) { if (i > 0) sb.Append(", "); AppendFloats(sb, v2[i].x, v2[i].y); }
+                break;
+        }
+        sb.Append(']');
         json.WriteRawValue(sb.ToString(), skipInputValidation: true);
     }
 

@@ -3,6 +3,20 @@ using System.Text.Json;
 
 namespace HexGolem.Core;
 
+/// <summary>What a value is, for messages ("FileProbe.counts", item 3); the text is made only when an error needs it.</summary>
+internal readonly struct Label(string owner, string? member = null, int index = -1)
+{
+    public static implicit operator Label(string name) => new(name);
+
+    public Label Item(int i) => new(ToString(), null, i);
+
+    public override string ToString()
+    {
+        string name = member == null ? owner : $"{owner}.{member}";
+        return index < 0 ? name : $"{name}[{index}]";
+    }
+}
+
 /// <summary>
 /// Turns the JSON of one member into a blueprint value of the member's type, or fails with the file, the
 /// place and what is wrong. References are handed to <see cref="_onReference"/> (null where a file may not
@@ -37,13 +51,13 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 string hint = Names.DidYouMean(key, known.Select(m => m.Name));
                 throw Error(value, $"{type.Name} has no field '{key}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
             }
-            fields[i] = new FieldValue(member, Read(value, member.Type, $"{type.Name}.{member.Name}"));
+            fields[i] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
         }
         return new RecordValue(type, fields);
     }
 
     /// <summary>Reads one value of <paramref name="type"/>; <paramref name="what"/> names the member for messages.</summary>
-    public BpValue Read(JsonNode j, Type type, string what)
+    public BpValue Read(JsonNode j, Type type, Label what)
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
@@ -94,9 +108,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 if (j.IsNull) return PlainValue.Null;
                 if (j.Kind != JsonValueKind.Array) throw Error(j, $"{what} is a list [ ... ], not {j.Describe()}.");
                 Type element = ValueTypes.ElementType(type);
+                if (PackedListValue.Packs(element))
+                    return new PackedListValue(type, ReadPacked(j, element, what));
                 var items = new BpValue[j.Items!.Count];
                 for (int i = 0; i < items.Length; i++)
-                    items[i] = Read(j.Items[i], element, $"{what}[{i}]");
+                    items[i] = Read(j.Items[i], element, what.Item(i));
                 return new ListValue(type, items);
             }
             case ValueKind.Record:
@@ -107,10 +123,48 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
     }
 
+    private Array ReadPacked(JsonNode j, Type element, Label what)
+    {
+        int n = j.Count;
+        if (element == typeof(float))
+        {
+            var floats = new float[n];
+            for (int i = 0; i < n; i++) floats[i] = j.Numbers is { } nums && float.IsFinite(nums[i].Single) ? nums[i].Single : ReadFloat(j.Items![i], what.Item(i));
+            return floats;
+        }
+        if (element == typeof(int))
+        {
+            var ints = new int[n];
+            for (int i = 0; i < n; i++)
+                ints[i] = j.Numbers is { } nums && nums[i].IsInteger && nums[i].Integer is >= int.MinValue and <= int.MaxValue
+                    ? (int)nums[i].Integer
+                    : (int)ReadInteger(j.Items![i], typeof(int), what.Item(i));
+            return ints;
+        }
+        List<JsonNode> items = j.Items!;
+        if (element == typeof(Vec3))
+        {
+            var v = new Vec3[n];
+            for (int i = 0; i < n; i++)
+            {
+                float[] f = ReadFloats(items[i], what.Item(i), "three numbers [x, y, z]", 3);
+                v[i] = new Vec3(f[0], f[1], f[2]);
+            }
+            return v;
+        }
+        var v2 = new Vec2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float[] f = ReadFloats(items[i], what.Item(i), "two numbers [x, y]", 2);
+            v2[i] = new Vec2(f[0], f[1]);
+        }
+        return v2;
+    }
+
     private static readonly PlainValue BoxedTrue = new(true);
     private static readonly PlainValue BoxedFalse = new(false);
 
-    private object ReadInteger(JsonNode j, Type type, string what)
+    private object ReadInteger(JsonNode j, Type type, Label what)
     {
         if (j.Kind != JsonValueKind.Number || !j.IsInteger)
             throw Error(j, $"{what} is a whole number, not {j.Describe()}.");
@@ -125,7 +179,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
     }
 
-    private float ReadFloat(JsonNode j, string what)
+    private float ReadFloat(JsonNode j, Label what)
     {
         if (j.Kind == JsonValueKind.String && SpecialReal(j.Text!, out double special))
             return (float)special;
@@ -136,7 +190,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return j.Single;
     }
 
-    private double ReadDouble(JsonNode j, string what)
+    private double ReadDouble(JsonNode j, Label what)
     {
         if (j.Kind == JsonValueKind.String && SpecialReal(j.Text!, out double special))
             return special;
@@ -152,7 +206,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return text is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private object ReadEnum(JsonNode j, Type type, string what)
+    private object ReadEnum(JsonNode j, Type type, Label what)
     {
         string[] names = Enum.GetNames(type);
         if (j.Kind != JsonValueKind.String)
@@ -169,16 +223,19 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return Enum.ToObject(type, bits);
     }
 
-    private float[] ReadFloats(JsonNode j, string what, string shape, params int[] counts)
+    private float[] ReadFloats(JsonNode j, Label what, string shape, params int[] counts)
     {
-        if (j.Kind != JsonValueKind.Array || Array.IndexOf(counts, j.Items!.Count) < 0)
-            throw Error(j, $"{what} is {shape}, not {j.Describe()}{(j.Kind == JsonValueKind.Array ? $" of {j.Items!.Count}" : "")}.");
-        var f = new float[j.Items.Count];
-        for (int i = 0; i < f.Length; i++) f[i] = ReadFloat(j.Items[i], $"{what}[{i}]");
+        if (j.Kind != JsonValueKind.Array || Array.IndexOf(counts, j.Count) < 0)
+            throw Error(j, $"{what} is {shape}, not {j.Describe()}{(j.Kind == JsonValueKind.Array ? $" of {j.Count}" : "")}.");
+        var f = new float[j.Count];
+        for (int i = 0; i < f.Length; i++)
+        {
+            f[i] = j.Numbers is { } nums && float.IsFinite(nums[i].Single) ? nums[i].Single : ReadFloat(j.Items![i], what.Item(i));
+        }
         return f;
     }
 
-    private Quat ReadRotation(JsonNode j, string what)
+    private Quat ReadRotation(JsonNode j, Label what)
     {
         float[] f = ReadFloats(j, what, "three angles in degrees [x, y, z] or a quaternion [x, y, z, w]", 3, 4);
         if (f.Length == 3) return Quat.Euler(f[0], f[1], f[2]);
@@ -188,7 +245,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return q;
     }
 
-    private Rgba ReadColor(JsonNode j, string what)
+    private Rgba ReadColor(JsonNode j, Label what)
     {
         if (j.Kind == JsonValueKind.String)
         {
@@ -204,7 +261,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return new Rgba(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 
-    private BpValue ReadReference(JsonNode j, ValueKind kind, Type type, string what)
+    private BpValue ReadReference(JsonNode j, ValueKind kind, Type type, Label what)
     {
         if (j.IsNull) return PlainValue.Null;
         if (_onReference == null)
@@ -217,7 +274,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     }
 
     /// <summary>Parses "target", "target:Type" or "target:Type#n".</summary>
-    private PendingRef ParseReference(JsonNode j, ValueKind kind, Type type, string what)
+    private PendingRef ParseReference(JsonNode j, ValueKind kind, Type type, Label what)
     {
         string text = j.Text!;
         string target = text;
@@ -241,14 +298,14 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return new PendingRef(target, kind, type, typeName, ordinal, j);
     }
 
-    private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, string what)
+    private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, Label what)
     {
         if (j.IsNull) return PlainValue.Null;
         if (j.Kind == JsonValueKind.Object && kind == ValueKind.ContentAsset)
         {
             AssetKind assetKind = AssetKinds.For(type)!;
             RecordValue settings = ReadMembers(j, assetKind.SettingsType);
-            var value = new EmbeddedAssetValue(assetKind, what, settings);
+            var value = new EmbeddedAssetValue(assetKind, what.ToString(), settings);
             CheckBuild(j, value);
             return value;
         }
@@ -278,7 +335,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
     }
 
-    public object LoadAsset(JsonNode at, string name, Type type, string what)
+    public object LoadAsset(JsonNode at, string name, Type type, Label what)
     {
         try
         {
@@ -298,7 +355,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
     }
 
-    private BpValue ReadEvent(JsonNode j, string what)
+    private BpValue ReadEvent(JsonNode j, Label what)
     {
         if (j.IsNull) return new EventValue(Array.Empty<(BpValue, string)>());
         if (j.Kind != JsonValueKind.Array)
@@ -307,7 +364,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         for (int i = 0; i < bindings.Length; i++)
         {
             JsonNode b = j.Items[i];
-            string where = $"{what}[{i}]";
+            Label where = what.Item(i);
             if (b.Kind != JsonValueKind.Object)
                 throw Error(b, $"{where} is a binding {{ \"target\": \"object:Component\", \"operation\": \"Name\" }}, not {b.Describe()}.");
             foreach (KeyValuePair<string, JsonNode> m in b.Members!)
