@@ -153,7 +153,7 @@ internal static class JsonTree
                 node.Members = new List<KeyValuePair<string, JsonNode>>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = reader.GetString()!;
+                    string name = lines.Text(ref reader);
                     int keyLine = lines.LineOf(offset + (int)reader.TokenStartIndex);
                     if (node.Get(name) != null)
                         throw new SceneFileException(lines.File, AppendKey(node.Path, name), keyLine, $"The key \"{name}\" appears twice in the same object.");
@@ -194,7 +194,7 @@ internal static class JsonTree
             }
             case JsonTokenType.String:
                 node.Kind = JsonValueKind.String;
-                node.Text = reader.GetString();
+                node.Text = lines.Text(ref reader);
                 break;
             case JsonTokenType.Number:
             {
@@ -252,6 +252,24 @@ internal static class JsonTree
     private sealed class LineIndex
     {
         private readonly List<int> _lineStarts = new() { 0 };
+        private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// The current key or string; short texts repeat a lot in scenes (keys, type names, asset names),
+        /// so each is made once per document.
+        /// </summary>
+        public string Text(ref Utf8JsonReader reader)
+        {
+            int length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+            if (length > 48) return reader.GetString()!;
+            Span<char> buffer = stackalloc char[48];
+            int n = reader.CopyString(buffer);
+            Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(buffer[..n], out string? known)) return known;
+            string made = new(buffer[..n]);
+            _strings[made] = made;
+            return made;
+        }
 
         public string File { get; }
 
