@@ -78,7 +78,14 @@ public static class AssetFiles
                 Type type = SceneTypes.Find(typeNode.Text!, typeof(DataAsset), out string problem)
                     ?? throw values.Error(typeNode, $"{problem} Content kinds: {Names.List(AssetKinds.Names)}.");
                 RecordValue data = values.ReadMembers(fields, type);
-                asset = data.Make(new Materializer(Array.Empty<SceneComponent[]>()))!;
+                try
+                {
+                    asset = data.Make(new Materializer(Array.Empty<SceneComponent[]>()))!;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    throw values.Error(fields, $"{type.Name} refused its values: {(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message)}");
+                }
             }
             if (!requested.IsInstanceOfType(asset))
                 throw values.Error(typeNode, $"The asset '{name}' is a {asset.GetType().Name}, but a {requested.Name} was asked for.");

@@ -129,7 +129,7 @@ public sealed class SceneBlueprint
                     {
                         f.Member.SetValue(target, f.Value.Make(m));
                     }
-                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or InvalidCastException or NullReferenceException or FormatException or OverflowException)
+                    catch (Exception e) when (e is not OutOfMemoryException)
                     {
                         SceneFileException error = Fail(_nodes[i], list[c], f.Member, $"{list[c].Type.Name} refused the value of {f.Member.Name}: {e.Message}", e);
                         if (log == null) throw error;
