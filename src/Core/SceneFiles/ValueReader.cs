@@ -353,6 +353,10 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         {
             throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (asset '{name}', needed by {_file} at {at.Path})", e);
         }
+        catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
+        {
+            throw Error(at, $"{what} names the asset '{name}', whose loading failed: {e.Message}");
+        }
     }
 
     private BpValue ReadEvent(JsonNode j, Label what)
