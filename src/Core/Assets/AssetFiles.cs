@@ -59,7 +59,7 @@ public static class AssetFiles
             JsonNode? typeNode = root.Get("type");
             if (typeNode == null || typeNode.Kind != JsonValueKind.String || string.IsNullOrEmpty(typeNode.Text))
                 throw values.Error(typeNode ?? root, $"An asset file needs a \"type\": one of {Names.List(AssetKinds.Names)} or a data asset class.");
-            JsonNode fields = root.Get("fields") ?? new JsonNode { Kind = JsonValueKind.Object, Members = new(), Path = "$.fields", Line = root.Line };
+            JsonNode fields = root.Get("fields") ?? JsonNode.EmptyObject("$.fields", root.Line);
             object asset;
             if (AssetKinds.Named(typeNode.Text!) is AssetKind kind)
             {

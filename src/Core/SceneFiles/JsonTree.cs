@@ -1,66 +1,161 @@
-using System.Text;
 using System.Text.Json;
 
 namespace HexGolem.Core;
 
-/// <summary>
-/// A parsed JSON value that remembers its line and its path from the document root, so every error can
-/// say where it is. Object members keep their file order; duplicate keys are an error.
-/// </summary>
-internal sealed class JsonNode
+/// <summary>One value of a parsed document, stored in the document's flat table (no object per value).</summary>
+internal struct JsonEntry
 {
     public JsonValueKind Kind;
     public int Line;
-    public JsonNode? Parent;
+    public int Parent;
+    public int Next;
+    public int FirstChild;
+    public int ChildCount;
+    public int Index;
     public string? Key;
-    public int Index = -1;
-    private string? _path;
     public string? Text;
     public double Number;
     public long Integer;
     public float Single;
     public bool IsInteger;
-    public List<KeyValuePair<string, JsonNode>>? Members;
+}
 
-    /// <summary>The items of an array made only of numbers, kept compact (most arrays of a scene are vectors and number lists).</summary>
-    public JsonNumber[]? Numbers;
+/// <summary>
+/// A parsed JSON document as one flat table of values, each with its line, its parent and its place, so
+/// that every error can name its path and line while a large scene leaves almost nothing for the garbage
+/// collector. <see cref="JsonNode"/>s are light views made as a reader walks it.
+/// </summary>
+internal sealed class JsonDocumentTable
+{
+    public JsonEntry[] Entries = new JsonEntry[256];
+    public int Count;
+    public string File = "";
+
+    /// <summary>The path of the root (an empty stand-in object may sit at another place).</summary>
+    public string RootPath = "$";
+
+    public int Add(in JsonEntry e)
+    {
+        if (Count == Entries.Length) Array.Resize(ref Entries, Entries.Length * 2);
+        Entries[Count] = e;
+        return Count++;
+    }
+
+    public string PathOf(int i)
+    {
+        ref JsonEntry e = ref Entries[i];
+        if (e.Parent < 0) return RootPath;
+        string parent = PathOf(e.Parent);
+        return e.Key != null ? JsonTree.AppendKey(parent, e.Key) : $"{parent}[{e.Index}]";
+    }
+}
+
+/// <summary>
+/// A value of a parsed JSON document, with its path from the document root and its line. Object members
+/// keep their file order; duplicate keys are an error of the parse.
+/// </summary>
+internal sealed class JsonNode
+{
+    private readonly JsonDocumentTable _doc;
+    private readonly int _i;
+    private List<KeyValuePair<string, JsonNode>>? _members;
     private List<JsonNode>? _items;
 
-    /// <summary>The items of an array as nodes (made from <see cref="Numbers"/> on first use).</summary>
+    public JsonNode(JsonDocumentTable doc, int index)
+    {
+        _doc = doc;
+        _i = index;
+    }
+
+    /// <summary>An empty object that stands for a missing one (an asset file without "fields").</summary>
+    public static JsonNode EmptyObject(string path, int line)
+    {
+        var doc = new JsonDocumentTable { RootPath = path };
+        doc.Add(new JsonEntry { Kind = JsonValueKind.Object, Line = line, Parent = -1, Next = -1, FirstChild = -1, Index = -1 });
+        return new JsonNode(doc, 0);
+    }
+
+    private ref JsonEntry E => ref _doc.Entries[_i];
+
+    public JsonValueKind Kind => E.Kind;
+    public int Line => E.Line;
+    public bool IsNull => E.Kind == JsonValueKind.Null;
+    public string? Text => E.Text;
+    public double Number => E.Number;
+    public long Integer => E.Integer;
+    public float Single => E.Single;
+    public bool IsInteger => E.IsInteger;
+
+    /// <summary>The JSON path from the document root (made when asked, which is when an error names it).</summary>
+    public string Path => _doc.PathOf(_i);
+
+    /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
+    public JsonNode Anchor() => new(_doc, _i);
+
+    /// <summary>The members of an object in file order.</summary>
+    public List<KeyValuePair<string, JsonNode>>? Members
+    {
+        get
+        {
+            if (_members != null || E.Kind != JsonValueKind.Object) return _members;
+            var members = new List<KeyValuePair<string, JsonNode>>(E.ChildCount);
+            for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+                members.Add(new(_doc.Entries[c].Key!, new JsonNode(_doc, c)));
+            return _members = members;
+        }
+    }
+
+    /// <summary>The items of an array.</summary>
     public List<JsonNode>? Items
     {
         get
         {
-            if (_items == null && Numbers != null)
-            {
-                _items = new List<JsonNode>(Numbers.Length);
-                for (int i = 0; i < Numbers.Length; i++) _items.Add(Numbers[i].ToNode(this, i));
-            }
-            return _items;
+            if (_items != null || E.Kind != JsonValueKind.Array) return _items;
+            var items = new List<JsonNode>(E.ChildCount);
+            for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next) items.Add(new JsonNode(_doc, c));
+            return _items = items;
         }
-        set => _items = value;
     }
 
-    /// <summary>The number of items of an array.</summary>
-    public int Count => Numbers?.Length ?? _items?.Count ?? 0;
-
-    public bool IsNull => Kind == JsonValueKind.Null;
-
-    /// <summary>The JSON path from the document root (made when an error needs it, not while reading).</summary>
-    public string Path
-    {
-        get => _path ??= Parent == null ? "$" : Key != null ? JsonTree.AppendKey(Parent.Path, Key) : $"{Parent.Path}[{Index}]";
-        init => _path = value;
-    }
+    /// <summary>The number of items of an array or members of an object.</summary>
+    public int Count => E.ChildCount;
 
     public JsonNode? Get(string key)
     {
-        if (Members == null) return null;
-        foreach (KeyValuePair<string, JsonNode> m in Members)
+        if (E.Kind != JsonValueKind.Object) return null;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
-            if (m.Key == key) return m.Value;
+            if (_doc.Entries[c].Key == key) return new JsonNode(_doc, c);
         }
         return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many finite 32-bit numbers (the fast way to read vectors and number lists).</summary>
+    public bool TryFloats(Span<float> into)
+    {
+        if (E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        int k = 0;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+        {
+            ref JsonEntry item = ref _doc.Entries[c];
+            if (item.Kind != JsonValueKind.Number || !float.IsFinite(item.Single)) return false;
+            into[k++] = item.Single;
+        }
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many 32-bit whole numbers.</summary>
+    public bool TryInts(Span<int> into)
+    {
+        if (E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        int k = 0;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+        {
+            ref JsonEntry item = ref _doc.Entries[c];
+            if (item.Kind != JsonValueKind.Number || !item.IsInteger || item.Integer is < int.MinValue or > int.MaxValue) return false;
+            into[k++] = (int)item.Integer;
+        }
+        return true;
     }
 
     public string Describe() => Kind switch
@@ -77,23 +172,7 @@ internal sealed class JsonNode
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 }
 
-/// <summary>One number of a compact array, parsed once in every form a field may want.</summary>
-internal struct JsonNumber
-{
-    public double Number;
-    public long Integer;
-    public float Single;
-    public bool IsInteger;
-    public int Line;
-
-    public JsonNode ToNode(JsonNode parent, int index) => new()
-    {
-        Kind = JsonValueKind.Number, Parent = parent, Index = index, Line = Line,
-        Number = Number, Integer = Integer, Single = Single, IsInteger = IsInteger,
-    };
-}
-
-/// <summary>Reads a whole JSON document (comments and trailing commas allowed) into <see cref="JsonNode"/>s.</summary>
+/// <summary>Reads a whole JSON document (comments and trailing commas allowed) into a <see cref="JsonDocumentTable"/>.</summary>
 internal static class JsonTree
 {
     private static readonly JsonReaderOptions Options = new()
@@ -107,31 +186,26 @@ internal static class JsonTree
     public static JsonNode Parse(byte[] utf8, string file)
     {
         int start = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
-        var lines = new LineIndex(utf8, file);
         if (utf8.AsSpan(start).IndexOfAnyExcept(" \t\r\n"u8) < 0)
             throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
+        var builder = new Builder(utf8, start, file);
         var reader = new Utf8JsonReader(utf8.AsSpan(start), Options);
         try
         {
-            if (!reader.Read())
-                throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
-            JsonNode root = ReadValue(ref reader, null, null, -1, lines, start);
+            reader.Read();
+            builder.ReadValue(ref reader, -1, null, -1);
             if (reader.Read())
-                throw new SceneFileException(file, "$", lines.LineOf(start + (int)reader.TokenStartIndex), "There is more text after the end of the document.");
-            return root;
+                throw new SceneFileException(file, "$", builder.LineOf((int)reader.TokenStartIndex), "There is more text after the end of the document.");
+            return new JsonNode(builder.Doc, 0);
         }
         catch (JsonException e)
         {
             int line = e.LineNumber.HasValue ? (int)e.LineNumber.Value + 1 : 0;
-            throw new SceneFileException(file, e.Path ?? "$", line, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+            throw new SceneFileException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, line, $"The file is not valid JSON: {FirstSentence(e.Message)}");
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             // The reader reports some malformed text (bad escapes, invalid UTF-8 in strings) this way.
-            throw new SceneFileException(file, "$", 0, $"The file is not valid JSON: {FirstSentence(e.Message)}");
-        }
-        catch (ArgumentException e)
-        {
             throw new SceneFileException(file, "$", 0, $"The file is not valid JSON: {FirstSentence(e.Message)}");
         }
     }
@@ -141,101 +215,6 @@ internal static class JsonTree
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).Trim();
-    }
-
-    private static JsonNode ReadValue(ref Utf8JsonReader reader, JsonNode? parent, string? key, int index, LineIndex lines, int offset)
-    {
-        var node = new JsonNode { Parent = parent, Key = key, Index = index, Line = lines.LineOf(offset + (int)reader.TokenStartIndex) };
-        switch (reader.TokenType)
-        {
-            case JsonTokenType.StartObject:
-                node.Kind = JsonValueKind.Object;
-                node.Members = new List<KeyValuePair<string, JsonNode>>();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-                {
-                    string name = lines.Text(ref reader);
-                    int keyLine = lines.LineOf(offset + (int)reader.TokenStartIndex);
-                    if (node.Get(name) != null)
-                        throw new SceneFileException(lines.File, AppendKey(node.Path, name), keyLine, $"The key \"{name}\" appears twice in the same object.");
-                    reader.Read();
-                    node.Members.Add(new(name, ReadValue(ref reader, node, name, -1, lines, offset)));
-                }
-                break;
-            case JsonTokenType.StartArray:
-            {
-                node.Kind = JsonValueKind.Array;
-                List<JsonNumber>? numbers = null;
-                List<JsonNode>? items = null;
-                int count = 0;
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                {
-                    if (items == null && reader.TokenType == JsonTokenType.Number)
-                    {
-                        (numbers ??= new List<JsonNumber>(4)).Add(ReadNumber(ref reader, lines.LineOf(offset + (int)reader.TokenStartIndex)));
-                    }
-                    else
-                    {
-                        if (items == null)
-                        {
-                            items = new List<JsonNode>();
-                            if (numbers != null)
-                            {
-                                for (int i = 0; i < numbers.Count; i++) items.Add(numbers[i].ToNode(node, i));
-                                numbers = null;
-                            }
-                        }
-                        items.Add(ReadValue(ref reader, node, null, count, lines, offset));
-                    }
-                    count++;
-                }
-                if (numbers != null) node.Numbers = numbers.ToArray();
-                else node.Items = items ?? new List<JsonNode>();
-                break;
-            }
-            case JsonTokenType.String:
-                node.Kind = JsonValueKind.String;
-                node.Text = lines.Text(ref reader);
-                break;
-            case JsonTokenType.Number:
-            {
-                node.Kind = JsonValueKind.Number;
-                JsonNumber n = ReadNumber(ref reader, node.Line);
-                node.Number = n.Number;
-                node.Integer = n.Integer;
-                node.Single = n.Single;
-                node.IsInteger = n.IsInteger;
-                break;
-            }
-            case JsonTokenType.True:
-                node.Kind = JsonValueKind.True;
-                break;
-            case JsonTokenType.False:
-                node.Kind = JsonValueKind.False;
-                break;
-            default:
-                node.Kind = JsonValueKind.Null;
-                break;
-        }
-        return node;
-    }
-
-    private static JsonNumber ReadNumber(ref Utf8JsonReader reader, int line)
-    {
-        var n = new JsonNumber { Line = line };
-        ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
-        n.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out n.Integer);
-        if (n.IsInteger)
-        {
-            bool negativeZero = n.Integer == 0 && raw[0] == (byte)'-';
-            n.Number = negativeZero ? -0.0 : n.Integer;
-            n.Single = negativeZero ? -0f : n.Integer; // one rounding from the exact integer
-        }
-        else
-        {
-            if (!reader.TryGetDouble(out n.Number)) n.Number = double.NaN;
-            if (!reader.TryGetSingle(out n.Single)) n.Single = (float)n.Number;
-        }
-        return n;
     }
 
     public static string AppendKey(string path, string key)
@@ -248,17 +227,122 @@ internal static class JsonTree
         return key.Length == 0 ? $"{path}['']" : $"{path}.{key}";
     }
 
-    /// <summary>Byte offset to 1-based line, by binary search over the newline positions.</summary>
-    private sealed class LineIndex
+    private sealed class Builder
     {
         private readonly List<int> _lineStarts = new() { 0 };
         private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+        private readonly int _start;
+
+        public Builder(byte[] text, int start, string file)
+        {
+            _start = start;
+            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 12)] };
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
+            }
+        }
+
+        public JsonDocumentTable Doc { get; }
+
+        public int LineOf(int offsetInSpan)
+        {
+            int i = _lineStarts.BinarySearch(_start + offsetInSpan);
+            return i >= 0 ? i + 1 : ~i;
+        }
+
+        /// <summary>Adds the value at the reader (and everything inside it) and returns its entry.</summary>
+        public int ReadValue(ref Utf8JsonReader reader, int parent, string? key, int index)
+        {
+            var e = new JsonEntry { Parent = parent, Key = key, Index = index, Next = -1, FirstChild = -1, Line = LineOf((int)reader.TokenStartIndex) };
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                {
+                    e.Kind = JsonValueKind.Object;
+                    int self = Doc.Add(e);
+                    int last = -1, count = 0;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        string name = Text(ref reader);
+                        int keyLine = LineOf((int)reader.TokenStartIndex);
+                        for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next)
+                        {
+                            if (Doc.Entries[c].Key == name)
+                                throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), keyLine, $"The key \"{name}\" appears twice in the same object.");
+                        }
+                        reader.Read();
+                        int child = ReadValue(ref reader, self, name, -1);
+                        Link(self, ref last, child);
+                        count++;
+                    }
+                    Doc.Entries[self].ChildCount = count;
+                    return self;
+                }
+                case JsonTokenType.StartArray:
+                {
+                    e.Kind = JsonValueKind.Array;
+                    int self = Doc.Add(e);
+                    int last = -1, count = 0;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        int child = ReadValue(ref reader, self, null, count);
+                        Link(self, ref last, child);
+                        count++;
+                    }
+                    Doc.Entries[self].ChildCount = count;
+                    return self;
+                }
+                case JsonTokenType.String:
+                    e.Kind = JsonValueKind.String;
+                    e.Text = Text(ref reader);
+                    break;
+                case JsonTokenType.Number:
+                    e.Kind = JsonValueKind.Number;
+                    ReadNumber(ref reader, ref e);
+                    break;
+                case JsonTokenType.True:
+                    e.Kind = JsonValueKind.True;
+                    break;
+                case JsonTokenType.False:
+                    e.Kind = JsonValueKind.False;
+                    break;
+                default:
+                    e.Kind = JsonValueKind.Null;
+                    break;
+            }
+            return Doc.Add(e);
+        }
+
+        private void Link(int parent, ref int last, int child)
+        {
+            if (last < 0) Doc.Entries[parent].FirstChild = child;
+            else Doc.Entries[last].Next = child;
+            last = child;
+        }
+
+        private static void ReadNumber(ref Utf8JsonReader reader, ref JsonEntry n)
+        {
+            ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
+            n.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out n.Integer);
+            if (n.IsInteger)
+            {
+                bool negativeZero = n.Integer == 0 && raw[0] == (byte)'-';
+                n.Number = negativeZero ? -0.0 : n.Integer;
+                n.Single = negativeZero ? -0f : n.Integer; // one rounding from the exact integer
+            }
+            else
+            {
+                if (!reader.TryGetDouble(out n.Number)) n.Number = double.NaN;
+                if (!reader.TryGetSingle(out n.Single)) n.Single = (float)n.Number;
+            }
+        }
 
         /// <summary>
         /// The current key or string; short texts repeat a lot in scenes (keys, type names, asset names),
         /// so each is made once per document.
         /// </summary>
-        public string Text(ref Utf8JsonReader reader)
+        private string Text(ref Utf8JsonReader reader)
         {
             int length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
             if (length > 48) return reader.GetString()!;
@@ -269,23 +353,6 @@ internal static class JsonTree
             string made = new(buffer[..n]);
             _strings[made] = made;
             return made;
-        }
-
-        public string File { get; }
-
-        public LineIndex(byte[] text, string file)
-        {
-            File = file;
-            for (int i = 0; i < text.Length; i++)
-            {
-                if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
-            }
-        }
-
-        public int LineOf(int offset)
-        {
-            int i = _lineStarts.BinarySearch(offset);
-            return i >= 0 ? i + 1 : ~i;
         }
     }
 }

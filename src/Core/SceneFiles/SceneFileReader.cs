@@ -89,7 +89,7 @@ internal sealed class SceneFileReader
             JsonNode? type = a.Get("type");
             AssetKind kind = (type?.Kind == JsonValueKind.String ? AssetKinds.Named(type.Text!) : null)
                 ?? throw _values.Error(type ?? a, $"The scene asset '{name}' needs a \"type\": one of {Names.List(AssetKinds.Names)} (data assets live in asset files).");
-            JsonNode fields = a.Get("fields") ?? new JsonNode { Kind = JsonValueKind.Object, Members = new(), Path = a.Path + ".fields", Line = a.Line };
+            JsonNode fields = a.Get("fields") ?? JsonNode.EmptyObject(a.Path + ".fields", a.Line);
             var value = new EmbeddedAssetValue(kind, name, _values.ReadMembers(fields, kind.SettingsType));
             _values.CheckBuild(fields, value);
             _values.LocalAssets[name] = value;
@@ -100,7 +100,7 @@ internal sealed class SceneFileReader
     {
         if (j.Kind != JsonValueKind.Object)
             throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
-        var node = new ObjectNode { Parent = parent, At = j };
+        var node = new ObjectNode { Parent = parent, At = j.Anchor() };
         _declared.Add(node);
         var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (KeyValuePair<string, JsonNode> m in j.Members!)
@@ -170,7 +170,7 @@ internal sealed class SceneFileReader
                 throw _values.Error(typeNode, $"{type.Name} has no constructor without arguments, so files cannot create it.");
             _componentTypes[typeNode.Text!] = type;
         }
-        var component = new ComponentNode(type) { At = j };
+        var component = new ComponentNode(type) { At = j.Anchor() };
         if (j.Get("enabled") is JsonNode enabled)
             component.Enabled = (bool)_values.Read(enabled, typeof(bool), $"The enabled flag of {type.Name}").Make(null!)!;
         if (j.Get("fields") is JsonNode fields)

@@ -41,10 +41,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         if (obj.Kind != JsonValueKind.Object)
             throw Error(obj, $"The fields of {type.Name} are written as an object of \"name\": value pairs, not as {obj.Describe()}.");
         IReadOnlyList<EditorMember> known = EditorMembers.Of(type);
-        var fields = new FieldValue[obj.Members!.Count];
+        List<KeyValuePair<string, JsonNode>> members = obj.Members!;
+        var fields = new FieldValue[members.Count];
         for (int i = 0; i < fields.Length; i++)
         {
-            (string key, JsonNode value) = (obj.Members[i].Key, obj.Members[i].Value);
+            (string key, JsonNode value) = (members[i].Key, members[i].Value);
             EditorMember? member = EditorMembers.Find(type, key);
             if (member == null)
             {
@@ -129,34 +130,39 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         if (element == typeof(float))
         {
             var floats = new float[n];
-            for (int i = 0; i < n; i++) floats[i] = j.Numbers is { } nums && float.IsFinite(nums[i].Single) ? nums[i].Single : ReadFloat(j.Items![i], what.Item(i));
+            if (!j.TryFloats(floats))
+            {
+                for (int i = 0; i < n; i++) floats[i] = ReadFloat(j.Items![i], what.Item(i));
+            }
             return floats;
         }
         if (element == typeof(int))
         {
             var ints = new int[n];
-            for (int i = 0; i < n; i++)
-                ints[i] = j.Numbers is { } nums && nums[i].IsInteger && nums[i].Integer is >= int.MinValue and <= int.MaxValue
-                    ? (int)nums[i].Integer
-                    : (int)ReadInteger(j.Items![i], typeof(int), what.Item(i));
+            if (!j.TryInts(ints))
+            {
+                for (int i = 0; i < n; i++) ints[i] = (int)ReadInteger(j.Items![i], typeof(int), what.Item(i));
+            }
             return ints;
         }
         List<JsonNode> items = j.Items!;
+        Span<float> f = stackalloc float[3];
         if (element == typeof(Vec3))
         {
             var v = new Vec3[n];
             for (int i = 0; i < n; i++)
             {
-                float[] f = ReadFloats(items[i], what.Item(i), "three numbers [x, y, z]", 3);
+                if (!items[i].TryFloats(f)) ReadFloats(items[i], what.Item(i), "three numbers [x, y, z]", 3).CopyTo(f);
                 v[i] = new Vec3(f[0], f[1], f[2]);
             }
             return v;
         }
         var v2 = new Vec2[n];
+        Span<float> g = f[..2];
         for (int i = 0; i < n; i++)
         {
-            float[] f = ReadFloats(items[i], what.Item(i), "two numbers [x, y]", 2);
-            v2[i] = new Vec2(f[0], f[1]);
+            if (!items[i].TryFloats(g)) ReadFloats(items[i], what.Item(i), "two numbers [x, y]", 2).CopyTo(g);
+            v2[i] = new Vec2(g[0], g[1]);
         }
         return v2;
     }
@@ -228,10 +234,8 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         if (j.Kind != JsonValueKind.Array || Array.IndexOf(counts, j.Count) < 0)
             throw Error(j, $"{what} is {shape}, not {j.Describe()}{(j.Kind == JsonValueKind.Array ? $" of {j.Count}" : "")}.");
         var f = new float[j.Count];
-        for (int i = 0; i < f.Length; i++)
-        {
-            f[i] = j.Numbers is { } nums && float.IsFinite(nums[i].Single) ? nums[i].Single : ReadFloat(j.Items![i], what.Item(i));
-        }
+        if (j.TryFloats(f)) return f;
+        for (int i = 0; i < f.Length; i++) f[i] = ReadFloat(j.Items![i], what.Item(i));
         return f;
     }
 
@@ -295,7 +299,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 typeName = name;
             }
         }
-        return new PendingRef(target, kind, type, typeName, ordinal, j);
+        return new PendingRef(target, kind, type, typeName, ordinal, j.Anchor());
     }
 
     private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, Label what)
