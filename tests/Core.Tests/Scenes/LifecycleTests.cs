@@ -135,6 +135,127 @@ public class LifecycleOrderTests
     }
 
     [Fact]
+    public void Moving_an_object_under_an_inactive_parent_disables_it_and_moving_it_out_enables_it()
+    {
+        Recorder mover = null!;
+        SceneObject hidden = null!;
+        _world.Load(s =>
+        {
+            hidden = s.CreateObject("hidden");
+            hidden.SetActive(false);
+            mover = Add(s, "mover");
+        });
+        _world.Engine.Frame(0.02f);
+        _journal.Clear();
+
+        mover.Transform.SetParent(hidden.Transform);
+        Assert.False(mover.SceneObject.ActiveInHierarchy, "An object under an inactive parent is inactive.");
+        _world.Engine.Frame(0.02f);
+        mover.Transform.SetParent(null);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "mover.disable", "mover.enable", "mover.fixed", "mover.update", "mover.late" }, _journal);
+    }
+
+    private sealed class SpawnsOnFirstPhysicsStep : SceneComponent
+    {
+        public List<string> Journal = null!;
+        private bool _spawned;
+
+        protected internal override void OnFixedUpdate()
+        {
+            if (_spawned) return;
+            _spawned = true;
+            Scene.CreateObject("spawned").AddComponent<Recorder>(r => r.Journal = Journal);
+        }
+    }
+
+    [Fact]
+    public void A_component_made_in_a_physics_step_starts_before_its_own_first_physics_step()
+    {
+        _world.Load(s => s.CreateObject("spawner").AddComponent<SpawnsOnFirstPhysicsStep>(c => c.Journal = _journal));
+        _world.Engine.Frame(0.06f); // three physics steps
+
+        Assert.Equal(new[] { "spawned.create", "spawned.enable", "spawned.start", "spawned.fixed", "spawned.fixed", "spawned.update", "spawned.late" }, _journal);
+    }
+
+    private sealed class AddsOnDestroy : SceneComponent
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnDestroy() => SceneObject.AddComponent<Recorder>(r => r.Journal = Journal);
+    }
+
+    [Fact]
+    public void A_component_cannot_join_an_object_while_it_is_being_destroyed()
+    {
+        _world.Load(s => s.CreateObject("dying").AddComponent<AddsOnDestroy>(c => c.Journal = _journal));
+        _world.Engine.Frame(0.02f);
+        _world.Scene.Destroy(_world.Scene.Find("dying")!);
+        _world.Frames(2, 0.02f);
+
+        Assert.Empty(_journal);
+        string error = Assert.Single(_world.Errors);
+        Assert.Contains("destroyed object 'dying'", error);
+    }
+
+    private sealed class SelfRemovingOnDisable : SceneComponent
+    {
+        protected internal override void OnDisable() => Scene.DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void A_component_that_removes_itself_on_disable_does_not_keep_its_neighbour_running()
+    {
+        Recorder neighbour = null!;
+        _world.Load(s =>
+        {
+            SceneObject o = s.CreateObject("pair");
+            o.AddComponent<SelfRemovingOnDisable>();
+            neighbour = o.AddComponent<Recorder>(r => r.Journal = _journal);
+        });
+        _world.Engine.Frame(0.02f);
+        _journal.Clear();
+
+        neighbour.SceneObject.SetActive(false);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "pair.disable" }, _journal);
+        Assert.False(neighbour.IsActiveAndEnabled, "The neighbour of an inactive object should not be active.");
+    }
+
+    private sealed class RemovesNeighbourOnEnable : SceneComponent
+    {
+        public SceneComponent? Neighbour;
+        protected internal override void OnEnable()
+        {
+            if (Neighbour != null) Scene.DestroyImmediate(Neighbour);
+        }
+    }
+
+    [Fact]
+    public void A_component_destroyed_by_its_neighbour_on_reactivation_stays_destroyed()
+    {
+        RemovesNeighbourOnEnable remover = null!;
+        Recorder victim = null!;
+        _world.Load(s =>
+        {
+            SceneObject o = s.CreateObject("pair");
+            remover = o.AddComponent<RemovesNeighbourOnEnable>();
+            victim = o.AddComponent<Recorder>(r => r.Journal = _journal);
+        });
+        _world.Engine.Frame(0.02f);
+        remover.SceneObject.SetActive(false);
+        remover.Neighbour = victim;
+        _journal.Clear();
+
+        remover.SceneObject.SetActive(true);
+        _world.Engine.Frame(0.02f);
+
+        Assert.Equal(new[] { "pair.destroy" }, _journal);
+        Assert.False(victim.IsActiveAndEnabled, "A destroyed component should not come back.");
+    }
+
+    [Fact]
     public void A_component_that_starts_disabled_or_on_an_inactive_object_waits_for_its_hooks()
     {
         Recorder off = null!, sleeper = null!;
@@ -221,14 +342,13 @@ public class LifecycleOrderTests
         _world.Engine.Frame(0.02f);
         _world.Engine.Frame(0.02f);
 
-        int created = _journal.IndexOf("late-comer.create");
-        int start = _journal.IndexOf("late-comer.start");
-        Assert.True(created >= 0 && _journal[created + 1] == "late-comer.enable", "A component added in a frame step is created and enabled at once.");
-        Assert.True(start > created, "Its start hook should follow its creation.");
-        Assert.Single(_journal, e => e == "late-comer.start");
-        Assert.True(_journal.FindIndex(e => e.StartsWith("late-comer.", StringComparison.Ordinal) && e is not ("late-comer.create" or "late-comer.enable")) == start,
-            "No frame hook of the new component should run before its start hook.");
-        Assert.Contains("late-comer.update", _journal);
+        // Made in a frame step: created and enabled at once, started before its first late step, then every frame.
+        Assert.Equal(new[]
+        {
+            "late-comer.create", "late-comer.enable", "late-comer.start", "late-comer.late",
+            "late-comer.fixed", "late-comer.update", "late-comer.late",
+            "late-comer.fixed", "late-comer.update", "late-comer.late",
+        }, _journal.Where(e => e.StartsWith("late-comer.", StringComparison.Ordinal)));
     }
 
     [Fact]

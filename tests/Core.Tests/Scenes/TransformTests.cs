@@ -148,6 +148,19 @@ public class TransformHierarchyTests
         Approx.Equal(surfaceNormal.Normalized, child.Up, 1e-5f, "The up axis of a child of a turned parent");
     }
 
+    [Fact]
+    public void Setting_forward_or_right_points_that_axis_and_forward_keeps_up_toward_world_up()
+    {
+        Transform t = _world.Scene.CreateObject("pointer").Transform;
+        var along = new Vec3(1f, 1f, 0f);
+        t.Forward = along;
+        Approx.Equal(along.Normalized, t.Forward, 1e-5f, "The forward axis");
+        Approx.Equal(0f, t.Right.y, 1e-5f, "The right axis' height");
+
+        t.Right = Vec3.Up;
+        Approx.Equal(Vec3.Up, t.Right, 1e-5f, "The right axis");
+    }
+
     [Theory]
     [InlineData(Space.Self, 10f, 0f, -1f)]
     [InlineData(Space.World, 11f, 0f, 0f)]

@@ -58,6 +58,20 @@ public class DelayedTaskTests
         Assert.DoesNotContain(frameTimes.Take(frameTimes.Count - 1), t => t >= startMs + 1000);
     }
 
+    [Theory]
+    [InlineData(700, 0.7f, 1)]
+    [InlineData(300, 0.1f, 3)]
+    [InlineData(1000, 0.1f, 10)]
+    [InlineData(1000, 1f / 60f, 60)]
+    public void Frame_times_given_as_floats_reach_whole_milliseconds_they_stand_for(int milliseconds, float dt, int frames)
+    {
+        Waiter waiter = LoadWaiter();
+        long start = _world.Time.FrameCount;
+        waiter.WaitThen(milliseconds);
+        _world.Frames(frames, dt);
+        Assert.Equal(("resumed", start + frames), (waiter.Steps.Last().step, waiter.Steps.Last().frame));
+    }
+
     [Fact]
     public void A_zero_or_negative_wait_resumes_in_the_next_frame_never_the_same_one()
     {

@@ -78,6 +78,18 @@ public class FrameLoopTests
         Assert.Empty(probe.FixedDeltas);
         Assert.Throws<ArgumentOutOfRangeException>(() => _world.Engine.Frame(-0.01f));
         Assert.Throws<ArgumentOutOfRangeException>(() => _world.Engine.Frame(float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _world.Engine.Frame(float.PositiveInfinity));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_physics_step_that_is_not_a_positive_length_is_refused(float step)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => _world.Time.FixedDeltaTime = step);
+        Assert.Equal(0.02f, _world.Time.FixedDeltaTime);
     }
 
     [Fact]

@@ -59,6 +59,9 @@ public class RoutineTests
     [InlineData(0.5f, 0.3f, 2)]
     [InlineData(0f, 0.25f, 1)]
     [InlineData(0.01f, 0.25f, 1)]
+    // Authored decimals: 0.3f is a little more than three frames of 0.1f, yet it means three frames.
+    [InlineData(0.3f, 0.1f, 3)]
+    [InlineData(0.7f, 0.1f, 7)]
     public void Wait_seconds_resumes_in_the_first_frame_whose_game_time_reaches_it_and_never_the_same_frame(float seconds, float dt, int framesLater)
     {
         Stager stager = LoadStager();

@@ -43,6 +43,34 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_made_during_a_frame_counts_time_from_the_next_frame_like_a_routine_wait()
+    {
+        var journal = new List<string>();
+        Recorder mover = _world.Scene.CreateObject("mover").AddComponent<Recorder>(r => r.Journal = journal);
+        long madeIn = -1, completedIn = -1, routineIn = -1;
+        mover.WhenUpdated = self =>
+        {
+            if (madeIn >= 0) return;
+            madeIn = _world.Time.FrameCount;
+            Tweens.MoveY(self.Transform, 4f, 1f).OnComplete(() => completedIn = _world.Time.FrameCount);
+            self.StartRoutine(Wait());
+        };
+        _world.Engine.Frame(0.25f);
+        Assert.Equal(0f, mover.Transform.Position.y);
+
+        _world.Frames(5, 0.25f);
+        Assert.Equal(4f, mover.Transform.Position.y);
+        Assert.Equal(madeIn + 4, completedIn);
+        Assert.Equal(routineIn, completedIn);
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitSeconds(1f);
+            routineIn = _world.Time.FrameCount;
+        }
+    }
+
+    [Fact]
     public void The_default_curve_is_out_quad_and_scale_lands_on_its_end_value()
     {
         _target.LocalScale = Vec3.One;
@@ -76,6 +104,8 @@ public class TweenTests
             Vec3 d = _target.LocalScale - start;
             maxDeviation = MathF.Max(maxDeviation, d.Magnitude);
             Assert.True(d.Magnitude <= punch.Magnitude + 1e-4f, $"The swing {d} should stay within the punch.");
+            if (elasticity == 0f)
+                Assert.True(Vec3.Dot(d, punch) >= -1e-5f, $"Without elasticity the scale should never swing past the start ({d}).");
         }
 
         Assert.True(completed, "The punch should complete.");
