@@ -113,7 +113,7 @@ internal sealed class SceneFileReader
         if (j.Get("tag") is JsonNode tag) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
         if (j.Get("active") is JsonNode active) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
         if (j.Get("position") is JsonNode pos) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
-        if (j.Get("rotation") is JsonNode rot) node.LocalRotation = ((Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!).Normalized;
+        if (j.Get("rotation") is JsonNode rot) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
         if (j.Get("scale") is JsonNode scale) node.LocalScale = (Vec3)_values.Read(scale, typeof(Vec3), "The object's scale").Make(null!)!;
         if (j.Get("id") is JsonNode id)
         {
