@@ -55,6 +55,24 @@ public sealed class SceneFileSaveTests
     }
 
     [Fact]
+    public void Rotations_of_any_kind_read_back_bit_for_bit_so_saving_again_changes_nothing()
+    {
+        var engine = new Engine(seed: 1);
+        var random = new Random(3);
+        Scene scene = engine.LoadSceneNow("turns", s =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var q = new Quat((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
+                s.CreateObject($"t{i}").Transform.LocalRotation = q;
+            }
+        });
+        string first = scene.Text();
+        Scene back = engine.LoadSceneNow("back", s => SceneFiles.Parse(first, "turns.json", engine.Assets).Instantiate(s));
+        Assert.Equal(first, back.Text());
+    }
+
+    [Fact]
     public void A_built_planet_keeps_its_tiles_neighbours_saved_arrays_and_meshes()
     {
         using var folder = new FileFolder();
