@@ -18,6 +18,18 @@ internal struct JsonEntry
     public long Integer;
     public float Single;
     public bool IsInteger;
+
+    /// <summary>An array of numbers only: its items are <see cref="ChildCount"/> cells of the number table from <see cref="FirstChild"/>.</summary>
+    public bool Packed;
+}
+
+/// <summary>One number of an all-number array, kept in the document's number table (most values of a planet are these).</summary>
+internal struct JsonNumberCell
+{
+    public double Number;
+    public long Integer;
+    public float Single;
+    public bool IsInteger;
 }
 
 /// <summary>
@@ -29,6 +41,8 @@ internal sealed class JsonDocumentTable
 {
     public JsonEntry[] Entries = new JsonEntry[256];
     public int Count;
+    public JsonNumberCell[] Numbers = new JsonNumberCell[256];
+    public int NumberCount;
     public string File = "";
 
     /// <summary>The path of the root (an empty stand-in object may sit at another place).</summary>
@@ -39,6 +53,16 @@ internal sealed class JsonDocumentTable
         if (Count == Entries.Length) Array.Resize(ref Entries, Entries.Length * 2);
         Entries[Count] = e;
         return Count++;
+    }
+
+    public int AddNumbers(List<JsonNumberCell> cells)
+    {
+        int first = NumberCount;
+        if (NumberCount + cells.Count > Numbers.Length)
+            Array.Resize(ref Numbers, Math.Max(Numbers.Length * 2, NumberCount + cells.Count));
+        cells.CopyTo(Numbers, NumberCount);
+        NumberCount += cells.Count;
+        return first;
     }
 
     public string PathOf(int i)
@@ -58,6 +82,8 @@ internal sealed class JsonNode
 {
     private readonly JsonDocumentTable _doc;
     private readonly int _i;
+    private readonly int _cell = -1; // for an item of a packed array: its cell in the number table
+    private readonly int _item = -1;
     private List<KeyValuePair<string, JsonNode>>? _members;
     private List<JsonNode>? _items;
 
@@ -65,6 +91,14 @@ internal sealed class JsonNode
     {
         _doc = doc;
         _i = index;
+    }
+
+    private JsonNode(JsonDocumentTable doc, int array, int item, int cell)
+    {
+        _doc = doc;
+        _i = array;
+        _item = item;
+        _cell = cell;
     }
 
     /// <summary>An empty object that stands for a missing one (an asset file without "fields").</summary>
@@ -76,28 +110,32 @@ internal sealed class JsonNode
     }
 
     private ref JsonEntry E => ref _doc.Entries[_i];
+    private ref JsonNumberCell C => ref _doc.Numbers[_cell];
+    private bool IsCell => _cell >= 0;
 
-    public JsonValueKind Kind => E.Kind;
+    public JsonValueKind Kind => IsCell ? JsonValueKind.Number : E.Kind;
+
+    /// <summary>The line where the value starts (an item of a number list: the line where the list starts).</summary>
     public int Line => E.Line;
-    public bool IsNull => E.Kind == JsonValueKind.Null;
-    public string? Text => E.Text;
-    public double Number => E.Number;
-    public long Integer => E.Integer;
-    public float Single => E.Single;
-    public bool IsInteger => E.IsInteger;
+    public bool IsNull => !IsCell && E.Kind == JsonValueKind.Null;
+    public string? Text => IsCell ? null : E.Text;
+    public double Number => IsCell ? C.Number : E.Number;
+    public long Integer => IsCell ? C.Integer : E.Integer;
+    public float Single => IsCell ? C.Single : E.Single;
+    public bool IsInteger => IsCell ? C.IsInteger : E.IsInteger;
 
     /// <summary>The JSON path from the document root (made when asked, which is when an error names it).</summary>
-    public string Path => _doc.PathOf(_i);
+    public string Path => IsCell ? $"{_doc.PathOf(_i)}[{_item}]" : _doc.PathOf(_i);
 
     /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
-    public JsonNode Anchor() => new(_doc, _i);
+    public JsonNode Anchor() => IsCell ? new(_doc, _i, _item, _cell) : new(_doc, _i);
 
     /// <summary>The members of an object in file order.</summary>
     public List<KeyValuePair<string, JsonNode>>? Members
     {
         get
         {
-            if (_members != null || E.Kind != JsonValueKind.Object) return _members;
+            if (_members != null || IsCell || E.Kind != JsonValueKind.Object) return _members;
             var members = new List<KeyValuePair<string, JsonNode>>(E.ChildCount);
             for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
                 members.Add(new(_doc.Entries[c].Key!, new JsonNode(_doc, c)));
@@ -110,19 +148,26 @@ internal sealed class JsonNode
     {
         get
         {
-            if (_items != null || E.Kind != JsonValueKind.Array) return _items;
+            if (_items != null || IsCell || E.Kind != JsonValueKind.Array) return _items;
             var items = new List<JsonNode>(E.ChildCount);
-            for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next) items.Add(new JsonNode(_doc, c));
+            if (E.Packed)
+            {
+                for (int k = 0; k < E.ChildCount; k++) items.Add(new JsonNode(_doc, _i, k, E.FirstChild + k));
+            }
+            else
+            {
+                for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next) items.Add(new JsonNode(_doc, c));
+            }
             return _items = items;
         }
     }
 
     /// <summary>The number of items of an array or members of an object.</summary>
-    public int Count => E.ChildCount;
+    public int Count => IsCell ? 0 : E.ChildCount;
 
     public JsonNode? Get(string key)
     {
-        if (E.Kind != JsonValueKind.Object) return null;
+        if (IsCell || E.Kind != JsonValueKind.Object) return null;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
             if (_doc.Entries[c].Key == key) return new JsonNode(_doc, c);
@@ -133,13 +178,23 @@ internal sealed class JsonNode
     /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many finite 32-bit numbers (the fast way to read vectors and number lists).</summary>
     public bool TryFloats(Span<float> into)
     {
-        if (E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
-        int k = 0;
+        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        if (E.Packed)
+        {
+            JsonNumberCell[] cells = _doc.Numbers;
+            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            {
+                if (!float.IsFinite(cells[c].Single)) return false;
+                into[k] = cells[c].Single;
+            }
+            return true;
+        }
+        int n = 0;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
             ref JsonEntry item = ref _doc.Entries[c];
             if (item.Kind != JsonValueKind.Number || !float.IsFinite(item.Single)) return false;
-            into[k++] = item.Single;
+            into[n++] = item.Single;
         }
         return true;
     }
@@ -147,13 +202,23 @@ internal sealed class JsonNode
     /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many 32-bit whole numbers.</summary>
     public bool TryInts(Span<int> into)
     {
-        if (E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
-        int k = 0;
+        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        if (E.Packed)
+        {
+            JsonNumberCell[] cells = _doc.Numbers;
+            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            {
+                if (!cells[c].IsInteger || cells[c].Integer is < int.MinValue or > int.MaxValue) return false;
+                into[k] = (int)cells[c].Integer;
+            }
+            return true;
+        }
+        int n = 0;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
             ref JsonEntry item = ref _doc.Entries[c];
             if (item.Kind != JsonValueKind.Number || !item.IsInteger || item.Integer is < int.MinValue or > int.MaxValue) return false;
-            into[k++] = (int)item.Integer;
+            into[n++] = (int)item.Integer;
         }
         return true;
     }
@@ -236,7 +301,7 @@ internal static class JsonTree
         public Builder(byte[] text, int start, string file)
         {
             _start = start;
-            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 12)] };
+            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 24)] };
             for (int i = 0; i < text.Length; i++)
             {
                 if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
@@ -284,11 +349,40 @@ internal static class JsonTree
                     e.Kind = JsonValueKind.Array;
                     int self = Doc.Add(e);
                     int last = -1, count = 0;
+                    // Numbers are gathered into the number table while every item so far is a number.
+                    List<JsonNumberCell>? numbers = null;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                     {
+                        if (last < 0 && reader.TokenType == JsonTokenType.Number)
+                        {
+                            numbers ??= RentCells();
+                            var cell = new JsonNumberCell();
+                            ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
+                            numbers.Add(cell);
+                            count++;
+                            continue;
+                        }
+                        if (numbers != null)
+                        {
+                            // A list that mixes numbers with other values keeps every item as an entry.
+                            for (int k = 0; k < numbers.Count; k++)
+                            {
+                                JsonNumberCell c = numbers[k];
+                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = -1, Line = Doc.Entries[self].Line, Number = c.Number, Integer = c.Integer, Single = c.Single, IsInteger = c.IsInteger });
+                                Link(self, ref last, item);
+                            }
+                            ReturnCells(numbers);
+                            numbers = null;
+                        }
                         int child = ReadValue(ref reader, self, null, count);
                         Link(self, ref last, child);
                         count++;
+                    }
+                    if (numbers != null)
+                    {
+                        Doc.Entries[self].Packed = true;
+                        Doc.Entries[self].FirstChild = Doc.AddNumbers(numbers);
+                        ReturnCells(numbers);
                     }
                     Doc.Entries[self].ChildCount = count;
                     return self;
@@ -299,7 +393,7 @@ internal static class JsonTree
                     break;
                 case JsonTokenType.Number:
                     e.Kind = JsonValueKind.Number;
-                    ReadNumber(ref reader, ref e);
+                    ReadNumber(ref reader, ref e.Number, ref e.Integer, ref e.Single, ref e.IsInteger);
                     break;
                 case JsonTokenType.True:
                     e.Kind = JsonValueKind.True;
@@ -321,20 +415,30 @@ internal static class JsonTree
             last = child;
         }
 
-        private static void ReadNumber(ref Utf8JsonReader reader, ref JsonEntry n)
+        private readonly Stack<List<JsonNumberCell>> _cellLists = new();
+
+        private List<JsonNumberCell> RentCells() => _cellLists.Count > 0 ? _cellLists.Pop() : new List<JsonNumberCell>(16);
+
+        private void ReturnCells(List<JsonNumberCell> cells)
+        {
+            cells.Clear();
+            _cellLists.Push(cells);
+        }
+
+        private static void ReadNumber(ref Utf8JsonReader reader, ref double number, ref long integer, ref float single, ref bool isInteger)
         {
             ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
-            n.IsInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out n.Integer);
-            if (n.IsInteger)
+            isInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out integer);
+            if (isInteger)
             {
-                bool negativeZero = n.Integer == 0 && raw[0] == (byte)'-';
-                n.Number = negativeZero ? -0.0 : n.Integer;
-                n.Single = negativeZero ? -0f : n.Integer; // one rounding from the exact integer
+                bool negativeZero = integer == 0 && raw[0] == (byte)'-';
+                number = negativeZero ? -0.0 : integer;
+                single = negativeZero ? -0f : integer; // one rounding from the exact integer
             }
             else
             {
-                if (!reader.TryGetDouble(out n.Number)) n.Number = double.NaN;
-                if (!reader.TryGetSingle(out n.Single)) n.Single = (float)n.Number;
+                if (!reader.TryGetDouble(out number)) number = double.NaN;
+                if (!reader.TryGetSingle(out single)) single = (float)number;
             }
         }
 
