@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>With a window: print frame-time figures (median, p95, fps) when it closes.</summary>
     public bool FrameTimes { get; init; }
 
+    /// <summary>Build the planets of this scene file ahead of play, save them into it and exit.</summary>
+    public string? BuildPlanet { get; init; }
+
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
@@ -55,6 +58,9 @@ public sealed record LaunchOptions
                     break;
                 case "--frame-times":
                     o = o with { FrameTimes = true };
+                    break;
+                case "--build-planet":
+                    o = o with { BuildPlanet = Next(args, ref i) };
                     break;
                 case "--seed":
                     o = o with { Seed = ParseInt(a, Next(args, ref i), min: int.MinValue) };

@@ -16,14 +16,29 @@ catch (ArgumentException e)
 var engine = new Engine(options.Seed);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
+// The game's asset files (materials, textures, data assets) are shared by every scene file.
+string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
+if (Directory.Exists(assetFolder))
+    AssetFiles.Mount(engine.Assets, assetFolder);
+
+if (options.BuildPlanet != null)
+{
+    try
+    {
+        Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet));
+        return 0;
+    }
+    catch (Exception e) when (e is SceneFileException or InvalidOperationException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 3;
+    }
+}
+
 string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
-    // The game's asset files (materials, textures, data assets) are shared by every scene file.
-    string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
-    if (Directory.Exists(assetFolder))
-        AssetFiles.Mount(engine.Assets, assetFolder);
     if (index >= 0)
     {
         SceneEntry entry = engine.Scenes.Entries[index];

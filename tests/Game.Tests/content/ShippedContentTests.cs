@@ -1,9 +1,15 @@
-namespace HexGolem.Core.Tests.Scenes;
+using HexGolem.Core;
+using HexGolem.Game.Planet;
+
+namespace HexGolem.Game.Tests.Content;
 
 /// <summary>Regression: the scene, template and asset files shipped with the game stay loadable.</summary>
-public sealed class ExampleContentTests
+public sealed class ShippedContentTests
 {
-    private static string ContentFolder()
+    // Scene files name the game's component types; make sure the game assembly is loaded before they are read.
+    private static readonly Type GameAssemblyAnchor = typeof(Hexsphere);
+
+    internal static string ContentFolder()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -35,9 +41,12 @@ public sealed class ExampleContentTests
         for (int i = 0; i < 3; i++) engine.Frame(1f / 60f);
         Assert.DoesNotContain(engine.Log.Lines, l => l.Level == LogLevel.Error);
 
-        string text = scene.Text();
+        string text = Text(scene);
         SceneBlueprint again = SceneFiles.Parse(text, Path.Combine(content, "scenes", relative), engine.Assets);
         Scene reloaded = engine.LoadSceneNow("again", s => again.Instantiate(s));
-        Assert.Equal(text, reloaded.Text());
+        Assert.Equal(text, Text(reloaded));
     }
+
+    private static string Text(Scene scene) =>
+        SceneFiles.Write(SceneFiles.Capture(scene.Roots.ToList(), scene.Engine.Assets), scene.Engine.Assets);
 }
