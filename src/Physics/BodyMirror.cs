@@ -151,7 +151,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         TakeTransformIfMoved();
         if (_hasRotation)
         {
-            Body.Orientation = _rotationTarget.ToJitter();
+            Place(Body.Data.Position, _rotationTarget.ToJitter());
             _hasRotation = false;
         }
 
@@ -167,7 +167,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
             else
             {
                 // Placed there at once; the solver then pushes it out of whatever it overlaps.
-                Body.Position = _moveTarget.ToJitter();
+                Place(_moveTarget.ToJitter(), Body.Data.Orientation);
             }
         }
 
@@ -206,9 +206,29 @@ internal sealed class BodyMirror : IRigidbodyDriver
             return;
         }
 
-        Body.Position = t.Position.ToJitter();
-        Body.Orientation = t.Rotation.ToJitter();
+        Place(t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
         TransformVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Sets the pose of an awake body in place. Jitter's own setters also refresh the body's bounds in
+    /// the tree and drop its saved contacts, which costs more than the step itself when every walking
+    /// character is placed every step; the step refreshes the bounds of awake bodies anyway, and the
+    /// saved contacts follow the body as they do when it slides.
+    /// </summary>
+    private void Place(JVector position, JQuaternion orientation)
+    {
+        if (!Body.IsActive)
+        {
+            Body.Position = position; // a sleeping body's bounds are not refreshed by the step
+            Body.Orientation = orientation;
+            Body.SetActivationState(true);
+            return;
+        }
+
+        ref Jitter2.Dynamics.RigidBodyData data = ref Body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
     }
 
     private void WriteTransform()

@@ -22,6 +22,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Rigidbody, BodyMirror> _bodies = new();
     private readonly List<BodyMirror> _bodyList = new();
     private readonly List<ColliderMirror> _staticColliders = new();
+    private readonly List<Transform> _staticTransforms = new(); // alongside _staticColliders, read every step
     private readonly List<ColliderMirror> _bodyColliders = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly HashSet<Collider> _dirtyColliderSet = new();
@@ -59,6 +60,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         _bodies.Clear();
         _bodyList.Clear();
         _staticColliders.Clear();
+        _staticTransforms.Clear();
         _bodyColliders.Clear();
         _dirtyColliders.Clear();
         _dirtyColliderSet.Clear();
@@ -324,6 +326,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             mirror.StaticBody = host;
             mirror.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(mirror);
+            _staticTransforms.Add(t);
         }
         else
         {
@@ -383,8 +386,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
         ColliderMirror moved = _staticColliders[last];
         _staticColliders[index] = moved;
+        _staticTransforms[index] = _staticTransforms[last];
         moved.StaticIndex = index;
         _staticColliders.RemoveAt(last);
+        _staticTransforms.RemoveAt(last);
         mirror.StaticIndex = -1;
     }
 
@@ -417,18 +422,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     /// <summary>Static bodies follow transforms that code moved; colliders on a body follow their own object's pose under it.</summary>
     private void FollowTransforms()
     {
-        foreach (ColliderMirror mirror in _staticColliders)
+        for (int i = 0; i < _staticTransforms.Count; i++)
         {
-            Transform t = mirror.Component.Transform;
+            Transform t = _staticTransforms[i];
+            ColliderMirror mirror = _staticColliders[i];
             if (t.Version == mirror.TransformVersion)
             {
                 continue;
             }
 
             mirror.TransformVersion = t.Version;
-            BodyLink body = mirror.StaticBody!;
-            body.Body.Position = t.Position.ToJitter();
-            body.Body.Orientation = t.Rotation.Normalized.ToJitter();
+            _space.SetPose(mirror.StaticBody!, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
             if (ScaleChanged(mirror))
             {
                 Rebuild(mirror);

@@ -45,17 +45,7 @@ internal static class MeshShapes
         switch (kind)
         {
             case MeshShapeKind.Slab:
-            {
-                var points = new JVector[vertices.Length * 2];
-                JVector back = frontNormal * (-SlabDepthFraction * extent);
-                for (int i = 0; i < vertices.Length; i++)
-                {
-                    points[i] = vertices[i];
-                    points[vertices.Length + i] = vertices[i] + back;
-                }
-
-                return [new PointCloudShape(points)];
-            }
+                return [SlabShape.Create(vertices, frontNormal, SlabDepthFraction * extent)];
             case MeshShapeKind.Hull:
                 return [new PointCloudShape(vertices)];
             case MeshShapeKind.Triangles:

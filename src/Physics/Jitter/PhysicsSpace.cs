@@ -17,7 +17,7 @@ internal readonly record struct RayHitData(ColliderLink Collider, JVector Point,
 /// </summary>
 internal sealed class PhysicsSpace
 {
-    private readonly Dictionary<ulong, ColliderLink> _byShape = new();
+    private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
     private readonly Func<int, ColliderLink?> _lookup;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -33,7 +33,13 @@ internal sealed class PhysicsSpace
     public PhysicsSpace()
     {
         World = new World();
-        World.NarrowPhaseFilter = new TriggerFilter(this);
+        // Extra contact points help boxes rest on faces; capsules on tiles do not need them, and
+        // they are a good part of the contact search's cost.
+        World.EnableAuxiliaryContactPoints = false;
+        var filter = new TriggerFilter(this);
+        World.BroadPhaseFilter = filter;
+        World.NarrowPhaseFilter = filter;
+        World.DynamicTree.Filter = TriggerFilter.MayMeet;
         _lookup = id => _byId.GetValueOrDefault(id);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -53,7 +59,13 @@ internal sealed class PhysicsSpace
     /// <summary>Number of colliders in the space, attached or not.</summary>
     public int ColliderCount => _byId.Count;
 
-    public ColliderLink? ColliderOf(RigidBodyShape shape) => _byShape.GetValueOrDefault(shape.ShapeId);
+    public ColliderLink? ColliderOf(RigidBodyShape shape) =>
+        _byShape.TryGetValue(shape.ShapeId, out ShapeEntry entry) ? entry.Collider : null;
+
+    internal bool TryGetEntry(RigidBodyShape shape, out ShapeEntry entry) => _byShape.TryGetValue(shape.ShapeId, out entry);
+
+    private ColliderLink? ColliderOf(ulong shapeId) =>
+        _byShape.TryGetValue(shapeId, out ShapeEntry entry) ? entry.Collider : null;
 
     public ColliderLink? ColliderById(int id) => _byId.GetValueOrDefault(id);
 
@@ -74,6 +86,28 @@ internal sealed class PhysicsSpace
         body.EndCollide += _onEndCollide;
         ApplyKind(link);
         return link;
+    }
+
+    /// <summary>Places a body; static shapes get their bounds refreshed, since the tree does not track them.</summary>
+    public void SetPose(BodyLink body, JVector position, JQuaternion orientation)
+    {
+        body.Body.Position = position;
+        body.Body.Orientation = orientation;
+        if (body.Kind == BodyKind.Static)
+        {
+            foreach (ColliderLink collider in body.Colliders)
+            {
+                if (!collider.IsAttached)
+                {
+                    continue;
+                }
+
+                foreach (RigidBodyShape shape in collider.Shapes)
+                {
+                    World.DynamicTree.Update(shape);
+                }
+            }
+        }
     }
 
     /// <summary>Changes how a body moves; contacts and overlaps are re-evaluated from the next step.</summary>
@@ -315,7 +349,12 @@ internal sealed class PhysicsSpace
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _byShape[shape.ShapeId] = collider;
+            _byShape[shape.ShapeId] = new ShapeEntry(collider, shape);
+            if (collider.Body.Kind == BodyKind.Static)
+            {
+                // Static shapes do not move by themselves: keep the tree from refreshing their bounds every step.
+                World.DynamicTree.DeactivateProxy(shape);
+            }
         }
 
         collider.IsAttached = true;
@@ -369,7 +408,7 @@ internal sealed class PhysicsSpace
         foreach (Arbiter arbiter in collider.Body.Body.Contacts)
         {
             ref ContactData data = ref arbiter.Handle.Data;
-            if (_byShape.GetValueOrDefault(data.Key.Key1) == collider || _byShape.GetValueOrDefault(data.Key.Key2) == collider)
+            if (ColliderOf(data.Key.Key1) == collider || ColliderOf(data.Key.Key2) == collider)
             {
                 result.Add(arbiter);
             }
@@ -459,8 +498,8 @@ internal sealed class PhysicsSpace
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        ColliderLink? a = _byShape.GetValueOrDefault(data.Key.Key1);
-        ColliderLink? b = _byShape.GetValueOrDefault(data.Key.Key2);
+        ColliderLink? a = ColliderOf(data.Key.Key1);
+        ColliderLink? b = ColliderOf(data.Key.Key2);
         if (a is null || b is null || a == b)
         {
             return;
@@ -486,20 +525,40 @@ internal sealed class PhysicsSpace
         ref ContactData data = ref arbiter.Handle.Data;
         JVector origin = arbiter.Body1.Position;
         int count = 0;
-        uint mask = data.UsageMask;
+        // Points valid now, else those the solver used in this step (a touch may break as it is solved).
+        uint mask = data.UsageMask & ContactData.MaskContactAll;
+        if (mask == 0)
+        {
+            mask = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        }
+
         if ((mask & ContactData.MaskContact0) != 0) { Add(ref data.Contact0); }
         if ((mask & ContactData.MaskContact1) != 0) { Add(ref data.Contact1); }
         if ((mask & ContactData.MaskContact2) != 0) { Add(ref data.Contact2); }
         if ((mask & ContactData.MaskContact3) != 0) { Add(ref data.Contact3); }
         if (count == 0)
         {
-            return;
+            // The touch broke within the step that made it: ask the shapes where they met.
+            if (_byShape.TryGetValue(key.Key1, out ShapeEntry e1) && _byShape.TryGetValue(key.Key2, out ShapeEntry e2))
+            {
+                RigidBody b1 = arbiter.Body1;
+                RigidBody b2 = arbiter.Body2;
+                NarrowPhase.Collision(e1.Shape, e2.Shape, b1.Orientation, b2.Orientation, b1.Position, b2.Position,
+                    out JVector p1, out JVector p2, out JVector n, out _);
+                pointSum = (p1 + p2) * 0.5f;
+                normalSum = n;
+                count = 1;
+            }
+            else
+            {
+                return;
+            }
         }
 
         point = pointSum * (1f / count);
         normal = JVector.NormalizeSafe(normalSum, 1e-12f);
         // Jitter's contact normal points from the first shape toward the second (it pushes the second away).
-        if (_byShape.GetValueOrDefault(key.Key1) == a)
+        if (ColliderOf(key.Key1) == a)
         {
             normal = -normal;
         }

@@ -1,48 +1,106 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace HexGolem.Physics.Jitter;
 
 /// <summary>
-/// Jitter has no trigger volumes of its own. This narrow-phase filter records every overlap that
-/// involves a trigger collider and drops it as a contact, drops touches between two bodies that
-/// contacts cannot move (static or kinematic), and hands everything else to Jitter's default
-/// filter, which smooths contacts on triangle edges.
+/// Jitter has no trigger volumes of its own, and its contact search is slow for the deep overlaps
+/// a volume has with the ground under it. So pairs with a trigger volume never reach that search:
+/// this broad-phase filter settles them itself (with enclosing and inner spheres where they decide,
+/// else with Jitter's boolean overlap test), records the overlaps and drops the pair. It also drops
+/// pairs of two bodies that contacts cannot move (static or kinematic). The pairs left go on to the
+/// contact search and through Jitter's default narrow-phase filter, which smooths triangle edges.
 /// </summary>
-internal sealed class TriggerFilter : INarrowPhaseFilter
+internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly PhysicsSpace _space;
     private readonly TriangleEdgeCollisionFilter _default = new();
 
     public TriggerFilter(PhysicsSpace space) => _space = space;
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB,
-        ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    /// <summary>Pairs the tree never needs to offer: shapes of one body, and two static bodies.</summary>
+    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        ColliderLink? a = _space.ColliderOf(shapeA);
-        ColliderLink? b = _space.ColliderOf(shapeB);
-        if (a is null || b is null)
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
-            return _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            return true;
         }
 
-        if (a.IsTrigger || b.IsTrigger)
+        RigidBody? ba = sa.RigidBody;
+        RigidBody? bb = sb.RigidBody;
+        if (ba is null || bb is null)
         {
-            // Jitter also reports pairs a hair apart; a trigger counts only real overlap.
-            if (penetration >= 0f)
+            return true;
+        }
+
+        return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
+            || !_space.TryGetEntry(shapeA, out ShapeEntry a) || !_space.TryGetEntry(shapeB, out ShapeEntry b))
+        {
+            return true;
+        }
+
+        ColliderLink ca = a.Collider;
+        ColliderLink cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            if (Overlaps(shapeA, a, shapeB, b))
             {
-                _space.Triggers.Record(PairKey.Of(a.Id, b.Id));
+                _space.Triggers.Record(PairKey.Of(ca.Id, cb.Id));
             }
 
             return false;
         }
 
-        if (a.Body.IsImmovable && b.Body.IsImmovable)
+        return !(ca.Body.IsImmovable && cb.Body.IsImmovable);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB,
+        ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+
+    private static bool Overlaps(RigidBodyShape shapeA, in ShapeEntry a, RigidBodyShape shapeB, in ShapeEntry b)
+    {
+        RigidBody bodyA = shapeA.RigidBody;
+        RigidBody bodyB = shapeB.RigidBody;
+        JQuaternion qa = bodyA.Orientation;
+        JQuaternion qb = bodyB.Orientation;
+        JVector pa = bodyA.Position;
+        JVector pb = bodyB.Position;
+        JVector centerA = pa + JVector.Transform(a.Center, qa);
+        JVector centerB = pb + JVector.Transform(b.Center, qb);
+        float distance = (centerA - centerB).Length();
+        if (distance > a.Outer + b.Outer)
         {
             return false;
         }
 
-        return _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (distance + b.Outer <= a.Inner || distance + a.Outer <= b.Inner)
+        {
+            return true; // one lies wholly inside the other
+        }
+
+        if (a.IsSphere && b.IsSphere)
+        {
+            return distance <= a.Outer + b.Outer;
+        }
+
+        if (a.IsSphere && b.Slab is { } slabB)
+        {
+            return slabB.TouchesSphere(JVector.ConjugatedTransform(centerA - pb, qb), a.Outer);
+        }
+
+        if (b.IsSphere && a.Slab is { } slabA)
+        {
+            return slabA.TouchesSphere(JVector.ConjugatedTransform(centerB - pa, qa), b.Outer);
+        }
+
+        return NarrowPhase.Overlap(shapeA, shapeB, qa, qb, pa, pb);
     }
 }
