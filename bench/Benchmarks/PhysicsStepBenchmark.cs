@@ -45,10 +45,6 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void PhysicsFrame() => _engine.Frame(0.02f);
 
-    /// <summary>The physics world's step alone.</summary>
-    [Benchmark]
-    public void WorldStep() => _world.Step(0.02f);
-
     /// <summary>A ray from outside the planet toward its centre, hitting a tile.</summary>
     [Benchmark]
     public bool RaycastToSurface()

@@ -80,6 +80,8 @@ internal sealed class PhysicsSpace
         RigidBody body = World.CreateRigidBody();
         var link = new BodyLink(body, kind, owner);
         body.Tag = link;
+        // No loss of speed in flight; a little loss of spin, as bodies usually have.
+        body.Damping = (0f, 0.001f);
         body.Position = position;
         body.Orientation = orientation;
         body.BeginCollide += _onBeginCollide;

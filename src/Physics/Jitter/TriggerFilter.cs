@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -20,22 +21,21 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public TriggerFilter(PhysicsSpace space) => _space = space;
 
-    /// <summary>Pairs the tree never needs to offer: shapes of one body, and two static bodies.</summary>
+    /// <summary>
+    /// Pairs the tree never needs to offer: shapes of one body, and two static bodies. The tree asks
+    /// this for every leaf a moving shape's bounds sweep over, so it reads only the bodies' links.
+    /// </summary>
     public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        // Every proxy in this world is a shape of a body (the space adds nothing else).
+        RigidBody ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
+        RigidBody bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
+        if (ReferenceEquals(ba, bb))
         {
-            return true;
+            return false;
         }
 
-        RigidBody? ba = sa.RigidBody;
-        RigidBody? bb = sb.RigidBody;
-        if (ba is null || bb is null)
-        {
-            return true;
-        }
-
-        return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
+        return !(Unsafe.As<BodyLink>(ba.Tag)!.Kind == BodyKind.Static && Unsafe.As<BodyLink>(bb.Tag)!.Kind == BodyKind.Static);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
