@@ -30,7 +30,7 @@ public class PhysicsStepBenchmark
             PhysicsWalkers.Spawn(scene, PlanetRadius, count: 30, seed: 3);
         });
         // Settle the walkers on the ground and let the caches fill: the steady state is measured.
-        for (int i = 0; i < 200; i++) _engine.Frame(0.02f);
+        for (int i = 0; i < 3000; i++) _engine.Frame(0.02f);
 
         var random = new Random(11);
         _rayOrigins = new Vec3[256];

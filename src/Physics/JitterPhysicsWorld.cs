@@ -393,12 +393,18 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         mirror.StaticIndex = -1;
     }
 
-    /// <summary>The collider object's local space in its body's frame (position and rotation of the body object, without its scale).</summary>
+    /// <summary>
+    /// The collider object's local space in its body's frame (position and rotation of the body
+    /// object, without its scale). Built from unit rotations, so that the small drift of rotations
+    /// that code turns every frame does not read as a change of shape.
+    /// </summary>
     private static Matrix4x4 ColliderToBody(Collider component, BodyMirror? owner)
     {
         Transform t = component.Transform;
         Transform frame = owner?.Component.Transform ?? t;
-        Matrix4x4 toWorld = t.LocalToWorldMatrix;
+        Matrix4x4 toWorld = Matrix4x4.CreateScale(t.LossyScale.ToNumerics())
+            * Matrix4x4.CreateFromQuaternion(t.Rotation.Normalized.ToNumerics())
+            * Matrix4x4.CreateTranslation(t.Position.ToNumerics());
         Matrix4x4 fromBody = Matrix4x4.CreateTranslation(-frame.Position.ToNumerics())
             * Matrix4x4.CreateFromQuaternion(Quat.Inverse(frame.Rotation.Normalized).ToNumerics());
         return toWorld * fromBody;
@@ -412,7 +418,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
-        const float e = 1e-5f;
+        const float e = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
             && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
             && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e
