@@ -163,7 +163,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         if (dv.SqrMagnitude > 0f && !IsKinematic)
         {
             Body.Velocity += dv.ToJitter();
-            Body.SetActivationState(true);
+            Wake();
         }
 
         if (_hasMove)
@@ -186,6 +186,15 @@ internal sealed class BodyMirror : IRigidbodyDriver
                 _moving = true;
             }
 
+            Wake();
+        }
+    }
+
+    /// <summary>Wakes a sleeping body for the next step; an awake one is left alone (asking again is not free).</summary>
+    private void Wake()
+    {
+        if (!Body.IsActive)
+        {
             Body.SetActivationState(true);
         }
     }

@@ -47,7 +47,7 @@ internal static class MeshShapes
             case MeshShapeKind.Slab:
                 return [SlabShape.Create(vertices, frontNormal, SlabDepthFraction * extent)];
             case MeshShapeKind.Hull:
-                return [new PointCloudShape(vertices)];
+                return [new ConvexMeshShape(vertices)];
             case MeshShapeKind.Triangles:
             {
                 var mesh = new TriangleMesh(vertices, triangles, ignoreDegenerated: true);

@@ -357,6 +357,11 @@ internal sealed class PhysicsSpace
                 // Static shapes do not move by themselves: keep the tree from refreshing their bounds every step.
                 World.DynamicTree.DeactivateProxy(shape);
             }
+
+            if (shape is ConvexMeshShape mesh)
+            {
+                mesh.OnStaticBody = collider.Body.Kind == BodyKind.Static;
+            }
         }
 
         collider.IsAttached = true;

@@ -9,7 +9,7 @@ namespace HexGolem.Physics.Jitter;
 /// answers "does this sphere touch me" exactly and cheaply, which trigger volumes over the ground ask
 /// for every tile under them each step.
 /// </summary>
-internal sealed class SlabShape : PointCloudShape
+internal sealed class SlabShape : ConvexMeshShape
 {
     private readonly JVector _origin;      // a corner of the top face
     private readonly JVector _normal;      // unit front normal

@@ -23,20 +23,27 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     /// <summary>
     /// Pairs the tree never needs to offer: shapes of one body, and two static bodies. The tree asks
-    /// this for every leaf a moving shape's bounds sweep over, so it reads only the bodies' links.
+    /// this for every leaf a moving shape's bounds sweep over, mostly tiles, so a tile answers from
+    /// its own shape and only the moving side's body is looked at.
     /// </summary>
     public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        bool aStatic = a is ConvexMeshShape { OnStaticBody: true };
+        bool bStatic = b is ConvexMeshShape { OnStaticBody: true };
+        if (aStatic || bStatic)
+        {
+            return !(aStatic ? bStatic || IsStatic(b) : IsStatic(a));
+        }
+
         // Every proxy in this world is a shape of a body (the space adds nothing else).
         RigidBody ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
         RigidBody bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
-        if (ReferenceEquals(ba, bb))
-        {
-            return false;
-        }
-
-        return !(Unsafe.As<BodyLink>(ba.Tag)!.Kind == BodyKind.Static && Unsafe.As<BodyLink>(bb.Tag)!.Kind == BodyKind.Static);
+        return !ReferenceEquals(ba, bb) && !(KindOf(ba) == BodyKind.Static && KindOf(bb) == BodyKind.Static);
     }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) => KindOf(Unsafe.As<RigidBodyShape>(proxy).RigidBody) == BodyKind.Static;
+
+    private static BodyKind KindOf(RigidBody body) => Unsafe.As<BodyLink>(body.Tag)!.Kind;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
