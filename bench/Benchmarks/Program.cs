@@ -1,5 +1,9 @@
+using System.Reflection;
 using BenchmarkDotNet.Running;
 
 // Run with: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
-// (The game's own top-level Program is referenced too, so this one is not named here.)
-BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
+// The game executable's own top-level Program is visible here too, so the benchmark assembly is named directly.
+// BenchmarkDotNet's default toolchain looks for a project file named after the assembly (HexGolem.Benchmarks),
+// which this project is not, so the benchmarks run in this process.
+string[] effective = args.Any(a => a is "--inProcess" or "-i") ? args : [.. args, "--inProcess"];
+BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(effective);

@@ -97,8 +97,8 @@ public sealed class Engine
     /// </summary>
     public void Frame(float deltaSeconds)
     {
-        if (deltaSeconds < 0f || float.IsNaN(deltaSeconds))
-            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive.");
+        if (!(deltaSeconds >= 0f) || !float.IsFinite(deltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive and finite.");
         Time.BeginFrame(deltaSeconds);
         Scene scene = Scene;
 
@@ -125,6 +125,9 @@ public sealed class Engine
             {
                 _physicsAccumulator -= step;
                 steps++;
+                // Components made during the previous step start before their first physics step.
+                if (steps > 1)
+                    scene.RunPendingStarts();
                 ComponentList list = scene.FixedUpdateList;
                 for (int i = 0, n = list.Count; i < n; i++)
                 {
@@ -204,16 +207,34 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Delivers an event to every live component of <paramref name="target"/> (used by physics and input).</summary>
+    /// <summary>
+    /// Delivers an event to every live component of <paramref name="target"/> (used by physics and input).
+    /// The components present when the event arrives hear it, even if a hook removes one of them meanwhile.
+    /// </summary>
     public void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what)
     {
         IReadOnlyList<SceneComponent> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        int count = components.Count;
+        if (count == 0)
+            return;
+        // A pooled copy: hooks may destroy components (shifting the live list) or send nested events.
+        SceneComponent[] snapshot = System.Buffers.ArrayPool<SceneComponent>.Shared.Rent(count);
+        try
         {
-            SceneComponent c = components[i];
-            if (c.IsDestroyed) continue;
-            try { hook(c, argument); }
-            catch (Exception e) { ReportHookFailure(c, what, e); }
+            for (int i = 0; i < count; i++)
+                snapshot[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                SceneComponent c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                try { hook(c, argument); }
+                catch (Exception e) { ReportHookFailure(c, what, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<SceneComponent>.Shared.Return(snapshot);
         }
     }
 

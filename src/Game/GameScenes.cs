@@ -8,6 +8,8 @@ public static class GameScenes
     public static void Register(SceneList scenes)
     {
         scenes.Add("game", BuildGame);
+        scenes.Add("showcase", HexGolem.Desktop.ShowcaseScene.Build);
+        scenes.Add(Navigation.NavigationDemoScene.Name, Navigation.NavigationDemoScene.Build);
     }
 
     /// <summary>The game scene. Until the characters arrive it holds a camera and a light.</summary>

@@ -17,11 +17,17 @@ public sealed record LaunchOptions
     /// <summary>With a window: write a PNG of the last frame here, then exit.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>With a window: no frame-rate cap (for measurements).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>With a window: print frame-time figures (median, p95, fps) when it closes.</summary>
+    public bool FrameTimes { get; init; }
+
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
     public const string Usage =
-        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N]";
+        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N] [--uncapped] [--frame-times]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -43,6 +49,12 @@ public sealed record LaunchOptions
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Next(args, ref i) };
+                    break;
+                case "--uncapped":
+                    o = o with { Uncapped = true };
+                    break;
+                case "--frame-times":
+                    o = o with { FrameTimes = true };
                     break;
                 case "--seed":
                     o = o with { Seed = ParseInt(a, Next(args, ref i), min: int.MinValue) };

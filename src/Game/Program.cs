@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Desktop;
 using HexGolem.Game;
 
 LaunchOptions options;
@@ -13,6 +14,7 @@ catch (ArgumentException e)
 }
 
 var engine = new Engine(options.Seed);
+engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
 string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
@@ -30,5 +32,10 @@ if (options.Headless)
     return 0;
 }
 
-Console.Error.WriteLine("The window backend is not built yet; run with --headless --frames N.");
-return 1;
+return DesktopHost.Run(engine, new DesktopOptions
+{
+    Frames = options.Frames,
+    ScreenshotPath = options.Screenshot,
+    TargetFps = options.Uncapped ? 0 : 60,
+    ReportFrameTimes = options.FrameTimes,
+});

@@ -46,7 +46,7 @@ public readonly struct Quat : IEquatable<Quat>
 
     public static float Dot(Quat a, Quat b) => a.x * b.x + a.y * b.y + a.z * b.z + a.w * b.w;
 
-    /// <summary>Rotations that differ by less than about 0.0009 degrees compare equal (q and −q are the same rotation).</summary>
+    /// <summary>Rotations that differ by less than about 0.16 degrees compare equal (q and −q are the same rotation).</summary>
     public static bool operator ==(Quat a, Quat b) => Dot(a, b) > 0.999999f || Dot(a, b) < -0.999999f;
     public static bool operator !=(Quat a, Quat b) => !(a == b);
 
@@ -192,7 +192,7 @@ public readonly struct Quat : IEquatable<Quat>
         return new Quat((m02 + m20) / s3, (m12 + m21) / s3, 0.25f * s3, (m10 - m01) / s3).Normalized;
     }
 
-    /// <summary>The angle in degrees (0 to 180) between two rotations.</summary>
+    /// <summary>The angle in degrees (0 to 180) between two rotations; 0 for rotations that compare equal (under about 0.16 degrees apart).</summary>
     public static float Angle(Quat a, Quat b)
     {
         float dot = MathF.Min(MathF.Abs(Dot(a.Normalized, b.Normalized)), 1f);

@@ -46,6 +46,10 @@ public class MeshRenderer : SceneComponent
     /// <summary>True for renderers that never move (tiles, terrain): the backend may batch them into shared buffers.</summary>
     public bool IsStatic { get; set; }
 
+    // The window finds what to draw through the presentation registry rather than walking the scene.
+    protected internal override void OnEnable() => Presentation.Of(Engine).MeshRenderers.Add(this);
+    protected internal override void OnDisable() => Presentation.Of(Engine).MeshRenderers.Remove(this);
+
     /// <summary>The world-space box around the drawn mesh (empty box at the object when there is no mesh).</summary>
     public Bounds Bounds
     {

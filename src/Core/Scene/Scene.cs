@@ -8,6 +8,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneComponent> _pendingComponentDestroy = new();
     private readonly Queue<SceneComponent> _pendingStart = new();
     private readonly List<SceneComponent> _loadedDuringBatch = new();
     private int _loadDepth;
@@ -145,8 +146,9 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (obj.IsDestroyed)
+        if (obj.IsDestroyed || obj.IsBeingDestroyed)
             return;
+        obj.IsBeingDestroyed = true;
         foreach (Transform child in obj.Transform.Children.ToArray())
             DestroyImmediate(child.SceneObject);
         foreach (SceneComponent c in obj.Components.ToArray())
@@ -154,6 +156,15 @@ public sealed class Scene
         obj.IsDestroyed = true;
         obj.Transform.DetachFromParentForDestroy();
         _hasDestroyedObjects = true;
+    }
+
+    /// <summary>Destroys one component at the end of the current frame (its object stays).</summary>
+    public void Destroy(SceneComponent component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        // A component queued twice is destroyed once: the end of the frame skips destroyed ones.
+        if (!component.IsDestroyed)
+            _pendingComponentDestroy.Add(component);
     }
 
     /// <summary>Destroys one component now (its object stays).</summary>
@@ -246,7 +257,14 @@ public sealed class Scene
     /// <summary>Destroys the objects queued by <see cref="Destroy"/>, then drops destroyed objects from the lists.</summary>
     internal void EndOfFrame()
     {
-        // Destroy hooks may queue more objects; walk by index.
+        // Destroy hooks may queue more; walk by index.
+        for (int i = 0; i < _pendingComponentDestroy.Count; i++)
+        {
+            SceneComponent c = _pendingComponentDestroy[i];
+            if (!c.IsDestroyed)
+                DestroyImmediate(c);
+        }
+        _pendingComponentDestroy.Clear();
         for (int i = 0; i < _pendingDestroy.Count; i++)
             DestroyImmediate(_pendingDestroy[i]);
         _pendingDestroy.Clear();
@@ -270,6 +288,7 @@ public sealed class Scene
         }
         _objects.Clear();
         _pendingDestroy.Clear();
+        _pendingComponentDestroy.Clear();
         _pendingStart.Clear();
         UpdateList.Clear();
         LateUpdateList.Clear();

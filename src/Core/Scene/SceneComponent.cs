@@ -167,6 +167,8 @@ public abstract class SceneComponent
 
     internal void OnHierarchyActivated()
     {
+        if (IsDestroyed)
+            return;
         if (!_created)
         {
             if (!Scene.IsLoading)
@@ -179,6 +181,8 @@ public abstract class SceneComponent
 
     internal void OnHierarchyDeactivated()
     {
+        if (IsDestroyed)
+            return;
         if (_enabledCalled)
             CallDisable();
         StopAllRoutines();

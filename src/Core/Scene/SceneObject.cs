@@ -33,6 +33,9 @@ public sealed class SceneObject
     /// <summary>True once the object was destroyed; a destroyed object takes no more calls.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True while the object's destruction hooks run; no component may join it then.</summary>
+    internal bool IsBeingDestroyed;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -68,7 +71,7 @@ public sealed class SceneObject
 
     private void AttachComponent(SceneComponent component)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
@@ -169,15 +172,17 @@ public sealed class SceneObject
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;
+        // A copy: an enable or disable hook may destroy a component, which would shift the live list.
+        SceneComponent[] components = _components.ToArray();
         if (now)
         {
-            for (int i = 0; i < _components.Count; i++)
-                _components[i].OnHierarchyActivated();
+            foreach (SceneComponent c in components)
+                c.OnHierarchyActivated();
         }
         else
         {
-            for (int i = 0; i < _components.Count; i++)
-                _components[i].OnHierarchyDeactivated();
+            foreach (SceneComponent c in components)
+                c.OnHierarchyDeactivated();
         }
         foreach (Transform child in Transform.Children.ToArray())
             child.SceneObject.RefreshActiveInHierarchy();

@@ -117,7 +117,7 @@ public sealed class Transform
         set => Rotation = Quat.FromToRotation(Vec3.Up, value);
     }
 
-    /// <summary>The object's +z axis in world space. Setting it turns the object by the shortest arc from world forward.</summary>
+    /// <summary>The object's +z axis in world space. Setting it turns the object to look along it, its up axis leaning toward world up.</summary>
     public Vec3 Forward
     {
         get => Rotation * Vec3.Forward;
@@ -148,12 +148,29 @@ public sealed class Transform
             UpdateIfDirty();
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+                    _worldToLocal = InverseThroughZeroScale();
                 _inverseDirty = false;
             }
             return _worldToLocal;
         }
     }
+
+    /// <summary>
+    /// The world-to-local matrix when a scale of zero up the chain (an object shrunk away by a tween)
+    /// makes the world matrix singular: inverts level by level and lets the collapsed axes map to zero,
+    /// so positions set meanwhile stay numbers instead of NaN.
+    /// </summary>
+    private Matrix4x4 InverseThroughZeroScale()
+    {
+        var inverseScale = new Vector3(SafeReciprocal(_localScale.x), SafeReciprocal(_localScale.y), SafeReciprocal(_localScale.z));
+        Matrix4x4 localInverse = Matrix4x4.CreateTranslation(-_localPosition.ToNumerics())
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_localRotation.ToNumerics()))
+            * Matrix4x4.CreateScale(inverseScale);
+        return _parent == null ? localInverse : _parent.WorldToLocalMatrix * localInverse;
+    }
+
+    private static float SafeReciprocal(float s) => MathF.Abs(s) < 1e-12f ? 0f : 1f / s;
 
     public Vec3 TransformPoint(Vec3 localPoint) => Vec3.FromNumerics(Vector3.Transform(localPoint.ToNumerics(), LocalToWorldMatrix));
     public Vec3 InverseTransformPoint(Vec3 worldPoint) => Vec3.FromNumerics(Vector3.Transform(worldPoint.ToNumerics(), WorldToLocalMatrix));

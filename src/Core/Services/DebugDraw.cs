@@ -23,10 +23,17 @@ public sealed class DebugDraw
     /// <summary>Draws a ray from <paramref name="from"/> along <paramref name="direction"/>.</summary>
     public void Ray(Vec3 from, Vec3 direction, Rgba color, float seconds = 0f) => Line(from, from + direction, color, seconds);
 
+    // Runs every frame: compacts in place rather than through a capturing predicate, which would allocate each call.
     internal void DropExpired()
     {
         double now = _clock.Time;
-        _lines.RemoveAll(l => l.ExpiresAt < now);
+        int kept = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (_lines[i].ExpiresAt >= now)
+                _lines[kept++] = _lines[i];
+        }
+        _lines.RemoveRange(kept, _lines.Count - kept);
     }
 
     internal void Clear() => _lines.Clear();

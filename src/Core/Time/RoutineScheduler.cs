@@ -45,7 +45,7 @@ public sealed class RoutineScheduler
         {
             if (!h.IsRunning || clock.FrameCount < h.ResumeNoSoonerThanFrame)
                 continue;
-            if (clock.Time + 1e-9 < h.ResumeAtTime)
+            if (clock.Time + GameClock.TimeTolerance < h.ResumeAtTime)
                 continue;
             if (h.Until != null && !_engine.Evaluate(h.Owner, h.Until.Condition))
                 continue;

@@ -31,6 +31,7 @@ public sealed class Tween
     /// <summary>True while the tween still runs (not completed, not killed).</summary>
     public bool IsActive { get; private set; } = true;
 
+    internal long MadeInFrame;
     internal Vec3 From;
     internal Vec3 To;
     internal int Vibrato;

@@ -2,7 +2,7 @@ namespace HexGolem.Core;
 
 /// <summary>
 /// Makes and runs tweens on the engine's game clock. Tweens advance once a frame in the deferred-work
-/// phase, by the frame time.
+/// phase, by the frame time, from the frame after the one they were made in.
 /// </summary>
 public sealed class Tweens
 {
@@ -84,6 +84,7 @@ public sealed class Tweens
 
     private Tween Add(Tween tween)
     {
+        tween.MadeInFrame = _engine.Time.FrameCount;
         _running.Add(tween);
         return tween;
     }
@@ -94,8 +95,14 @@ public sealed class Tweens
             return;
         _snapshot.Clear();
         _snapshot.AddRange(_running);
+        long frame = _engine.Time.FrameCount;
         foreach (Tween t in _snapshot)
-            t.Advance(dt, _engine.Log);
+        {
+            // The frame a tween was made in had mostly passed already: its time counts from the next frame,
+            // as a routine's wait does.
+            if (t.MadeInFrame != frame)
+                t.Advance(dt, _engine.Log);
+        }
         _running.RemoveAll(static t => !t.IsActive);
     }
 

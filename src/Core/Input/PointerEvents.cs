@@ -1,0 +1,60 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// Turns the pointer into enter, leave and press events on colliders: each frame a ray from the main camera
+/// through the pointer is cast into the physics world, and the components of the object whose collider is
+/// hit hear about it. The window calls <see cref="Dispatch"/> once a frame after filling the input, before
+/// the frame runs. While the pointer is on an on-screen joystick the world under it is not pointed at.
+/// </summary>
+public sealed class PointerEvents
+{
+    /// <summary>How far the ray reaches, world units. Default 1000.</summary>
+    public float MaxDistance { get; set; } = 1000f;
+
+    /// <summary>Trigger volumes catch the pointer too. Default true.</summary>
+    public bool HitTriggers { get; set; } = true;
+
+    /// <summary>The object under the pointer since the last dispatch, or null.</summary>
+    public SceneObject? Hovered { get; private set; }
+
+    public void Dispatch(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        InputState input = engine.Input;
+        if (Hovered != null && (Hovered.IsDestroyed || Hovered.Scene != engine.Scene))
+            Hovered = null; // its scene was replaced or it was destroyed: there is nobody to tell
+
+        SceneObject? hit = null;
+        Camera? camera = engine.Scene.MainCamera;
+        if (camera != null && !OnJoystick(engine, input))
+        {
+            (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
+            if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)
+                && rayHit.Collider != null && rayHit.Collider.Enabled)
+                hit = rayHit.Collider.SceneObject;
+        }
+
+        if (!ReferenceEquals(hit, Hovered))
+        {
+            SceneObject? left = Hovered;
+            Hovered = hit;
+            if (left != null)
+                engine.SendToComponents(left, 0, static (c, _) => c.OnPointerLeave(), "pointer leave");
+            if (hit != null)
+                engine.SendToComponents(hit, 0, static (c, _) => c.OnPointerEnter(), "pointer enter");
+        }
+        if (hit != null && !hit.IsDestroyed && input.GetMouseButtonDown(0))
+            engine.SendToComponents(hit, 0, static (c, _) => c.OnPointerPress(), "pointer press");
+    }
+
+    private static bool OnJoystick(Engine engine, InputState input)
+    {
+        Registry<OnScreenJoystick> sticks = Presentation.Of(engine).Joysticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            OnScreenJoystick s = sticks[i];
+            if (s.IsDragging || s.Contains(input.PointerPosition, input.ScreenSize)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,35 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// Draws a <see cref="Sprite"/> as a flat quad in its object's local x-y plane, centred on the object and
+/// facing along the object's forward axis; it is seen from both sides. Turn the object to face the camera
+/// (a billboard component) when it should always face the viewer.
+/// </summary>
+public sealed class SpriteRenderer : SceneComponent
+{
+    /// <summary>The picture; null draws nothing.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Width and height in local units (scaled by the transform). Default 1 × 1.</summary>
+    public Vec2 Size { get; set; } = Vec2.One;
+
+    /// <summary>Tint multiplied with the picture. Default white.</summary>
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Mirror the picture left to right. Default false.</summary>
+    public bool FlipX { get; set; }
+
+    /// <summary>The four corners in world space: lower left, lower right, upper right, upper left.</summary>
+    public void GetWorldCorners(Span<Vec3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        float hx = Size.x * 0.5f, hy = Size.y * 0.5f;
+        corners[0] = Transform.TransformPoint(new Vec3(-hx, -hy, 0f));
+        corners[1] = Transform.TransformPoint(new Vec3(hx, -hy, 0f));
+        corners[2] = Transform.TransformPoint(new Vec3(hx, hy, 0f));
+        corners[3] = Transform.TransformPoint(new Vec3(-hx, hy, 0f));
+    }
+
+    protected internal override void OnEnable() => Presentation.Of(Engine).Sprites.Add(this);
+    protected internal override void OnDisable() => Presentation.Of(Engine).Sprites.Remove(this);
+}

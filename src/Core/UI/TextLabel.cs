@@ -1,0 +1,74 @@
+namespace HexGolem.Core;
+
+/// <summary>Where a <see cref="TextLabel"/> is placed.</summary>
+public enum TextSpace
+{
+    /// <summary>At a point of the screen: <see cref="TextLabel.ScreenAnchor"/> plus <see cref="TextLabel.PixelOffset"/>.</summary>
+    Screen,
+    /// <summary>At the object's world position plus <see cref="TextLabel.WorldOffset"/>, projected by the main camera.</summary>
+    World,
+}
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A line (or lines, split at '\n') of text drawn with the game's font, on the screen or at a point of the world.</summary>
+public sealed class TextLabel : SceneComponent
+{
+    private string _text = "";
+
+    /// <summary>The text; null is taken as empty.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Glyph height in screen pixels. Default 24.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public TextSpace Space { get; set; } = TextSpace.Screen;
+
+    /// <summary>How the text sits on its point horizontally. Default left (world labels usually centre).</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.Left;
+
+    /// <summary>Screen labels: the point as a fraction of the screen (0,0 top left, 1,1 bottom right). Default (0, 0).</summary>
+    public Vec2 ScreenAnchor { get; set; }
+
+    /// <summary>Screen labels: pixels added to the anchor point (y down). Default (0, 0).</summary>
+    public Vec2 PixelOffset { get; set; }
+
+    /// <summary>World labels: world units added to the object's position. Default (0, 0, 0).</summary>
+    public Vec3 WorldOffset { get; set; }
+
+    /// <summary>Draws a dark outline behind the glyphs for contrast on any background. Default true.</summary>
+    public bool Outline { get; set; } = true;
+
+    /// <summary>
+    /// The screen point the text is aligned to, in pixels. False when the label is a world label and there is
+    /// no camera or the point is behind it (the label is then hidden).
+    /// </summary>
+    public bool TryGetScreenPoint(Camera? camera, Vec2 screenSize, out Vec2 point)
+    {
+        if (Space == TextSpace.Screen)
+        {
+            point = new Vec2(ScreenAnchor.x * screenSize.x, ScreenAnchor.y * screenSize.y) + PixelOffset;
+            return true;
+        }
+        if (camera == null)
+        {
+            point = default;
+            return false;
+        }
+        return CameraProjection.WorldToScreen(camera, Transform.Position + WorldOffset, screenSize, out point, out _);
+    }
+
+    protected internal override void OnEnable() => Presentation.Of(Engine).Labels.Add(this);
+    protected internal override void OnDisable() => Presentation.Of(Engine).Labels.Remove(this);
+}

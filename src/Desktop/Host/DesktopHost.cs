@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Numerics;
+using HexGolem.Core;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace HexGolem.Desktop;
+
+/// <summary>
+/// Runs an engine in a desktop window: real frame times (capped at 60 fps by default), input fed before
+/// each frame, pointer events, audio, the drawing of the scene, the pause overlay on Escape, haptic cues,
+/// and an optional screenshot after a number of frames. Only this project touches raylib.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>A frame longer than this (a stall, a breakpoint) is counted as this long. 0.1 s.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    /// <summary>Opens the window and runs until the player quits, the game quits, or the frames ran out. Returns the exit code.</summary>
+    public static int Run(Engine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
+            Raylib.SetTargetFPS(options.TargetFps);
+            return Loop(engine, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Engine engine, DesktopOptions options)
+    {
+        using var font = GameFont.Load(options.FontPath, engine.Log);
+        using var renderer = new SceneRenderer(font);
+        using var audio = new AudioOutput(engine.Log);
+        var pointer = new PointerEvents();
+        var pause = new PauseMenu();
+        var cue = new HapticCue();
+        var times = new FrameTimes();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        void OnPulse(HapticPulse p) => cue.Show(p.Kind, clock.Elapsed.TotalSeconds);
+        engine.Haptics.Pulsed += OnPulse;
+        int run = 0;
+        int exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = run == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameTime);
+                if (run > 0) times.Add((now - last) * 1000.0);
+                last = now;
+                InputFeeder.Feed(engine.Input);
+
+                if (!pause.IsOpen && engine.Input.GetKeyDown(Key.Escape))
+                {
+                    pause.IsOpen = true;
+                }
+                else
+                {
+                    switch (pause.Handle(engine.Input))
+                    {
+                        case PauseChoice.Resume:
+                            pause.IsOpen = false;
+                            break;
+                        case PauseChoice.Restart:
+                            pause.IsOpen = false;
+                            Restart(engine);
+                            break;
+                        case PauseChoice.Quit:
+                            engine.Quit();
+                            break;
+                    }
+                }
+                if (!pause.IsOpen && !engine.QuitRequested)
+                {
+                    pointer.Dispatch(engine);
+                    engine.Frame(dt);
+                }
+                audio.Update(engine);
+                renderer.Sync(engine);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                DrawCue(cue, clock.Elapsed.TotalSeconds);
+                Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                pause.Draw(font, screen, Raylib.GetMousePosition());
+                run++;
+                bool lastFrame = options.Frames > 0 && run >= options.Frames;
+                if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
+                    exitCode = 1;
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            engine.Haptics.Pulsed -= OnPulse;
+        }
+        if (options.ReportFrameTimes)
+            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws");
+        return exitCode;
+    }
+
+    private static void Restart(Engine engine)
+    {
+        int index = engine.Scene.BuildIndex;
+        if (index >= 0) engine.Scenes.Load(index);
+        else if (engine.Scenes.Count > 0) engine.Scenes.Load(0);
+    }
+
+    private static void DrawCue(HapticCue cue, double now)
+    {
+        if (!cue.TryGet(now, out HapticLook look, out float strength)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Color c = SceneRenderer.ToColor(look.Color.WithAlpha(0.85f * strength));
+        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), look.Thickness * (0.5f + 0.5f * strength), c);
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG (flushing raylib's batch first so 2D drawing is in it).</summary>
+    private static bool Capture(string path, GameLog log)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot written to {full}");
+        else log.Error($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+}

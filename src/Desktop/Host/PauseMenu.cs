@@ -1,0 +1,75 @@
+using System.Numerics;
+using HexGolem.Core;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace HexGolem.Desktop;
+
+/// <summary>What the player chose in the pause menu.</summary>
+internal enum PauseChoice
+{
+    None,
+    Resume,
+    Restart,
+    Quit,
+}
+
+/// <summary>
+/// The pause overlay that Escape opens instead of closing the game: resume (Escape again or the button),
+/// restart the scene, or quit. While it is open the game's frames do not run.
+/// </summary>
+internal sealed class PauseMenu
+{
+    private static readonly (string text, PauseChoice choice)[] Items =
+    {
+        ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Quit", PauseChoice.Quit),
+    };
+
+    public bool IsOpen { get; set; }
+
+    /// <summary>The button under <paramref name="point"/> for a screen of <paramref name="screen"/>, or none.</summary>
+    public static PauseChoice HitTest(Vector2 point, Vector2 screen)
+    {
+        for (int i = 0; i < Items.Length; i++)
+        {
+            if (Raylib.CheckCollisionPointRec(point, ButtonRect(i, screen))) return Items[i].choice;
+        }
+        return PauseChoice.None;
+    }
+
+    public static Rectangle ButtonRect(int index, Vector2 screen)
+    {
+        const float width = 260f, height = 56f, gap = 18f;
+        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f;
+        return new Rectangle(screen.X * 0.5f - width * 0.5f, top + index * (height + gap), width, height);
+    }
+
+    /// <summary>Reads keys and clicks while open: Escape resumes, R restarts, Q quits, or a button is clicked.</summary>
+    public PauseChoice Handle(InputState input)
+    {
+        if (!IsOpen) return PauseChoice.None;
+        if (input.GetKeyDown(Key.Escape)) return PauseChoice.Resume;
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) return PauseChoice.Restart;
+        if (Raylib.IsKeyPressed(KeyboardKey.Q)) return PauseChoice.Quit;
+        if (input.GetMouseButtonDown(0))
+            return HitTest(new Vector2(input.PointerPosition.x, input.PointerPosition.y), new Vector2(input.ScreenSize.x, input.ScreenSize.y));
+        return PauseChoice.None;
+    }
+
+    public void Draw(GameFont font, Vector2 screen, Vector2 pointer)
+    {
+        if (!IsOpen) return;
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
+        font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f), 48f, Color.RayWhite, TextAlignment.Center, outline: true);
+        for (int i = 0; i < Items.Length; i++)
+        {
+            Rectangle r = ButtonRect(i, screen);
+            bool hot = Raylib.CheckCollisionPointRec(pointer, r);
+            Raylib.DrawRectangleRounded(r, 0.3f, 8, hot ? new Color(90, 110, 170, 235) : new Color(45, 55, 90, 225));
+            Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 8, 2f, new Color(200, 210, 255, 200));
+            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f), 30f, Color.RayWhite, TextAlignment.Center);
+        }
+        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
+            new Color(200, 205, 225, 220), TextAlignment.Center);
+    }
+}

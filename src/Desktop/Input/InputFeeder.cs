@@ -1,0 +1,65 @@
+using HexGolem.Core;
+using Raylib_cs;
+using Key = HexGolem.Core.Key;
+
+namespace HexGolem.Desktop;
+
+/// <summary>
+/// Fills the engine's <see cref="InputState"/> from the window once a frame: keys, the named axes
+/// (keyboard and the first gamepad's left stick add up, clamped to [−1, 1]), the wheel, pointer motion,
+/// buttons, position and touch count (a held primary button counts as one touch).
+/// </summary>
+internal static class InputFeeder
+{
+    /// <summary>"Mouse Y" is pointer motion in pixels times this (up positive). 0.1.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    /// <summary>Stick deflections below this are read as zero. 0.15.</summary>
+    public const float StickDeadZone = 0.15f;
+
+    private static readonly (Key key, KeyboardKey raylib)[] Keys =
+    {
+        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+        (Key.Enter, KeyboardKey.Enter), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
+    };
+
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    public static void Feed(InputState input)
+    {
+        input.BeginFrame();
+        foreach ((Key key, KeyboardKey raylib) in Keys)
+            input.SetKey(key, Raylib.IsKeyDown(raylib), Raylib.IsKeyPressed(raylib));
+
+        float stickX = 0f, stickY = 0f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            stickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            stickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)); // pads report down as positive
+        }
+        input.SetAxis(InputState.Horizontal, Axis(input, Key.D, Key.Right, Key.A, Key.Left, stickX));
+        input.SetAxis(InputState.Vertical, Axis(input, Key.W, Key.Up, Key.S, Key.Down, stickY));
+        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove());
+        input.SetAxis(InputState.MouseY, -Raylib.GetMouseDelta().Y * MouseSensitivity);
+
+        for (int b = 0; b < Buttons.Length; b++)
+            input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]), Raylib.IsMouseButtonPressed(Buttons[b]));
+        System.Numerics.Vector2 p = Raylib.GetMousePosition();
+        input.PointerPosition = new Vec2(p.X, p.Y);
+        input.ScreenSize = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.TouchCount = Math.Max(Raylib.GetTouchPointCount(), input.GetMouseButton(0) ? 1 : 0);
+    }
+
+    /// <summary>A keyboard axis: +1 for either positive key, −1 for either negative key, plus the stick, clamped.</summary>
+    internal static float Axis(InputState input, Key plus, Key plusAlt, Key minus, Key minusAlt, float stick)
+    {
+        float v = 0f;
+        if (input.GetKey(plus) || input.GetKey(plusAlt)) v += 1f;
+        if (input.GetKey(minus) || input.GetKey(minusAlt)) v -= 1f;
+        return Math.Clamp(v + stick, -1f, 1f);
+    }
+
+    internal static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using HexGolem.Core;
+using Raylib_cs;
+using Camera = HexGolem.Core.Camera;
+using Color = Raylib_cs.Color;
+using Material = HexGolem.Core.Material;
+using Mesh = HexGolem.Core.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using Transform = HexGolem.Core.Transform;
+using RlProjection = Raylib_cs.CameraProjection;
+
+namespace HexGolem.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's current scene: the world (static batches, mesh renderers, skinned parts,
+/// sprites, lines, debug lines, particles) through the main camera, then the screen layer (text labels and
+/// on-screen joysticks). Must be called between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly GameFont _font;
+    private RlMaterial _material;
+    private Light? _light;
+    private long _lightLookup;
+    private readonly Texture2D _dot;
+
+    public SceneRenderer(GameFont font)
+    {
+        _font = font;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _dot = _gpu.GetTexture(Sprite.SoftDot(32).Texture);
+    }
+
+    /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    public StaticBatcher Batcher => _batcher;
+
+    /// <summary>Sends changed static geometry to the GPU (call once a frame, before <see cref="Draw"/>).</summary>
+    public void Sync(Engine engine) => _batcher.Sync(engine);
+
+    public void Draw(Engine engine)
+    {
+        _gpu.BeginFrame();
+        Presentation view = Presentation.Of(engine);
+        Camera? camera = engine.Scene.MainCamera;
+        Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ClearBackground(camera != null ? ToColor(camera.Background) : new Color(18, 23, 41, 255));
+        MeshDrawCalls = 0;
+        if (camera != null)
+        {
+            Camera3D cam = ToRaylib(camera);
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(cam);
+            SetLight(engine);
+            DrawMeshes(view, ref cam);
+            DrawSprites(view);
+            DrawLines(view, camera, engine.Debug);
+            DrawParticles(view, camera);
+            Raylib.EndMode3D();
+        }
+        DrawLabels(view, camera, screen);
+        DrawJoysticks(view, screen);
+    }
+
+    /// <summary>The raylib camera for a game camera: position and target mirrored in z, field of view or orthographic height.</summary>
+    public static Camera3D ToRaylib(Camera camera)
+    {
+        Transform t = camera.Transform;
+        Vec3 p = t.Position;
+        return new Camera3D
+        {
+            Position = Handedness.Point(p),
+            Target = Handedness.Point(p + t.Forward),
+            Up = Handedness.Direction(t.Up),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? RlProjection.Orthographic : RlProjection.Perspective,
+        };
+    }
+
+    private void SetLight(Engine engine)
+    {
+        if ((_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled) && engine.Time.FrameCount >= _lightLookup)
+        {
+            _light = engine.Scene.FindFirst<Light>();
+            _lightLookup = engine.Time.FrameCount + 30;
+        }
+        if (_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled)
+        {
+            _shader.SetLight(new Vector3(0.3f, -1f, 0.4f), new Vector3(0.8f), new Vector3(0.3f));
+            return;
+        }
+        Rgba c = _light.Color * _light.Intensity;
+        Rgba a = _light.Ambient;
+        _shader.SetLight(Handedness.Direction(_light.Transform.Forward), new Vector3(c.r, c.g, c.b), new Vector3(a.r, a.g, a.b));
+    }
+
+    private void DrawMeshes(Presentation view, ref Camera3D cam)
+    {
+        _batcher.Draw(ref _material, key => (_gpu.GetTexture(key.Texture), key.Unlit), _shader.SetUnlit);
+        MeshDrawCalls += _batcher.ChunkCount;
+        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Material material = r.SharedMaterial ?? Material.Default;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                if (skinned.Parts.Count == 0)
+                {
+                    if (skinned.SharedMesh != null)
+                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material);
+                }
+                else
+                {
+                    foreach (SkinnedPart part in skinned.Parts)
+                    {
+                        if (!part.Bone.SceneObject.IsDestroyed && part.Bone.SceneObject.ActiveInHierarchy)
+                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material);
+                    }
+                }
+                continue;
+            }
+            Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh != null) DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material);
+        }
+        _shader.SetUnlit(false);
+    }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material)
+    {
+        if (!_gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpu)) return;
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+        }
+        _shader.SetUnlit(material.Unlit);
+        // Raylib takes its matrices transposed relative to System.Numerics.
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
+        MeshDrawCalls++;
+    }
+
+    private void DrawSprites(Presentation view)
+    {
+        Registry<SpriteRenderer> sprites = view.Sprites;
+        if (sprites.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Span<Vec3> c = stackalloc Vec3[4];
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            if (s.Sprite == null) continue;
+            s.GetWorldCorners(c);
+            Vec2 a = s.Sprite.UvMin, b = s.Sprite.UvMax;
+            float u0 = s.FlipX ? b.x : a.x, u1 = s.FlipX ? a.x : b.x;
+            Quad(_gpu.GetTexture(s.Sprite.Texture), ToColor(s.Color),
+                Handedness.Point(c[0]), Handedness.Point(c[1]), Handedness.Point(c[2]), Handedness.Point(c[3]),
+                new Vector2(u0, 1f - a.y), new Vector2(u1, 1f - a.y), new Vector2(u1, 1f - b.y), new Vector2(u0, 1f - b.y));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawLines(Presentation view, Camera camera, DebugDraw debug)
+    {
+        Registry<LineRenderer> lines = view.Lines;
+        Vector3 eye = Handedness.Point(camera.Transform.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LineRenderer line = lines[i];
+            int n = line.PositionCount;
+            if (n < 2) continue;
+            int segments = line.Loop ? n : n - 1;
+            float total = 0f;
+            for (int k = 0; k < segments; k++) total += Vec3.Distance(line.GetWorldPosition(k), line.GetWorldPosition((k + 1) % n));
+            float along = 0f;
+            for (int k = 0; k < segments; k++)
+            {
+                Vec3 pa = line.GetWorldPosition(k), pb = line.GetWorldPosition((k + 1) % n);
+                float len = Vec3.Distance(pa, pb);
+                float f0 = total > 0f ? along / total : 0f, f1 = total > 0f ? (along + len) / total : 1f;
+                along += len;
+                Vector3 a = Handedness.Point(pa), b = Handedness.Point(pb);
+                Vector3 dir = b - a;
+                Vector3 side = Vector3.Cross(dir, eye - a);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side);
+                float w0 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f0) * 0.5f;
+                float w1 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f1) * 0.5f;
+                Color c0 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f0));
+                Color c1 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f1));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(_gpu.White.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
+                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(a.X - side.X * w0, a.Y - side.Y * w0, a.Z - side.Z * w0);
+                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X + side.X * w0, a.Y + side.Y * w0, a.Z + side.Z * w0);
+                Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X + side.X * w1, b.Y + side.Y * w1, b.Z + side.Z * w1);
+                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(b.X - side.X * w1, b.Y - side.Y * w1, b.Z - side.Z * w1);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        IReadOnlyList<DebugLine> debugLines = debug.Lines;
+        for (int i = 0; i < debugLines.Count; i++)
+        {
+            DebugLine d = debugLines[i];
+            Raylib.DrawLine3D(Handedness.Point(d.From), Handedness.Point(d.To), ToColor(d.Color));
+        }
+    }
+
+    private void DrawParticles(Presentation view, Camera camera)
+    {
+        Registry<ParticleEffect> effects = view.Particles;
+        if (effects.Count == 0) return;
+        Vector3 right = Handedness.Direction(camera.Transform.Right);
+        Vector3 up = Handedness.Direction(camera.Transform.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask(); // soft dots overlap in any order
+        for (int i = 0; i < effects.Count; i++)
+        {
+            ParticleEffect fx = effects[i];
+            Texture2D texture = fx.Sprite != null ? _gpu.GetTexture(fx.Sprite.Texture) : _dot;
+            foreach (ref readonly Particle p in fx.Particles)
+            {
+                float h = fx.SizeOf(p) * 0.5f;
+                Vector3 c = Handedness.Point(p.Position);
+                Vector3 r = right * h, u = up * h;
+                Quad(texture, ToColor(fx.ColorOf(p)), c - r - u, c + r - u, c + r + u, c - r + u,
+                    new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Texture2D texture, Color color, Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(ta.X, ta.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(tb.X, tb.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(tc.X, tc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(td.X, td.Y); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabels(Presentation view, Camera? camera, Vector2 screen)
+    {
+        Registry<TextLabel> labels = view.Labels;
+        var size = new Vec2(screen.X, screen.Y);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            TextLabel label = labels[i];
+            if (label.Text.Length == 0) continue;
+            if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
+            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSize, ToColor(label.Color), label.Alignment, label.Outline);
+        }
+    }
+
+    private static void DrawJoysticks(Presentation view, Vector2 screen)
+    {
+        Registry<OnScreenJoystick> sticks = view.Joysticks;
+        var size = new Vec2(screen.X, screen.Y);
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            OnScreenJoystick s = sticks[i];
+            Vec2 c = s.Center(size);
+            Vec2 k = s.KnobOffset;
+            var center = new Vector2(c.x, c.y);
+            byte alpha = s.IsDragging ? (byte)110 : (byte)70;
+            Raylib.DrawCircleV(center, s.Radius, new Color((byte)255, (byte)255, (byte)255, alpha));
+            Raylib.DrawRing(center, s.Radius - 3f, s.Radius, 0f, 360f, 64, new Color(255, 255, 255, 170));
+            Raylib.DrawCircleV(center + new Vector2(k.x, k.y), s.KnobRadius, new Color(240, 244, 255, 220));
+            Raylib.DrawRing(center + new Vector2(k.x, k.y), s.KnobRadius - 2f, s.KnobRadius, 0f, 360f, 48, new Color(60, 70, 100, 200));
+        }
+    }
+
+    public static Color ToColor(Rgba c) => new(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a));
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _gpu.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+using HexGolem.Core;
+using HexGolem.Game.Planet;
+
+namespace HexGolem.Game.Navigation;
+
+/// <summary>
+/// The scene's path finder over the tiles of a planet. The planet hands it its tile list: the very list
+/// object of <see cref="Hexsphere.tiles"/>, assigned at start and after each tile build.
+/// <para>Paths are found by a cost-ordered search without an estimate: the cost of a step is the
+/// <c>pathCost</c> of the tile stepped onto; among equal costs the tile earlier in <see cref="worldTiles"/>
+/// is expanded first; a tile keeps the first predecessor that gave it its lowest cost; the search stops
+/// the first time the end tile is met as a neighbour of an expanded tile. Only navigable tiles of
+/// <see cref="worldTiles"/> are entered.</para>
+/// </summary>
+public class NavigationManager : SceneComponent
+{
+    /// <summary>Clearance of the drawn path above the highest tile top on it, in units of the planet's scale.</summary>
+    public const float PathClearance = 0.02f;
+
+    /// <summary>The planet's tiles in the planet's order; shared with the planet, never copied or changed here.</summary>
+    public List<Tile>? worldTiles;
+
+    /// <summary>Shows the last drawn path (editor; may be empty, then nothing is drawn).</summary>
+    public LineRenderer? pathRenderer;
+
+    private readonly TileSearchIndex _index = new();
+
+    /// <summary>Stores <paramref name="tiles"/> as <see cref="worldTiles"/> (the planet assigns the field directly).</summary>
+    public void setWorldTiles(List<Tile> tiles)
+    {
+        worldTiles = tiles;
+    }
+
+    /// <summary>
+    /// Finds the cheapest path from <paramref name="start"/> to <paramref name="end"/> over navigable tiles.
+    /// <paramref name="pathStack"/> is always a new stack: on success it holds the path with
+    /// <paramref name="start"/> on top and <paramref name="end"/> at the bottom (one tile when they are the
+    /// same); on failure it is empty.
+    /// <para>Fails when either tile is absent, not navigable, or not in <see cref="worldTiles"/>, when
+    /// the end cannot be reached, and, for <paramref name="start"/> equal to <paramref name="end"/>, when
+    /// some navigable tile of <see cref="worldTiles"/> cannot be reached from it.</para>
+    /// </summary>
+    public virtual bool findPath(Tile? start, Tile? end, out Stack<Tile> pathStack)
+    {
+        if (start == null || end == null || worldTiles == null || !start.navigable || !end.navigable)
+        {
+            pathStack = new Stack<Tile>();
+            return false;
+        }
+        // The search itself fails for an unreachable end, so no separate reachability walk is needed.
+        Stack<Tile>? found = _index.FindPath(worldTiles, start, end);
+        pathStack = found ?? new Stack<Tile>();
+        return found != null;
+    }
+
+    /// <summary>
+    /// The tiles reachable from <paramref name="start"/> through navigable tiles, depth first, in the order
+    /// the walk first reaches them. The start comes first, navigable or not; an absent start gives an empty list.
+    /// </summary>
+    public virtual List<Tile> DFS(Tile? start)
+    {
+        var result = new List<Tile>();
+        if (start == null)
+            return result;
+        var visited = new HashSet<Tile>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<Tile>();
+        pending.Push(start);
+        while (pending.Count > 0)
+        {
+            Tile tile = pending.Pop();
+            if (!visited.Add(tile))
+                continue;
+            result.Add(tile);
+            List<Tile>? neighbours = tile.neighborTiles;
+            if (neighbours == null)
+                continue;
+            foreach (Tile n in neighbours)
+            {
+                if (n != null && n.navigable)
+                    pending.Push(n);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Shows a path on <see cref="pathRenderer"/>, one point per tile at its <c>center</c>, start first,
+    /// and empties <paramref name="pathStack"/>. An absent stack does nothing.
+    /// <para>The points stay the tiles' centres, but the line is drawn lifted just above the highest tile
+    /// top on the path, so raised tiles do not hide it: the points are read in the line object's frame
+    /// (<see cref="LineRenderer.UseWorldSpace"/> off), which scales them about the planet's centre. The line
+    /// object should therefore have no rotated or scaled parent.</para>
+    /// </summary>
+    public virtual void drawPath(Stack<Tile>? pathStack)
+    {
+        if (pathStack == null)
+            return;
+        LineRenderer? line = pathRenderer;
+        if (line == null)
+        {
+            pathStack.Clear();
+            return;
+        }
+        line.Enabled = true;
+        line.PositionCount = pathStack.Count;
+        Hexsphere? planet = null;
+        float scale = 1f;
+        for (int i = 0; pathStack.Count > 0; i++)
+        {
+            Tile tile = pathStack.Pop();
+            Vec3 center = tile.center;
+            line.SetPosition(i, center);
+            planet ??= tile.parentPlanet;
+            if (planet != null)
+                scale = MathF.Max(scale, LiftScale(planet, tile, center));
+        }
+        if (planet != null)
+            DrawScaledAbout(line, planet.Transform.Position, scale);
+        else
+            DrawAsIs(line);
+    }
+
+    // The factor about the planet's centre that puts a tile's centre just above its top face.
+    private static float LiftScale(Hexsphere planet, Tile tile, Vec3 center)
+    {
+        Vec3 c = planet.Transform.Position;
+        float radius = Vec3.Distance(center, c);
+        if (radius < 1e-6f)
+            return 1f;
+        float top = Vec3.Distance(tile.FaceCenter, c);
+        return (MathF.Max(top, radius) + PathClearance * planet.planetScale) / radius;
+    }
+
+    // A frame that maps a point p to centre + factor · (p − centre).
+    private static void DrawScaledAbout(LineRenderer line, Vec3 centre, float factor)
+    {
+        line.UseWorldSpace = false;
+        Transform t = line.Transform;
+        Vec3 parentScale = t.Parent?.LossyScale ?? Vec3.One;
+        t.Rotation = Quat.Identity;
+        t.LocalScale = new Vec3(factor / parentScale.x, factor / parentScale.y, factor / parentScale.z);
+        t.Position = centre * (1f - factor);
+    }
+
+    private static void DrawAsIs(LineRenderer line)
+    {
+        line.UseWorldSpace = true;
+    }
+}

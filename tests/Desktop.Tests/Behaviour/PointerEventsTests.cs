@@ -1,0 +1,104 @@
+using HexGolem.Core;
+
+namespace HexGolem.Desktop.Tests;
+
+public sealed class PointerEventsTests
+{
+    /// <summary>A physics world whose rays hit whatever collider the test chose, recording the rays.</summary>
+    private sealed class ScriptedWorld : IPhysicsWorld
+    {
+        public Collider? Target;
+        public readonly List<(Vec3 origin, Vec3 direction, bool triggers)> Rays = new();
+
+        public void Attach(Engine engine) { }
+        public void Step(float dt) { }
+        public void SceneReplaced() { }
+        public void ColliderChanged(Collider collider) { }
+        public void ColliderRemoved(Collider collider) { }
+        public void RigidbodyChanged(Rigidbody body) { }
+        public void RigidbodyRemoved(Rigidbody body) { }
+
+        public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false)
+        {
+            Rays.Add((origin, direction, hitTriggers));
+            hit = Target == null ? default : new RaycastHit(Target.Transform.Position, Vec3.Back, 5f, Target);
+            return Target != null;
+        }
+    }
+
+    private sealed class Listener : SceneComponent
+    {
+        public readonly List<string> Heard = new();
+        protected override void OnPointerEnter() => Heard.Add("enter");
+        protected override void OnPointerLeave() => Heard.Add("leave");
+        protected override void OnPointerPress() => Heard.Add("press");
+    }
+
+    private readonly Engine _engine;
+    private readonly ScriptedWorld _world = new();
+    private readonly PointerEvents _pointer = new();
+    private readonly SceneObject _tile;
+    private readonly Listener _listener;
+
+    public PointerEventsTests()
+    {
+        _engine = new Engine(seed: 1);
+        _engine.Log.Sink = null;
+        _engine.UsePhysics(_world);
+        _engine.LoadSceneNow("pointer", s =>
+        {
+            SceneObject cam = s.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+        });
+        _tile = _engine.Scene.CreatePrimitive(PrimitiveType.Cube);
+        _tile.Transform.Position = new Vec3(0f, 0f, 5f);
+        _listener = _tile.AddComponent<Listener>();
+        _engine.Input.PointerPosition = new Vec2(640f, 360f);
+    }
+
+    private void Dispatch(bool press = false)
+    {
+        _engine.Input.SetMouseButton(0, press, press);
+        _pointer.Dispatch(_engine);
+        _engine.Frame(1f / 60f);
+    }
+
+    [Fact]
+    public void The_object_under_the_pointer_hears_enter_once_press_on_each_click_and_leave_when_the_pointer_moves_off()
+    {
+        _world.Target = _tile.GetComponent<Collider>();
+        Dispatch();
+        Dispatch();
+        Dispatch(press: true);
+        _world.Target = null;
+        Dispatch();
+        Assert.Equal(new[] { "enter", "press", "leave" }, _listener.Heard);
+        (Vec3 origin, Vec3 direction, bool triggers) = _world.Rays[0];
+        Assert.True(origin == Vec3.Zero && direction == Vec3.Forward, $"The ray through the screen centre runs along the camera's view; it was {origin} → {direction}.");
+        Assert.True(triggers, "Pointer rays catch trigger volumes too.");
+    }
+
+    [Fact]
+    public void A_destroyed_hovered_object_is_forgotten_without_a_call()
+    {
+        _world.Target = _tile.GetComponent<Collider>();
+        Dispatch();
+        _engine.Scene.DestroyImmediate(_tile);
+        _world.Target = null;
+        Dispatch();
+        Assert.Null(_pointer.Hovered);
+        Assert.Equal(new[] { "enter" }, _listener.Heard);
+    }
+
+    [Fact]
+    public void The_pointer_on_the_joystick_does_not_point_at_the_world()
+    {
+        OnScreenJoystick stick = _engine.Scene.CreateObject("HUD").AddComponent<OnScreenJoystick>();
+        _engine.Input.PointerPosition = stick.Center(_engine.Input.ScreenSize);
+        _world.Target = _tile.GetComponent<Collider>();
+        Dispatch(press: true);
+        Assert.Empty(_listener.Heard);
+        Assert.Empty(_world.Rays);
+    }
+}

@@ -1,0 +1,34 @@
+using HexGolem.Core;
+using HexGolem.Desktop;
+using HexGolem.Desktop.Probe;
+
+// usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped]
+// Scenes: handedness (the image test's fixture), tiles4 and tiles5 (synthetic planets, for frame times).
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("usage: HexGolem.Desktop.Probe handedness|tiles4|tiles5 FILE.png|- [FRAMES] [--uncapped]");
+    return 2;
+}
+Action<Scene>? build = args[0] switch
+{
+    "handedness" => HandednessScene.Build,
+    "tiles4" => s => TileField.Build(s, TileField.Level4),
+    "tiles5" => s => TileField.Build(s, TileField.Level5),
+    _ => null,
+};
+if (build == null)
+{
+    Console.Error.WriteLine($"Unknown probe scene '{args[0]}'.");
+    return 2;
+}
+var engine = new Engine(seed: 1);
+engine.LoadSceneNow(args[0], build);
+int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
+bool uncapped = args.Contains("--uncapped");
+return DesktopHost.Run(engine, new DesktopOptions
+{
+    Frames = frames,
+    ScreenshotPath = args[1] == "-" ? null : args[1],
+    TargetFps = uncapped ? 0 : 60,
+    ReportFrameTimes = uncapped,
+});

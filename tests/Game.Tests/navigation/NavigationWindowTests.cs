@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using HexGolem.Core;
+using HexGolem.Desktop.Tests;
+using HexGolem.Game.Navigation;
+using HexGolem.Game.Planet;
+using Xunit.Abstractions;
+
+namespace HexGolem.Game.Tests.Navigation;
+
+/// <summary>
+/// The navigation scene in the real window under Xvfb: a mouse click (held across frames) on a tile sends
+/// the unit there along a drawn path. The same seed builds the same planet headless here, which tells the
+/// test where to click and where the unit must end. Without xvfb-run or xdotool the test passes with a note.
+/// </summary>
+[Collection(SharedStaticsCollection.Name)]
+public sealed class NavigationWindowTests(ITestOutputHelper log)
+{
+    private const int Seed = 4;
+    private static readonly Vec2 Screen = new(1280f, 720f);
+
+    [Fact]
+    public void A_click_on_a_tile_in_the_window_draws_the_path_and_the_unit_walks_there()
+    {
+        string? xvfb = OnPath("xvfb-run"), xdotool = OnPath("xdotool");
+        if (xvfb == null || xdotool == null)
+        {
+            log.WriteLine("xvfb-run or xdotool is not installed: the window click test was not run.");
+            return;
+        }
+        (Vec2 click, int pathTiles) = PlanTheClick();
+        string dir = Path.Combine(Path.GetTempPath(), $"hexgolem-navigation-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string png = Path.Combine(dir, "walked.png");
+        string script = Path.Combine(dir, "click.sh");
+        File.WriteAllText(script, $$"""
+            #!/bin/bash
+            dotnet "{{GameDll()}}" --scene navigation --seed {{Seed}} --screenshot "{{png}}" --frames 540 &
+            game=$!
+            for i in $(seq 1 300); do xdotool search --name HexGolem >/dev/null 2>&1 && break; sleep 0.1; done
+            sleep 1.5
+            xdotool mousemove {{(int)click.x}} {{(int)click.y}}
+            sleep 0.3
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 0.3
+            xdotool mousemove 5 5
+            wait $game
+            """);
+
+        (int exit, string output) = Run(xvfb, "-a", "-s", "-screen 0 1280x720x24", "bash", script);
+
+        Assert.True(exit == 0, $"The game should exit 0 after its frames; it exited {exit}:\n{output}");
+        PngImage image = PngImage.Load(png);
+        int path = Count(image, 0, 0, image.Width, image.Height, IsPathYellow);
+        Assert.True(path > 40 * pathTiles, $"The {pathTiles}-tile path should be drawn; {path} pixels are path yellow.");
+        int unitNearTarget = Count(image, (int)click.x - 14, (int)click.y - 14, 29, 29, IsUnitOrange);
+        Assert.True(unitNearTarget > 20, $"The unit should stand on the clicked tile at {click}; {unitNearTarget} unit pixels are there.");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // Builds the seeded scene headless and picks a reachable flat tile a short walk from the unit, on screen.
+    private static (Vec2 click, int pathTiles) PlanTheClick()
+    {
+        var engine = new Engine(Seed);
+        engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        engine.Frame(1f / 60f);
+        try
+        {
+            MobileUnit unit = engine.Scene.FindFirst<MobileUnit>()!;
+            NavigationManager navigation = engine.Scene.FindFirst<NavigationManager>()!;
+            Camera camera = engine.Scene.MainCamera!;
+            foreach (Tile t in engine.Scene.FindFirst<Hexsphere>()!.tiles!
+                .Where(t => t.navigable && !t.hasBeenExtruded)
+                .OrderBy(t => Vec3.Distance(t.FaceCenter, unit.currentTile.FaceCenter)))
+            {
+                if (!navigation.findPath(unit.currentTile, t, out Stack<Tile> path) || path.Count < 8 || path.Count > 14)
+                    continue;
+                if (CameraProjection.WorldToScreen(camera, t.FaceCenter, Screen, out Vec2 p, out _)
+                    && MathF.Abs(p.x - Screen.x * 0.5f) < 200f && MathF.Abs(p.y - Screen.y * 0.5f) < 200f)
+                    return (p, path.Count);
+            }
+            throw new InvalidOperationException("The seeded planet should have a flat tile a short walk away in view.");
+        }
+        finally
+        {
+            engine.LoadSceneNow("empty", _ => { });
+        }
+    }
+
+    private static bool IsPathYellow(byte r, byte g, byte b) => r > 200 && g > 160 && b < 110 && r - b > 120;
+
+    private static bool IsUnitOrange(byte r, byte g, byte b) => r > 130 && g < 0.6 * r && g > 0.15 * r && b < 0.3 * r;
+
+    private static int Count(PngImage image, int x0, int y0, int w, int h, Func<byte, byte, byte, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + h); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + w); x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                if (test(r, g, b)) n++;
+            }
+        }
+        return n;
+    }
+
+    private static string GameDll()
+    {
+        string baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        string framework = Path.GetFileName(baseDir);
+        string configuration = Path.GetFileName(Path.GetDirectoryName(baseDir)!);
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string dll = Path.Combine(d.FullName, "src", "Game", "bin", configuration, framework, "HexGolem.dll");
+            if (File.Exists(Path.Combine(d.FullName, "HexGolem.slnx")) && File.Exists(dll))
+                return dll;
+        }
+        throw new FileNotFoundException("The game is not built next to the tests.");
+    }
+
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
+
+    private (int exitCode, string output) Run(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The navigation window did not finish within 180 s.");
+        }
+        string output = stdout.Result + stderr.Result;
+        log.WriteLine(output);
+        return (p.ExitCode, output);
+    }
+}
