@@ -42,19 +42,36 @@ internal static class MeshShapes
             kind = MeshShapeKind.Hull;
         }
 
-        switch (kind)
+        try
         {
-            case MeshShapeKind.Slab:
-                return [SlabShape.Create(vertices, frontNormal, SlabDepthFraction * extent)];
-            case MeshShapeKind.Hull:
-                return [new ConvexMeshShape(vertices)];
-            case MeshShapeKind.Triangles:
+            switch (kind)
             {
-                var mesh = new TriangleMesh(vertices, triangles, ignoreDegenerated: true);
-                return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
+                case MeshShapeKind.Slab:
+                    return [SlabShape.Create(vertices, frontNormal, SlabDepthFraction * extent)];
+                case MeshShapeKind.Hull:
+                    return [new ConvexMeshShape(vertices)];
             }
-            default:
-                return [];
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Jitter found no volume in it after all (a sliver): keep the exact triangles.
+            kind = MeshShapeKind.Triangles;
+        }
+
+        if (kind != MeshShapeKind.Triangles)
+        {
+            return [];
+        }
+
+        try
+        {
+            var mesh = new TriangleMesh(vertices, triangles, ignoreDegenerated: true);
+            return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
+        }
+        catch (ArgumentException)
+        {
+            kind = MeshShapeKind.None; // nothing but degenerate triangles
+            return [];
         }
     }
 
