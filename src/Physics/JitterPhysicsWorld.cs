@@ -395,19 +395,27 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
     /// <summary>
     /// The collider object's local space in its body's frame (position and rotation of the body
-    /// object, without its scale). Built from unit rotations, so that the small drift of rotations
-    /// that code turns every frame does not read as a change of shape.
+    /// object, without its scale). It is built from the local poses between the two objects, not from
+    /// world poses, so that a body turned by code every frame does not read as a change of shape.
     /// </summary>
     private static Matrix4x4 ColliderToBody(Collider component, BodyMirror? owner)
     {
         Transform t = component.Transform;
         Transform frame = owner?.Component.Transform ?? t;
-        Matrix4x4 toWorld = Matrix4x4.CreateScale(t.LossyScale.ToNumerics())
-            * Matrix4x4.CreateFromQuaternion(t.Rotation.Normalized.ToNumerics())
-            * Matrix4x4.CreateTranslation(t.Position.ToNumerics());
-        Matrix4x4 fromBody = Matrix4x4.CreateTranslation(-frame.Position.ToNumerics())
-            * Matrix4x4.CreateFromQuaternion(Quat.Inverse(frame.Rotation.Normalized).ToNumerics());
-        return toWorld * fromBody;
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? x = t; x != frame; x = x.Parent)
+        {
+            if (x is null)
+            {
+                throw new InvalidOperationException($"The collider on '{component.SceneObject.Name}' is not below its body's object.");
+            }
+
+            m *= Matrix4x4.CreateScale(x.LocalScale.ToNumerics())
+                * Matrix4x4.CreateFromQuaternion(x.LocalRotation.Normalized.ToNumerics())
+                * Matrix4x4.CreateTranslation(x.LocalPosition.ToNumerics());
+        }
+
+        return m * Matrix4x4.CreateScale(frame.LossyScale.ToNumerics());
     }
 
     private static bool ScaleChanged(ColliderMirror mirror)
