@@ -39,9 +39,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         set => _space.World.Gravity = value.ToJitter();
     }
 
-    /// <summary>Number of colliders the simulation holds (attached or not).</summary>
-    public int ColliderCount => _colliders.Count;
-
     internal PhysicsSpace Space => _space;
 
     public void Attach(Engine engine) => _engine = engine;
@@ -150,11 +147,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     public bool AreOverlapping(Collider a, Collider b) =>
         _colliders.TryGetValue(a, out var ma) && _colliders.TryGetValue(b, out var mb)
         && ma.Link is not null && mb.Link is not null && _space.AreOverlapping(ma.Link, mb.Link);
-
-    /// <summary>True while the two colliders touch as solids, as of the latest step.</summary>
-    public bool AreTouching(Collider a, Collider b) =>
-        _colliders.TryGetValue(a, out var ma) && _colliders.TryGetValue(b, out var mb)
-        && ma.Link is not null && mb.Link is not null && _space.AreTouching(ma.Link, mb.Link);
 
     // ----- applying component changes -----
 

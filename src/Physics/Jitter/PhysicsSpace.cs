@@ -56,9 +56,6 @@ internal sealed class PhysicsSpace
     /// <summary>Events since the owner last cleared the list: exits made by changes, then the step's own.</summary>
     public List<PhysicsEvent> Events { get; } = new();
 
-    /// <summary>Number of colliders in the space, attached or not.</summary>
-    public int ColliderCount => _byId.Count;
-
     public ColliderLink? ColliderOf(RigidBodyShape shape) =>
         _byShape.TryGetValue(shape.ShapeId, out ShapeEntry entry) ? entry.Collider : null;
 
@@ -67,13 +64,8 @@ internal sealed class PhysicsSpace
     private ColliderLink? ColliderOf(ulong shapeId) =>
         _byShape.TryGetValue(shapeId, out ShapeEntry entry) ? entry.Collider : null;
 
-    public ColliderLink? ColliderById(int id) => _byId.GetValueOrDefault(id);
-
     /// <summary>True while the two colliders overlap as trigger volumes (as of the latest step).</summary>
     public bool AreOverlapping(ColliderLink a, ColliderLink b) => Triggers.Contains(PairKey.Of(a.Id, b.Id));
-
-    /// <summary>True while the two colliders touch as solids (as of the latest step).</summary>
-    public bool AreTouching(ColliderLink a, ColliderLink b) => Contacts.IsTouching(PairKey.Of(a.Id, b.Id));
 
     public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null)
     {
