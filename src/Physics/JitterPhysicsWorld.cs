@@ -39,6 +39,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         set => _space.World.Gravity = value.ToJitter();
     }
 
+    /// <summary>Number of collider components the simulation holds (enabled or not).</summary>
+    public int ColliderCount => _colliders.Count;
+
     internal PhysicsSpace Space => _space;
 
     public void Attach(Engine engine) => _engine = engine;
