@@ -39,6 +39,26 @@ public class RaycastTests
         Assert.Same(volume.GetComponent<BoxCollider>(), withTriggers.Collider);
     }
 
+    [Fact]
+    public void A_ray_asked_for_triggers_hits_a_volume_riding_on_a_body()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Wall", new Vec3(0, 0, 10), new Vec3(2, 2, 2));
+        SceneObject body = f.Ball("Body", new Vec3(0, 0, 5), radius: 0.2f);
+        SceneObject sight = f.Scene.CreateObject("Sight", body.Transform);
+        sight.Transform.LocalPosition = new Vec3(0, 0, -1);
+        sight.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        f.Run();
+
+        Assert.True(f.World.Raycast(Vec3.Zero, Vec3.Forward, 100f, out RaycastHit hit, hitTriggers: true));
+        Assert.Same(sight.GetComponent<SphereCollider>(), hit.Collider);
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(Vec3.Dot(hit.Normal, Vec3.Back) > 0.999f, $"The normal should face the ray, not {hit.Normal}.");
+
+        Assert.True(f.World.Raycast(Vec3.Zero, Vec3.Forward, 100f, out RaycastHit solid));
+        Assert.Equal("Body", solid.Collider.SceneObject.Name);
+    }
+
     [Theory]
     [InlineData(3.9f, false)]  // stops short of the face at 4
     [InlineData(4.1f, true)]

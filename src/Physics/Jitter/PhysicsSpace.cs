@@ -19,6 +19,9 @@ internal sealed class PhysicsSpace
 {
     private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
+    private readonly StaticGrid _statics = new();
+    private readonly List<ColliderLink> _bodyVolumes = new();
+    private readonly List<BodyLink> _movingBodies = new();
     private readonly Func<int, ColliderLink?> _lookup;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -79,6 +82,11 @@ internal sealed class PhysicsSpace
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         ApplyKind(link);
+        if (kind != BodyKind.Static)
+        {
+            _movingBodies.Add(link);
+        }
+
         return link;
     }
 
@@ -99,6 +107,8 @@ internal sealed class PhysicsSpace
                 foreach (RigidBodyShape shape in collider.Shapes)
                 {
                     World.DynamicTree.Update(shape);
+                    _statics.Remove(shape.ShapeId);
+                    _statics.Add(shape.ShapeId, new StaticItem(_byShape[shape.ShapeId], position, orientation));
                 }
             }
         }
@@ -110,6 +120,11 @@ internal sealed class PhysicsSpace
         if (body.Kind == kind)
         {
             return;
+        }
+
+        if ((body.Kind == BodyKind.Static) != (kind == BodyKind.Static))
+        {
+            throw new InvalidOperationException("A body is static for good or never; make a new body instead.");
         }
 
         body.Kind = kind;
@@ -149,6 +164,7 @@ internal sealed class PhysicsSpace
             RemoveCollider(body.Colliders[i]);
         }
 
+        _movingBodies.Remove(body);
         body.Body.BeginCollide -= _onBeginCollide;
         body.Body.EndCollide -= _onEndCollide;
         World.Remove(body.Body);
@@ -202,7 +218,6 @@ internal sealed class PhysicsSpace
             return;
         }
 
-        collider.IsTrigger = isTrigger;
         if (!isTrigger)
         {
             // Overlaps with other volumes go on; those with solids are over.
@@ -210,19 +225,22 @@ internal sealed class PhysicsSpace
         }
 
         Contacts.Forget(collider);
-        RigidBody body = collider.Body.Body;
-        body.ClearContactCache();
-        foreach (Arbiter arbiter in ArbitersOf(collider))
-        {
-            World.Remove(arbiter);
-        }
-
-        if (collider.Body.Kind != BodyKind.Static)
-        {
-            body.SetActivationState(true);
-        }
-
         WakeTouching(collider);
+        bool attached = collider.IsAttached;
+        if (attached)
+        {
+            RemoveShapes(collider); // and with them Jitter's saved contacts, which would hold on otherwise
+        }
+
+        collider.IsTrigger = isTrigger;
+        if (attached)
+        {
+            AddShapes(collider);
+            if (collider.Body.Kind != BodyKind.Static)
+            {
+                collider.Body.Body.SetActivationState(true);
+            }
+        }
     }
 
     /// <summary>Attaches or detaches a collider's shapes (enable and disable). Detaching ends its overlaps with exits.</summary>
@@ -255,6 +273,7 @@ internal sealed class PhysicsSpace
     public void Step(float dt)
     {
         World.Step(dt, multiThread: false);
+        TestBodyVolumes();
         Triggers.EndStep(_lookup, Events);
         foreach (var (pair, arbiterKey) in Contacts.Begun)
         {
@@ -293,8 +312,38 @@ internal sealed class PhysicsSpace
         _rayIgnore = ignore;
         bool found = World.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        ColliderLink? collider = found && proxy is RigidBodyShape shape ? ColliderOf(shape) : null;
+        if (hitTriggers)
+        {
+            // Volumes on moving bodies are not in Jitter's tree.
+            float reach = collider is null ? maxDistance : lambda;
+            foreach (ColliderLink volume in _bodyVolumes)
+            {
+                if (!RayAccepts(volume))
+                {
+                    continue;
+                }
+
+                RigidBody body = volume.Body.Body;
+                JQuaternion q = body.Orientation;
+                JVector localOrigin = JVector.ConjugatedTransform(origin - body.Position, q);
+                JVector localDirection = JVector.ConjugatedTransform(unit, q);
+                foreach (RigidBodyShape volumeShape in volume.Shapes)
+                {
+                    if (volumeShape.LocalRayCast(localOrigin, localDirection, out JVector localNormal, out float t)
+                        && t > 0f && t < reach)
+                    {
+                        reach = t;
+                        lambda = t;
+                        normal = JVector.Transform(localNormal, q);
+                        collider = volume;
+                    }
+                }
+            }
+        }
+
         _rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
+        if (collider is null)
         {
             return false;
         }
@@ -303,13 +352,89 @@ internal sealed class PhysicsSpace
         return true;
     }
 
-    private bool RayAccepts(IDynamicTreeProxy proxy)
+    /// <summary>
+    /// Finds the overlaps of trigger volumes on moving bodies: with static shapes through the grid,
+    /// with the shapes of other moving bodies (solids and volumes) directly; there are few of those.
+    /// </summary>
+    private void TestBodyVolumes()
     {
-        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
+        foreach (ColliderLink volume in _bodyVolumes)
         {
-            return false;
+            RigidBody body = volume.Body.Body;
+            JVector position = body.Position;
+            JQuaternion orientation = body.Orientation;
+            foreach (RigidBodyShape shape in volume.Shapes)
+            {
+                ShapeEntry entry = _byShape[shape.ShapeId];
+                var visitor = new StaticVisitor(this, entry, position, orientation);
+                JVector center = position + JVector.Transform(entry.Center, orientation);
+                _statics.Query(center, entry.Outer, ref visitor);
+
+                foreach (BodyLink other in _movingBodies)
+                {
+                    if (other == volume.Body)
+                    {
+                        continue;
+                    }
+
+                    RigidBody otherBody = other.Body;
+                    JVector otherPosition = otherBody.Position;
+                    JQuaternion otherOrientation = otherBody.Orientation;
+                    foreach (ColliderLink collider in other.Colliders)
+                    {
+                        if (!collider.IsAttached || Triggers.IsRecorded(PairKey.Of(volume.Id, collider.Id)))
+                        {
+                            continue;
+                        }
+
+                        foreach (RigidBodyShape otherShape in collider.Shapes)
+                        {
+                            if (TriggerFilter.Overlaps(entry, position, orientation, _byShape[otherShape.ShapeId], otherPosition, otherOrientation))
+                            {
+                                Triggers.Record(PairKey.Of(volume.Id, collider.Id));
+                                break;
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private readonly struct StaticVisitor : IStaticVisitor
+    {
+        private readonly PhysicsSpace _space;
+        private readonly ShapeEntry _volume;
+        private readonly JVector _position;
+        private readonly JQuaternion _orientation;
+
+        public StaticVisitor(PhysicsSpace space, ShapeEntry volume, JVector position, JQuaternion orientation)
+        {
+            _space = space;
+            _volume = volume;
+            _position = position;
+            _orientation = orientation;
         }
 
+        public void Visit(StaticItem item)
+        {
+            if (!item.Entry.Collider.IsAttached)
+            {
+                return;
+            }
+
+            if (TriggerFilter.Overlaps(_volume, _position, _orientation, item.Entry, item.Position, item.Orientation))
+            {
+                _space.Triggers.Record(PairKey.Of(_volume.Collider.Id, item.Entry.Collider.Id));
+            }
+        }
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && ColliderOf(shape) is { } collider && RayAccepts(collider);
+
+    private bool RayAccepts(ColliderLink collider)
+    {
         if (collider.IsTrigger && !_rayHitsTriggers)
         {
             return false;
@@ -339,28 +464,51 @@ internal sealed class PhysicsSpace
             return;
         }
 
-        RigidBody body = collider.Body.Body;
-        foreach (RigidBodyShape shape in collider.Shapes)
-        {
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _byShape[shape.ShapeId] = new ShapeEntry(collider, shape);
-            if (collider.Body.Kind == BodyKind.Static)
-            {
-                // Static shapes do not move by themselves: keep the tree from refreshing their bounds every step.
-                World.DynamicTree.DeactivateProxy(shape);
-            }
-
-            if (shape is ConvexMeshShape mesh)
-            {
-                mesh.OnStaticBody = collider.Body.Kind == BodyKind.Static;
-            }
-        }
-
+        AddShapes(collider);
         collider.IsAttached = true;
         ApplyMass(collider.Body);
         if (collider.Body.Kind != BodyKind.Static)
         {
-            body.SetActivationState(true);
+            collider.Body.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Puts a collider's shapes where they are tested: a trigger volume on a moving body into the
+    /// space's own list, anything else onto its Jitter body (static shapes also into the grid).
+    /// </summary>
+    private void AddShapes(ColliderLink collider)
+    {
+        BodyLink owner = collider.Body;
+        if (collider.IsTrigger && owner.Kind != BodyKind.Static)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                _byShape[shape.ShapeId] = new ShapeEntry(collider, shape);
+            }
+
+            collider.IsBodyVolume = true;
+            _bodyVolumes.Add(collider);
+            return;
+        }
+
+        RigidBody body = owner.Body;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var entry = new ShapeEntry(collider, shape);
+            _byShape[shape.ShapeId] = entry;
+            if (shape is ConvexMeshShape mesh)
+            {
+                mesh.OnStaticBody = owner.Kind == BodyKind.Static;
+            }
+
+            if (owner.Kind == BodyKind.Static)
+            {
+                // Static shapes do not move by themselves: keep the tree from refreshing their bounds every step.
+                World.DynamicTree.DeactivateProxy(shape);
+                _statics.Add(shape.ShapeId, new StaticItem(entry, body.Position, body.Orientation));
+            }
         }
     }
 
@@ -381,11 +529,24 @@ internal sealed class PhysicsSpace
 
     private void RemoveShapes(ColliderLink collider)
     {
+        if (collider.IsBodyVolume)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                _byShape.Remove(shape.ShapeId);
+            }
+
+            collider.IsBodyVolume = false;
+            _bodyVolumes.Remove(collider);
+            return;
+        }
+
         RigidBody body = collider.Body.Body;
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             _byShape.Remove(shape.ShapeId);
+            _statics.Remove(shape.ShapeId);
         }
     }
 
@@ -399,21 +560,6 @@ internal sealed class PhysicsSpace
                 other.SetActivationState(true);
             }
         }
-    }
-
-    private List<Arbiter> ArbitersOf(ColliderLink collider)
-    {
-        var result = new List<Arbiter>();
-        foreach (Arbiter arbiter in collider.Body.Body.Contacts)
-        {
-            ref ContactData data = ref arbiter.Handle.Data;
-            if (ColliderOf(data.Key.Key1) == collider || ColliderOf(data.Key.Key2) == collider)
-            {
-                result.Add(arbiter);
-            }
-        }
-
-        return result;
     }
 
     private void ApplyKind(BodyLink link)

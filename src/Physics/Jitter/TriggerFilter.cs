@@ -76,10 +76,12 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         RigidBody bodyA = shapeA.RigidBody;
         RigidBody bodyB = shapeB.RigidBody;
-        JQuaternion qa = bodyA.Orientation;
-        JQuaternion qb = bodyB.Orientation;
-        JVector pa = bodyA.Position;
-        JVector pb = bodyB.Position;
+        return Overlaps(a, bodyA.Position, bodyA.Orientation, b, bodyB.Position, bodyB.Orientation);
+    }
+
+    /// <summary>Whether two shapes, at the given body poses, overlap or touch.</summary>
+    public static bool Overlaps(in ShapeEntry a, JVector pa, JQuaternion qa, in ShapeEntry b, JVector pb, JQuaternion qb)
+    {
         JVector centerA = pa + JVector.Transform(a.Center, qa);
         JVector centerB = pb + JVector.Transform(b.Center, qb);
         float distance = (centerA - centerB).Length();
@@ -108,6 +110,6 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return slabA.TouchesSphere(JVector.ConjugatedTransform(centerB - pa, qa), b.Outer);
         }
 
-        return NarrowPhase.Overlap(shapeA, shapeB, qa, qb, pa, pb);
+        return NarrowPhase.Overlap(a.Shape, b.Shape, qa, qb, pa, pb);
     }
 }
