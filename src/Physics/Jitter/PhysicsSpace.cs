@@ -6,16 +6,13 @@ using Jitter2.LinearMath;
 
 namespace HexGolem.Physics.Jitter;
 
-/// <summary>What a ray found: the collider, the world point, the surface normal there and the distance.</summary>
-internal readonly record struct RayHitData(ColliderLink Collider, JVector Point, JVector Normal, float Distance);
-
 /// <summary>
 /// A Jitter world with the bookkeeping the game needs on top: colliders made of shapes on bodies,
 /// trigger volumes, one contact event per pair of colliders, exits for overlaps that end because a
 /// collider went away, and ray casts that skip chosen colliders. Steps run on the calling thread,
 /// so the same inputs give the same results.
 /// </summary>
-internal sealed class PhysicsSpace
+internal sealed partial class PhysicsSpace
 {
     private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
@@ -292,170 +289,6 @@ internal sealed class PhysicsSpace
         Contacts.EndStep();
     }
 
-    /// <summary>
-    /// Casts a ray and returns the nearest hit within <paramref name="maxDistance"/>. Colliders the
-    /// ray starts inside are not hit (so a ray from a body's centre sees past the body), trigger
-    /// volumes only when asked, and colliders whose owner is in <paramref name="ignore"/> never.
-    /// </summary>
-    public bool RayCast(JVector origin, JVector direction, float maxDistance, bool hitTriggers,
-        IReadOnlyList<object>? ignore, out RayHitData hit)
-    {
-        hit = default;
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
-        {
-            return false;
-        }
-
-        JVector unit = direction * (1f / length);
-        _rayHitsTriggers = hitTriggers;
-        _rayIgnore = ignore;
-        bool found = World.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost,
-            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
-        ColliderLink? collider = found && proxy is RigidBodyShape shape ? ColliderOf(shape) : null;
-        if (hitTriggers)
-        {
-            // Volumes on moving bodies are not in Jitter's tree.
-            float reach = collider is null ? maxDistance : lambda;
-            foreach (ColliderLink volume in _bodyVolumes)
-            {
-                if (!RayAccepts(volume))
-                {
-                    continue;
-                }
-
-                RigidBody body = volume.Body.Body;
-                JQuaternion q = body.Orientation;
-                JVector localOrigin = JVector.ConjugatedTransform(origin - body.Position, q);
-                JVector localDirection = JVector.ConjugatedTransform(unit, q);
-                foreach (RigidBodyShape volumeShape in volume.Shapes)
-                {
-                    if (volumeShape.LocalRayCast(localOrigin, localDirection, out JVector localNormal, out float t)
-                        && t > 0f && t < reach)
-                    {
-                        reach = t;
-                        lambda = t;
-                        normal = JVector.Transform(localNormal, q);
-                        collider = volume;
-                    }
-                }
-            }
-        }
-
-        _rayIgnore = null;
-        if (collider is null)
-        {
-            return false;
-        }
-
-        hit = new RayHitData(collider, origin + unit * lambda, normal, lambda);
-        return true;
-    }
-
-    /// <summary>
-    /// Finds the overlaps of trigger volumes on moving bodies: with static shapes through the grid,
-    /// with the shapes of other moving bodies (solids and volumes) directly; there are few of those.
-    /// </summary>
-    private void TestBodyVolumes()
-    {
-        foreach (ColliderLink volume in _bodyVolumes)
-        {
-            RigidBody body = volume.Body.Body;
-            JVector position = body.Position;
-            JQuaternion orientation = body.Orientation;
-            foreach (RigidBodyShape shape in volume.Shapes)
-            {
-                ShapeEntry entry = _byShape[shape.ShapeId];
-                var visitor = new StaticVisitor(this, entry, position, orientation);
-                JVector center = position + JVector.Transform(entry.Center, orientation);
-                _statics.Query(center, entry.Outer, ref visitor);
-
-                foreach (BodyLink other in _movingBodies)
-                {
-                    if (other == volume.Body)
-                    {
-                        continue;
-                    }
-
-                    RigidBody otherBody = other.Body;
-                    JVector otherPosition = otherBody.Position;
-                    JQuaternion otherOrientation = otherBody.Orientation;
-                    foreach (ColliderLink collider in other.Colliders)
-                    {
-                        if (!collider.IsAttached || Triggers.IsRecorded(PairKey.Of(volume.Id, collider.Id)))
-                        {
-                            continue;
-                        }
-
-                        foreach (RigidBodyShape otherShape in collider.Shapes)
-                        {
-                            if (TriggerFilter.Overlaps(entry, position, orientation, _byShape[otherShape.ShapeId], otherPosition, otherOrientation))
-                            {
-                                Triggers.Record(PairKey.Of(volume.Id, collider.Id));
-                                break;
-                            }
-                        }
-                    }
-                }
-            }
-        }
-    }
-
-    private readonly struct StaticVisitor : IStaticVisitor
-    {
-        private readonly PhysicsSpace _space;
-        private readonly ShapeEntry _volume;
-        private readonly JVector _position;
-        private readonly JQuaternion _orientation;
-
-        public StaticVisitor(PhysicsSpace space, ShapeEntry volume, JVector position, JQuaternion orientation)
-        {
-            _space = space;
-            _volume = volume;
-            _position = position;
-            _orientation = orientation;
-        }
-
-        public void Visit(StaticItem item)
-        {
-            if (!item.Entry.Collider.IsAttached)
-            {
-                return;
-            }
-
-            if (TriggerFilter.Overlaps(_volume, _position, _orientation, item.Entry, item.Position, item.Orientation))
-            {
-                _space.Triggers.Record(PairKey.Of(_volume.Collider.Id, item.Entry.Collider.Id));
-            }
-        }
-    }
-
-    private bool RayAccepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && ColliderOf(shape) is { } collider && RayAccepts(collider);
-
-    private bool RayAccepts(ColliderLink collider)
-    {
-        if (collider.IsTrigger && !_rayHitsTriggers)
-        {
-            return false;
-        }
-
-        IReadOnlyList<object>? ignore = _rayIgnore;
-        if (ignore is not null && collider.Owner is not null)
-        {
-            for (int i = 0; i < ignore.Count; i++)
-            {
-                if (ReferenceEquals(ignore[i], collider.Owner))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
-
-    private static bool RayKeeps(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     private void Attach(ColliderLink collider)
     {

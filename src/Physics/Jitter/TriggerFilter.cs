@@ -7,12 +7,14 @@ using Jitter2.LinearMath;
 namespace HexGolem.Physics.Jitter;
 
 /// <summary>
-/// Jitter has no trigger volumes of its own, and its contact search is slow for the deep overlaps
-/// a volume has with the ground under it. So pairs with a trigger volume never reach that search:
-/// this broad-phase filter settles them itself (with enclosing and inner spheres where they decide,
-/// else with Jitter's boolean overlap test), records the overlaps and drops the pair. It also drops
-/// pairs of two bodies that contacts cannot move (static or kinematic). The pairs left go on to the
-/// contact search and through Jitter's default narrow-phase filter, which smooths triangle edges.
+/// Jitter has no trigger volumes of its own, and its contact search is slow for the deep overlaps a
+/// volume has with what lies inside it. Volumes on moving bodies are kept out of Jitter altogether
+/// (the space tests them); for the static volumes left in Jitter, this broad-phase filter settles
+/// each pair itself (with enclosing and inner spheres where they decide, an exact sphere–slab test,
+/// else Jitter's boolean overlap test), records the overlap and drops the pair before the contact
+/// search. It also drops pairs of two bodies that contacts cannot move (static or kinematic), and
+/// refuses pairs the tree never needs to form. The pairs left go on to the contact search and
+/// through Jitter's default narrow-phase filter, which smooths triangle edges.
 /// </summary>
 internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
