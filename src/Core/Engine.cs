@@ -53,9 +53,6 @@ public sealed class Engine
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped. Default 5.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>Called at the end of every frame to draw it; the window backend sets it.</summary>
-    public Action<Engine>? Render { get; set; }
-
     /// <summary>True once <see cref="Quit"/> was called; the driver ends the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -93,7 +90,8 @@ public sealed class Engine
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/>:
-    /// starts → physics steps → per-frame steps → deferred work → late steps → end of frame → render.
+    /// starts → physics steps → per-frame steps → deferred work → late steps → end of frame.
+    /// The driver draws the finished frame after this returns (the window also draws while paused).
     /// </summary>
     public void Frame(float deltaSeconds)
     {
@@ -110,7 +108,6 @@ public sealed class Engine
         scene.RunPendingStarts();
         LateUpdatePhase(scene);
         EndOfFramePhase(scene);
-        Render?.Invoke(this);
     }
 
     private void PhysicsPhase(Scene scene, float deltaSeconds)

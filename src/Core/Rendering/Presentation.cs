@@ -29,9 +29,6 @@ public sealed class Presentation
     public Registry<ParticleEffect> Particles { get; } = new();
     public Registry<OnScreenJoystick> Joysticks { get; } = new();
 
-    /// <summary>Audio requests not yet taken by the audio backend, in the order they were made.</summary>
-    public IReadOnlyList<AudioRequest> PendingAudio => _audio;
-
     internal void RequestAudio(AudioRequest request)
     {
         // Without an audio backend nobody drains the list: keep it bounded.

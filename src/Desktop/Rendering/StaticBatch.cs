@@ -86,7 +86,7 @@ internal sealed class BatchChunk
 
     /// <summary>Vertices of live slots (the rest are holes left by released slots).</summary>
     public int LiveVertices;
-    public readonly List<BatchSlot> Slots = new();
+    public readonly HashSet<BatchSlot> Slots = new(ReferenceEqualityComparer.Instance);
 
     public readonly DirtyRanges VertexDirty = new(); // positions, normals and uvs
     public readonly DirtyRanges ColorDirty = new();
@@ -125,9 +125,10 @@ internal sealed class BatchChunk
     /// <summary>Moves every live slot to the front, dropping the holes (a full upload follows).</summary>
     public void Compact()
     {
-        Slots.Sort(static (a, b) => a.VertexStart.CompareTo(b.VertexStart));
+        BatchSlot[] ordered = Slots.ToArray();
+        Array.Sort(ordered, static (a, b) => a.VertexStart.CompareTo(b.VertexStart));
         int v = 0, x = 0;
-        foreach (BatchSlot s in Slots)
+        foreach (BatchSlot s in ordered)
         {
             int shift = s.VertexStart - v;
             Array.Copy(Positions, s.VertexStart, Positions, v, s.VertexCount);
@@ -242,15 +243,21 @@ internal sealed class StaticBatchLayout
         foreach (BatchChunk c in group)
         {
             if (!c.CouldFit(vertices)) continue;
-            // Holes worth more than a quarter of the chunk: compact rather than grow.
-            if (c.VertexEnd - c.LiveVertices > c.VertexCapacity / 4)
+            int holes = c.VertexEnd - c.LiveVertices;
+            bool pastLimit = c.VertexEnd + vertices > BatchChunk.MaxVertices;
+            // Compacting costs a full upload: do it when the holes are a large part of the chunk, or when the
+            // chunk is at its limit and the holes are worth it; otherwise look further or start a new chunk.
+            if (holes > c.VertexCapacity / 4 || (pastLimit && holes >= BatchChunk.MaxVertices / 16))
                 c.Compact();
-            if (!c.Fits(vertices, indices))
-            {
-                int vcap = Math.Min(BatchChunk.MaxVertices, Math.Max(c.VertexCapacity * 2, c.VertexEnd + vertices));
-                int icap = Math.Max(c.IndexCapacity * 2, c.IndexEnd + indices);
-                c.Allocate(vcap, icap);
-            }
+            if (c.Fits(vertices, indices)) return c;
+            if (c.VertexEnd + vertices > BatchChunk.MaxVertices) continue;
+            int vcap = c.VertexEnd + vertices > c.VertexCapacity
+                ? Math.Min(BatchChunk.MaxVertices, Math.Max(c.VertexCapacity * 2, c.VertexEnd + vertices))
+                : c.VertexCapacity;
+            int icap = c.IndexEnd + indices > c.IndexCapacity
+                ? Math.Max(c.IndexCapacity * 2, c.IndexEnd + indices)
+                : c.IndexCapacity;
+            c.Allocate(vcap, icap);
             if (c.Fits(vertices, indices)) return c;
         }
         var chunk = new BatchChunk(key, Math.Max(4096, vertices), Math.Max(8192, indices));

@@ -37,16 +37,11 @@ internal sealed class StaticBatcher : IDisposable
     private int _registryVersion = -1;
     private Scene? _scene;
 
-    /// <summary>Chunks drawn last frame (each is one draw call).</summary>
+    /// <summary>Chunks of merged geometry (each is one draw call).</summary>
     public int ChunkCount => _layout.Chunks.Count;
 
     /// <summary>Static renderers held in chunks.</summary>
     public int BatchedCount { get; private set; }
-
-    /// <summary>Buffer updates sent in the last <see cref="Sync"/>.</summary>
-    public int LastUpdateCalls { get; private set; }
-
-    public IReadOnlyList<BatchChunk> Chunks => _layout.Chunks;
 
     /// <summary>The enabled renderers the batcher does not draw (moving, skinned, or with meshes too big to merge), drawn one by one.</summary>
     public IReadOnlyList<MeshRenderer> Individual => _individual;
@@ -83,7 +78,6 @@ internal sealed class StaticBatcher : IDisposable
                 if (!_byRenderer.TryGetValue(r, out Entry? e) || e.Slot == null) _individual.Add(r);
             }
         }
-        LastUpdateCalls = 0;
         foreach (BatchChunk chunk in _layout.TakeRemovedChunks())
         {
             if (_gpu.Remove(chunk, out RlMesh m)) Unload(m);
@@ -222,7 +216,6 @@ internal sealed class StaticBatcher : IDisposable
             chunk.VertexDirty.Clear();
             chunk.ColorDirty.Clear();
             chunk.IndexDirty.Clear();
-            LastUpdateCalls++;
             return;
         }
         RlMesh gpu = _gpu[chunk];
@@ -231,17 +224,14 @@ internal sealed class StaticBatcher : IDisposable
             Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexVertices, (ReadOnlySpan<Vector3>)chunk.Positions.AsSpan(r.Start, r.Count), r.Start * sizeof(Vector3));
             Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexNormals, (ReadOnlySpan<Vector3>)chunk.Normals.AsSpan(r.Start, r.Count), r.Start * sizeof(Vector3));
             Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexTexCoords, (ReadOnlySpan<Vector2>)chunk.Uvs.AsSpan(r.Start, r.Count), r.Start * sizeof(Vector2));
-            LastUpdateCalls += 3;
         }
         foreach (BufferRange r in chunk.ColorDirty.Ranges)
         {
             Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexColors, (ReadOnlySpan<uint>)chunk.Colors.AsSpan(r.Start, r.Count), r.Start * sizeof(uint));
-            LastUpdateCalls++;
         }
         foreach (BufferRange r in chunk.IndexDirty.Ranges)
         {
             Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexIndices, (ReadOnlySpan<ushort>)chunk.Indices.AsSpan(r.Start, r.Count), r.Start * sizeof(ushort));
-            LastUpdateCalls++;
         }
         chunk.VertexDirty.Clear();
         chunk.ColorDirty.Clear();

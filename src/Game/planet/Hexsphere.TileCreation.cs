@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 
 namespace HexGolem.Game.Planet;
@@ -10,16 +10,18 @@ public partial class Hexsphere
     private static readonly ClockwiseComparer AroundTileOrigin = new(Vec3.Zero);
 
     /// <summary>
-    /// Makes one tile object around the vertex at <paramref name="center"/> (planet frame): a child of the
-    /// planet at the mean of the incentres of <paramref name="adjacentTris"/>, local +y along the outward
-    /// normal (inward with <see cref="Invert"/>), local +z toward the first triangle's incentre, and a flat
-    /// polygon mesh through the incentres sorted clockwise as seen from +y. Called while the planet sits at
-    /// the origin without rotation.
+    /// Makes one tile object for the vertex at <paramref name="center"/> (planet frame) from the triangles
+    /// that meet there: a child of the planet placed at the mean of their incentres (not at the vertex
+    /// itself), local +y along the outward normal (inward with <see cref="Invert"/>), local +z toward the
+    /// first triangle's incentre, and a flat polygon mesh through the incentres sorted clockwise as seen
+    /// from +y. Called while the planet sits at the origin without rotation.
     /// </summary>
     public Tile CreateTile(Vec3 center, List<MeshTriangle> adjacentTris)
     {
         ArgumentNullException.ThrowIfNull(adjacentTris);
         int n = adjacentTris.Count;
+        if (n < 3)
+            throw new ArgumentException($"A tile needs at least three triangles round its vertex {center}, not {n}.", nameof(adjacentTris));
         Span<Vec3> corners = n <= 16 ? stackalloc Vec3[n] : new Vec3[n];
         Vec3 centre = PlanetGeometry.CornerPoints(adjacentTris, corners);
         return CreateTile(corners, centre);

@@ -11,8 +11,8 @@ public class PlanetCirclingCamera : SceneComponent
     /// <summary>The object circled and looked at; the world origin when empty.</summary>
     public Transform? target;
 
-    /// <summary>Distance from the target, world units. Default 3.2.</summary>
-    public float distance = 3.2f;
+    /// <summary>Distance from the target, world units. Default 2.9.</summary>
+    public float distance = 2.9f;
 
     /// <summary>Height of the circle above the target's equator, degrees. Default 25.</summary>
     public float elevationDegrees = 25f;

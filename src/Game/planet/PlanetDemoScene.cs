@@ -4,12 +4,13 @@ namespace HexGolem.Game.Planet;
 
 /// <summary>
 /// The "planet" scene: a detail-level-4 tile planet built ahead of play with random group materials,
-/// a few dozen tiles raised to different heights, a light and a camera that slowly circles the planet.
+/// a few dozen tiles raised to different heights, and a camera that slowly circles the planet with the
+/// light riding along.
 /// </summary>
 public static class PlanetDemoScene
 {
     /// <summary>Tiles raised above the surface.</summary>
-    public const int RaisedTileCount = 40;
+    public const int RaisedTileCount = 48;
 
     // Per group: flat colour, raised colour (brighter, so prisms stand out from the flat ground).
     private static readonly (string Name, Rgba Flat, Rgba Raised)[] Groups =
@@ -20,8 +21,8 @@ public static class PlanetDemoScene
         ("rock", new Rgba(0.46f, 0.45f, 0.48f, 1f), new Rgba(0.74f, 0.66f, 0.58f, 1f)),
     };
 
-    // Pentagons carry a warm tint of their group's colour so the twelve of them can be found.
-    private static readonly Rgba PentagonTint = new(0.35f, 0.05f, 0.25f, 0f);
+    // Pentagons are drawn in a strong rose mixed into their group's colour, so the twelve of them stand out.
+    private static readonly Rgba PentagonRose = new(0.92f, 0.28f, 0.62f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -34,8 +35,8 @@ public static class PlanetDemoScene
             p.detailLevel = 4;
             p.GroupMaterials_Hex = Materials("hex", g => g.Flat);
             p.GroupMaterials_HexExtruded = Materials("hex raised", g => g.Raised);
-            p.GroupMaterials_Pent = Materials("pent", g => g.Flat + PentagonTint);
-            p.GroupMaterials_PentExtruded = Materials("pent raised", g => g.Raised + PentagonTint);
+            p.GroupMaterials_Pent = Materials("pent", g => Mix(g.Flat, PentagonRose, 0.65f));
+            p.GroupMaterials_PentExtruded = Materials("pent raised", g => Mix(g.Raised, PentagonRose, 0.5f));
         });
         planet.BuildPlanet();
         planet.generateRandomRegions();
@@ -45,21 +46,24 @@ public static class PlanetDemoScene
         while (raised.Count < RaisedTileCount)
             raised.Add(random.Range(0, tiles.Count));
         foreach (int index in raised)
-            tiles[index].SetExtrusionHeight(random.Range(0.02f, 0.14f));
-
-        SceneObject sun = scene.CreateObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = Quat.Euler(35f, -40f, 0f);
+            tiles[index].SetExtrusionHeight(random.Range(0.03f, 0.16f));
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50f);
         cameraObject.AddComponent<PlanetCirclingCamera>(c => c.target = planetObject.Transform);
+
+        // The sun rides with the camera, shining from its upper left, so that whichever side of the
+        // planet is in view, caps are lit and prism walls fall into light and shade.
+        SceneObject sun = scene.CreateObject("Sun", cameraObject.Transform);
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = 1.1f;
+        sun.Transform.LocalRotation = Quat.Euler(30f, 50f, 0f);
     }
 
     private static Material[] Materials(string kind, Func<(string Name, Rgba Flat, Rgba Raised), Rgba> colour) =>
-        Groups.Select(g => new Material($"{g.Name} {kind}", Clamp(colour(g)))).ToArray();
+        Groups.Select(g => new Material($"{g.Name} {kind}", colour(g))).ToArray();
 
-    private static Rgba Clamp(Rgba c) => new(MathF.Min(c.r, 1f), MathF.Min(c.g, 1f), MathF.Min(c.b, 1f), 1f);
+    private static Rgba Mix(Rgba a, Rgba b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, 1f);
 }

@@ -53,9 +53,13 @@ public class ServiceTests
         DebugLine line = _world.Engine.Debug.Lines[0];
         Assert.Equal((Vec3.Zero, Vec3.Up, Rgba.Red), (line.From, line.To, line.Color));
 
+        // What a renderer finds after each frame.
         var counts = new List<int>();
-        _world.Engine.Render = e => counts.Add(e.Debug.Lines.Count);
-        _world.Frames(4, 0.1f);
+        for (int i = 0; i < 4; i++)
+        {
+            _world.Engine.Frame(0.1f);
+            counts.Add(_world.Engine.Debug.Lines.Count);
+        }
         Assert.Equal(new[] { 1, 1, 0, 0 }, counts);
     }
 

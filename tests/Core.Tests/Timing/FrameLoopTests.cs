@@ -93,7 +93,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void Deferred_work_resumes_between_the_frame_and_late_steps_and_render_comes_last()
+    public void Deferred_work_resumes_between_the_frame_and_late_steps()
     {
         ClockProbe probe = LoadProbe();
         _world.Engine.Frame(0.02f);
@@ -107,10 +107,9 @@ public class FrameLoopTests
             }
         });
         probe.Journal.Clear();
-        _world.Engine.Render = _ => probe.Journal.Add("render");
 
         _world.Engine.Frame(0.02f);
-        Assert.Equal(new[] { "update", "routine", "task", "late", "render" }, probe.Journal);
+        Assert.Equal(new[] { "update", "routine", "task", "late" }, probe.Journal);
     }
 
     [Fact]

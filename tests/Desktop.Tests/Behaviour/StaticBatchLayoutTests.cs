@@ -78,6 +78,31 @@ public sealed class StaticBatchLayoutTests
         Assert.Single(_layout.TakeRemovedChunks());
     }
 
+    [Fact]
+    public void Tiles_extruded_again_and_again_move_to_new_runs_without_the_buffers_growing_past_their_limits()
+    {
+        // Regression: a chunk at its vertex limit used to double its index capacity on every placement
+        // it could not take, until the capacity overflowed.
+        var slots = new List<BatchSlot>();
+        for (int i = 0; i < 10242; i++) slots.Add(_layout.Place(Lit, TileField.Hexagon("flat", 0.5f), Matrix4x4.Identity, Rgba.White));
+        Mesh prism = Tile();
+        Mesh flat = TileField.Hexagon("flat", 0.5f);
+        for (int n = 0; n < 20000; n++)
+        {
+            int i = n * 7919 % slots.Count;
+            Mesh next = slots[i].VertexCount == 6 ? prism : flat;
+            _layout.Release(slots[i]);
+            slots[i] = _layout.Place(Lit, next, Matrix4x4.Identity, Rgba.White);
+        }
+        Assert.All(_layout.Chunks, c =>
+        {
+            Assert.InRange(c.VertexEnd, 1, BatchChunk.MaxVertices);
+            Assert.InRange(c.IndexCapacity, c.IndexEnd, 8 * BatchChunk.MaxVertices);
+            Assert.All(c.Indices[..c.IndexEnd], x => Assert.InRange(x, 0, c.VertexEnd - 1));
+        });
+        Assert.Equal(slots.Sum(s => s.VertexCount), _layout.Chunks.Sum(c => c.LiveVertices));
+    }
+
     [Theory]
     [InlineData(new[] { 0, 10, 10, 5 }, new[] { 0, 15 })]            // touching runs merge
     [InlineData(new[] { 0, 10, 30, 5 }, new[] { 0, 10, 30, 5 })]      // apart they stay apart

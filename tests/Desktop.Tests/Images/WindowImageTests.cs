@@ -54,6 +54,27 @@ public sealed class WindowImageTests(ITestOutputHelper log)
     }
 
     [Fact]
+    public void With_a_sound_device_the_showcase_plays_its_sounds_and_closes_cleanly()
+    {
+        string? xvfb = Xvfb.Find();
+        if (xvfb == null)
+        {
+            log.WriteLine("xvfb-run is not installed: the audio test was not run.");
+            return;
+        }
+        // ALSA's null device stands in for a sound card: the clips are uploaded and played for real.
+        string home = Path.Combine(Path.GetTempPath(), $"hexgolem-audio-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home };
+        (int exit, string output) = Xvfb.RunWithEnvironment(xvfb, Xvfb.BuiltDll("src/Game", "HexGolem"), environment, log,
+            "--scene", "showcase", "--frames", "90");
+        Directory.Delete(home, recursive: true);
+        Assert.True(exit == 0, $"The game should close cleanly with a sound device; it exited {exit}:\n{output}");
+        Assert.DoesNotContain("runs silently", output);
+    }
+
+    [Fact]
     public void A_known_scene_is_drawn_with_x_to_the_right_z_away_and_front_faces_kept()
     {
         string? xvfb = Xvfb.Find();

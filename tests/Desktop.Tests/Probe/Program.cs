@@ -3,7 +3,8 @@ using HexGolem.Desktop;
 using HexGolem.Desktop.Probe;
 
 // usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped]
-// Scenes: handedness (the image test's fixture), tiles4 and tiles5 (synthetic planets, for frame times).
+// Scenes: handedness and input (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
+// frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: HexGolem.Desktop.Probe handedness|tiles4|tiles5 FILE.png|- [FRAMES] [--uncapped]");
@@ -12,8 +13,11 @@ if (args.Length < 2)
 Action<Scene>? build = args[0] switch
 {
     "handedness" => HandednessScene.Build,
+    "input" => InputScene.Build,
     "tiles4" => s => TileField.Build(s, TileField.Level4),
     "tiles5" => s => TileField.Build(s, TileField.Level5),
+    "tiles5-extruded" => s => TileField.Build(s, TileField.Level5, extruded: true),
+    "showcase-pulses" => s => { ShowcaseScene.Build(s); s.CreateObject("Pulses").AddComponent<PulseEverySecond>(); },
     _ => null,
 };
 if (build == null)

@@ -108,6 +108,17 @@ public class TileCreationTests
         }
     }
 
+    [Fact]
+    public void Creating_a_tile_from_fewer_than_three_triangles_is_refused()
+    {
+        var fixture = new PlanetFixture();
+        Hexsphere planet = fixture.NewPlanet(0);
+        var triangle = new MeshTriangle(Vec3.Up, Vec3.Right, Vec3.Forward, 0, 1, 2);
+
+        Assert.Throws<ArgumentException>(() => planet.CreateTile(Vec3.Up, new List<MeshTriangle> { triangle, triangle }));
+        Assert.Equal(0, planet.Transform.ChildCount);
+    }
+
     // Behaviour: the tile record.
 
     [Fact]
