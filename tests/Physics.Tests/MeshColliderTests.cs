@@ -30,6 +30,7 @@ public class MeshColliderTests
 
     [Theory]
     [InlineData("flat hexagon", "Slab")]
+    [InlineData("hexagon with corners a little off its plane", "Slab")]
     [InlineData("flat hexagon, triangles facing both ways", "Triangles")]
     [InlineData("raised prism", "Hull")]
     [InlineData("step", "Triangles")]
@@ -42,6 +43,7 @@ public class MeshColliderTests
         (Vec3[] v, int[] t) = mesh switch
         {
             "flat hexagon" => (Hexagon, HexagonTop),
+            "hexagon with corners a little off its plane" => (Hexagon.Select((p, i) => p + new Vec3(0, i % 2 == 0 ? 0.002f : -0.002f, 0)).ToArray(), HexagonTop),
             "flat hexagon, triangles facing both ways" => (Hexagon, [0, 2, 1, 0, 1, 2]),
             "raised prism" => Prism(0.5f),
             // A floor, a riser and an upper floor: not the surface of any convex solid.

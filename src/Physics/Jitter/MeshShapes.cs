@@ -33,6 +33,19 @@ internal static class MeshShapes
     /// <summary>Depth of a flat mesh's slab, as a fraction of the mesh's largest extent.</summary>
     public const float SlabDepthFraction = 0.25f;
 
+    /// <summary>
+    /// How far (as a fraction of the mesh's largest extent) vertices may stray from a triangle's
+    /// plane and the mesh still count as flat. Tiles on a sphere are flat only nearly: their corners
+    /// sit on the sphere, a few thousandths of the tile's size off one plane.
+    /// </summary>
+    public const float FlatTolerance = 0.01f;
+
+    /// <summary>
+    /// How far vertices may lie on the wrong side of a triangle's plane and the mesh still count as
+    /// the surface of a convex solid (raised tiles stray up to about one percent).
+    /// </summary>
+    public const float ConvexTolerance = 0.02f;
+
     /// <param name="forceHull">Use the convex hull even for a mesh that is not convex (a designer's choice for moving bodies).</param>
     public static RigidBodyShape[] Build(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles, bool forceHull, out MeshShapeKind kind)
     {
@@ -137,7 +150,8 @@ internal static class MeshShapes
             return MeshShapeKind.None;
         }
 
-        float tolerance = extent * 1e-4f;
+        float flatTolerance = extent * FlatTolerance;
+        float convexTolerance = extent * ConvexTolerance;
         bool flat = true;
         bool convex = true;
         JVector areaNormal = default;
@@ -161,16 +175,16 @@ internal static class MeshShapes
             usable++;
             areaNormal += cross;
             JVector n = cross * (1f / length);
-            bool above = false, below = false;
+            float most = 0f, least = 0f;
             foreach (JVector v in vertices)
             {
                 float s = JVector.Dot(n, v - v0);
-                above |= s > tolerance;
-                below |= s < -tolerance;
+                most = MathF.Max(most, s);
+                least = MathF.Min(least, s);
             }
 
-            flat &= !above && !below;
-            convex &= !(above && below);
+            flat &= most <= flatTolerance && -least <= flatTolerance;
+            convex &= MathF.Min(most, -least) <= convexTolerance;
         }
 
         if (usable == 0)
