@@ -10,7 +10,7 @@ public sealed class Engine
     private float _physicsAccumulator;
     private PendingLoad? _pendingLoad;
 
-    private sealed record PendingLoad(string Name, int BuildIndex, Action<Scene> Build);
+    private sealed record PendingLoad(string Name, int BuildIndex, Action<Scene> Build, Func<Action<Scene>>? Prepare);
 
     /// <param name="seed">Seed of <see cref="Random"/>; null picks one from the system.</param>
     public Engine(int? seed = null)
@@ -85,8 +85,8 @@ public sealed class Engine
         return scene;
     }
 
-    internal void RequestSceneLoad(string name, int buildIndex, Action<Scene> build) =>
-        _pendingLoad = new PendingLoad(name, buildIndex, build);
+    internal void RequestSceneLoad(string name, int buildIndex, Action<Scene> build, Func<Action<Scene>>? prepare) =>
+        _pendingLoad = new PendingLoad(name, buildIndex, build, prepare);
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/>:
@@ -183,7 +183,20 @@ public sealed class Engine
         {
             PendingLoad load = _pendingLoad;
             _pendingLoad = null;
-            LoadSceneNow(load.Name, load.Build, load.BuildIndex);
+            Action<Scene> build = load.Build;
+            if (load.Prepare != null)
+            {
+                try
+                {
+                    build = load.Prepare();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Scene '{load.Name}' was not loaded; the current scene stays. {e.Message}");
+                    return;
+                }
+            }
+            LoadSceneNow(load.Name, build, load.BuildIndex);
         }
     }
 

@@ -18,13 +18,33 @@ engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
 string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
-if (index < 0)
+try
 {
-    Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Entries.Select(e => e.Name))}.");
-    return 2;
+    // The game's asset files (materials, textures, data assets) are shared by every scene file.
+    string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
+    if (Directory.Exists(assetFolder))
+        AssetFiles.Mount(engine.Assets, assetFolder);
+    if (index >= 0)
+    {
+        SceneEntry entry = engine.Scenes.Entries[index];
+        engine.LoadSceneNow(entry.Name, entry.Build, index);
+    }
+    else if (File.Exists(sceneName) || sceneName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || sceneName.IndexOfAny(new[] { '/', '\\' }) >= 0)
+    {
+        // A designer's scene file that is not in the list.
+        SceneFiles.LoadNow(engine, sceneName);
+    }
+    else
+    {
+        Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Entries.Select(e => e.Name))}; or give the path of a scene file.");
+        return 2;
+    }
 }
-SceneEntry entry = engine.Scenes.Entries[index];
-engine.LoadSceneNow(entry.Name, entry.Build, index);
+catch (SceneFileException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 3;
+}
 
 if (options.Headless)
 {

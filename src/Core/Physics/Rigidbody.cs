@@ -54,6 +54,7 @@ public sealed class Rigidbody : SceneComponent
     public bool IsKinematic { get => _isKinematic; set { _isKinematic = value; Changed(); } }
 
     /// <summary>World position of the body.</summary>
+    [NotInScene]
     public Vec3 Position
     {
         get => Driver?.Position ?? Transform.Position;
@@ -61,6 +62,7 @@ public sealed class Rigidbody : SceneComponent
     }
 
     /// <summary>World rotation of the body.</summary>
+    [NotInScene]
     public Quat Rotation
     {
         get => Driver?.Rotation ?? Transform.Rotation;
@@ -68,12 +70,14 @@ public sealed class Rigidbody : SceneComponent
     }
 
     /// <summary>Linear velocity in world units per second.</summary>
+    [NotInScene]
     public Vec3 Velocity
     {
         get => Driver?.Velocity ?? Vec3.Zero;
         set { if (Driver != null) Driver.Velocity = value; }
     }
 
+    [NotInScene]
     public Vec3 AngularVelocity
     {
         get => Driver?.AngularVelocity ?? Vec3.Zero;

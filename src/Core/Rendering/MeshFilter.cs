@@ -18,6 +18,7 @@ public sealed class MeshFilter : SceneComponent
     }
 
     /// <summary>The same mesh (meshes are shared by reference).</summary>
+    [NotInScene]
     public Mesh? SharedMesh
     {
         get => _mesh;

@@ -22,6 +22,7 @@ public class MeshRenderer : SceneComponent
     }
 
     /// <summary>This renderer's own material (a copy of the shared one, made on first access).</summary>
+    [NotInScene]
     public Material Material
     {
         get

@@ -67,7 +67,14 @@ public sealed class Transform
     public Quat LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.Normalized; MarkDirty(); }
+        set
+        {
+            // A rotation that is already of unit length is kept exactly as given: normalising it again would
+            // move its last bits, so a scene saved and loaded would never read back the same.
+            float lengthSquared = Quat.Dot(value, value);
+            _localRotation = MathF.Abs(lengthSquared - 1f) < 1e-5f ? value : value.Normalized;
+            MarkDirty();
+        }
     }
 
     public Vec3 LocalScale

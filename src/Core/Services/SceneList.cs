@@ -1,7 +1,14 @@
 namespace HexGolem.Core;
 
-/// <summary>One entry of the scene list: a name and how to fill a new scene with its objects.</summary>
-public sealed record SceneEntry(string Name, Action<Scene> Build);
+/// <summary>
+/// One entry of the scene list: a name and how to fill a new scene with its objects. An entry with
+/// <see cref="Prepare"/> (a scene file) gets its build step when loaded, before the current scene is
+/// replaced; when preparing fails, the load is dropped and the current scene stays.
+/// </summary>
+public sealed record SceneEntry(string Name, Action<Scene> Build)
+{
+    public Func<Action<Scene>>? Prepare { get; init; }
+}
 
 /// <summary>
 /// The ordered list of scenes (build index 0 is the game). Loading replaces the current scene: every
@@ -33,6 +40,19 @@ public sealed class SceneList
         _entries.Add(new SceneEntry(name, build));
     }
 
+    /// <summary>
+    /// Adds a scene whose build step is made when the scene loads (a scene file read and checked then):
+    /// if <paramref name="prepare"/> throws, a load during a frame logs the error and keeps the current scene.
+    /// </summary>
+    public void Add(string name, Func<Action<Scene>> prepare)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(prepare);
+        if (IndexOf(name) >= 0)
+            throw new InvalidOperationException($"The scene list already has a scene named '{name}'.");
+        _entries.Add(new SceneEntry(name, scene => prepare()(scene)) { Prepare = prepare });
+    }
+
     /// <summary>The build index of the scene with this name, or −1.</summary>
     public int IndexOf(string name) => _entries.FindIndex(e => e.Name == name);
 
@@ -43,7 +63,7 @@ public sealed class SceneList
         if (buildIndex < 0 || buildIndex >= _entries.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The scene list has {_entries.Count} scenes.");
         SceneEntry entry = _entries[buildIndex];
-        _engine.RequestSceneLoad(entry.Name, buildIndex, entry.Build);
+        _engine.RequestSceneLoad(entry.Name, buildIndex, entry.Build, entry.Prepare);
     }
 
     /// <summary>Replaces the current scene with the named scene of the list.</summary>
@@ -57,5 +77,5 @@ public sealed class SceneList
     }
 
     /// <summary>Replaces the current scene with one that is not in the list (index −1).</summary>
-    public void Load(string name, Action<Scene> build) => _engine.RequestSceneLoad(name, -1, build);
+    public void Load(string name, Action<Scene> build) => _engine.RequestSceneLoad(name, -1, build, null);
 }

@@ -1,0 +1,48 @@
+using System.Reflection;
+
+namespace HexGolem.Core;
+
+/// <summary>One field or property of a component, asset or record that scene files read and write.</summary>
+public sealed class EditorMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal EditorMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+    }
+
+    internal EditorMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+    }
+
+    /// <summary>The name as written in files: the field or property name exactly as the code spells it.</summary>
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    public object? GetValue(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+
+    /// <summary>Sets the value; a property setter's own exception is unwrapped.</summary>
+    public void SetValue(object target, object? value)
+    {
+        try
+        {
+            if (_field != null) _field.SetValue(target, value);
+            else _property!.SetValue(target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
+    public override string ToString() => $"{Name} ({Type.Name})";
+}

@@ -1,0 +1,462 @@
+using System.Text.Json;
+
+namespace HexGolem.Core;
+
+/// <summary>One value of a parsed document, stored in the document's flat table (no object per value).</summary>
+internal struct JsonEntry
+{
+    public JsonValueKind Kind;
+    public int Line;
+    public int Parent;
+    public int Next;
+    public int FirstChild;
+    public int ChildCount;
+    public int Index;
+    public string? Key;
+    public string? Text;
+    public double Number;
+    public long Integer;
+    public float Single;
+    public bool IsInteger;
+
+    /// <summary>An array of numbers only: its items are <see cref="ChildCount"/> cells of the number table from <see cref="FirstChild"/>.</summary>
+    public bool Packed;
+}
+
+/// <summary>One number of an all-number array, kept in the document's number table (most values of a planet are these).</summary>
+internal struct JsonNumberCell
+{
+    public double Number;
+    public long Integer;
+    public float Single;
+    public bool IsInteger;
+}
+
+/// <summary>
+/// A parsed JSON document as one flat table of values, each with its line, its parent and its place, so
+/// that every error can name its path and line while a large scene leaves almost nothing for the garbage
+/// collector. <see cref="JsonNode"/>s are light views made as a reader walks it.
+/// </summary>
+internal sealed class JsonDocumentTable
+{
+    public JsonEntry[] Entries = new JsonEntry[256];
+    public int Count;
+    public JsonNumberCell[] Numbers = new JsonNumberCell[256];
+    public int NumberCount;
+    public string File = "";
+
+    /// <summary>The path of the root (an empty stand-in object may sit at another place).</summary>
+    public string RootPath = "$";
+
+    public int Add(in JsonEntry e)
+    {
+        if (Count == Entries.Length) Array.Resize(ref Entries, Entries.Length * 2);
+        Entries[Count] = e;
+        return Count++;
+    }
+
+    public int AddNumbers(List<JsonNumberCell> cells)
+    {
+        int first = NumberCount;
+        if (NumberCount + cells.Count > Numbers.Length)
+            Array.Resize(ref Numbers, Math.Max(Numbers.Length * 2, NumberCount + cells.Count));
+        cells.CopyTo(Numbers, NumberCount);
+        NumberCount += cells.Count;
+        return first;
+    }
+
+    public string PathOf(int i)
+    {
+        ref JsonEntry e = ref Entries[i];
+        if (e.Parent < 0) return RootPath;
+        string parent = PathOf(e.Parent);
+        return e.Key != null ? JsonTree.AppendKey(parent, e.Key) : $"{parent}[{e.Index}]";
+    }
+}
+
+/// <summary>
+/// A value of a parsed JSON document, with its path from the document root and its line. Object members
+/// keep their file order; duplicate keys are an error of the parse.
+/// </summary>
+internal sealed class JsonNode
+{
+    private readonly JsonDocumentTable _doc;
+    private readonly int _i;
+    private readonly int _cell = -1; // for an item of a packed array: its cell in the number table
+    private readonly int _item = -1;
+    private List<KeyValuePair<string, JsonNode>>? _members;
+    private List<JsonNode>? _items;
+
+    public JsonNode(JsonDocumentTable doc, int index)
+    {
+        _doc = doc;
+        _i = index;
+    }
+
+    private JsonNode(JsonDocumentTable doc, int array, int item, int cell)
+    {
+        _doc = doc;
+        _i = array;
+        _item = item;
+        _cell = cell;
+    }
+
+    /// <summary>An empty object that stands for a missing one (an asset file without "fields").</summary>
+    public static JsonNode EmptyObject(string path, int line)
+    {
+        var doc = new JsonDocumentTable { RootPath = path };
+        doc.Add(new JsonEntry { Kind = JsonValueKind.Object, Line = line, Parent = -1, Next = -1, FirstChild = -1, Index = -1 });
+        return new JsonNode(doc, 0);
+    }
+
+    private ref JsonEntry E => ref _doc.Entries[_i];
+    private ref JsonNumberCell C => ref _doc.Numbers[_cell];
+    private bool IsCell => _cell >= 0;
+
+    public JsonValueKind Kind => IsCell ? JsonValueKind.Number : E.Kind;
+
+    /// <summary>The line where the value starts (an item of a number list: the line where the list starts).</summary>
+    public int Line => E.Line;
+    public bool IsNull => !IsCell && E.Kind == JsonValueKind.Null;
+    public string? Text => IsCell ? null : E.Text;
+    public double Number => IsCell ? C.Number : E.Number;
+    public long Integer => IsCell ? C.Integer : E.Integer;
+    public float Single => IsCell ? C.Single : E.Single;
+    public bool IsInteger => IsCell ? C.IsInteger : E.IsInteger;
+
+    /// <summary>The JSON path from the document root (made when asked, which is when an error names it).</summary>
+    public string Path => IsCell ? $"{_doc.PathOf(_i)}[{_item}]" : _doc.PathOf(_i);
+
+    /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
+    public JsonNode Anchor() => IsCell ? new(_doc, _i, _item, _cell) : new(_doc, _i);
+
+    /// <summary>The members of an object in file order.</summary>
+    public List<KeyValuePair<string, JsonNode>>? Members
+    {
+        get
+        {
+            if (_members != null || IsCell || E.Kind != JsonValueKind.Object) return _members;
+            var members = new List<KeyValuePair<string, JsonNode>>(E.ChildCount);
+            for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+                members.Add(new(_doc.Entries[c].Key!, new JsonNode(_doc, c)));
+            return _members = members;
+        }
+    }
+
+    /// <summary>The items of an array.</summary>
+    public List<JsonNode>? Items
+    {
+        get
+        {
+            if (_items != null || IsCell || E.Kind != JsonValueKind.Array) return _items;
+            var items = new List<JsonNode>(E.ChildCount);
+            if (E.Packed)
+            {
+                for (int k = 0; k < E.ChildCount; k++) items.Add(new JsonNode(_doc, _i, k, E.FirstChild + k));
+            }
+            else
+            {
+                for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next) items.Add(new JsonNode(_doc, c));
+            }
+            return _items = items;
+        }
+    }
+
+    /// <summary>The number of items of an array or members of an object.</summary>
+    public int Count => IsCell ? 0 : E.ChildCount;
+
+    public JsonNode? Get(string key)
+    {
+        if (IsCell || E.Kind != JsonValueKind.Object) return null;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+        {
+            if (_doc.Entries[c].Key == key) return new JsonNode(_doc, c);
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many finite 32-bit numbers (the fast way to read vectors and number lists).</summary>
+    public bool TryFloats(Span<float> into)
+    {
+        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        if (E.Packed)
+        {
+            JsonNumberCell[] cells = _doc.Numbers;
+            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            {
+                if (!float.IsFinite(cells[c].Single)) return false;
+                into[k] = cells[c].Single;
+            }
+            return true;
+        }
+        int n = 0;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+        {
+            ref JsonEntry item = ref _doc.Entries[c];
+            if (item.Kind != JsonValueKind.Number || !float.IsFinite(item.Single)) return false;
+            into[n++] = item.Single;
+        }
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many 32-bit whole numbers.</summary>
+    public bool TryInts(Span<int> into)
+    {
+        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
+        if (E.Packed)
+        {
+            JsonNumberCell[] cells = _doc.Numbers;
+            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            {
+                if (!cells[c].IsInteger || cells[c].Integer is < int.MinValue or > int.MaxValue) return false;
+                into[k] = (int)cells[c].Integer;
+            }
+            return true;
+        }
+        int n = 0;
+        for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
+        {
+            ref JsonEntry item = ref _doc.Entries[c];
+            if (item.Kind != JsonValueKind.Number || !item.IsInteger || item.Integer is < int.MinValue or > int.MaxValue) return false;
+            into[n++] = (int)item.Integer;
+        }
+        return true;
+    }
+
+    public string Describe() => Kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => $"the text \"{Shorten(Text!)}\"",
+        JsonValueKind.Number => $"the number {(IsInteger ? Integer.ToString(System.Globalization.CultureInfo.InvariantCulture) : Number.ToString("R", System.Globalization.CultureInfo.InvariantCulture))}",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+}
+
+/// <summary>Reads a whole JSON document (comments and trailing commas allowed) into a <see cref="JsonDocumentTable"/>.</summary>
+internal static class JsonTree
+{
+    private static readonly JsonReaderOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 64,
+    };
+
+    /// <exception cref="SceneFileException">The text is not well-formed JSON.</exception>
+    public static JsonNode Parse(byte[] utf8, string file)
+    {
+        int start = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
+        if (utf8.AsSpan(start).IndexOfAnyExcept(" \t\r\n"u8) < 0)
+            throw new SceneFileException(file, "$", 1, "The file is empty; a scene or asset file holds one JSON object.");
+        var builder = new Builder(utf8, start, file);
+        var reader = new Utf8JsonReader(utf8.AsSpan(start), Options);
+        try
+        {
+            reader.Read();
+            builder.ReadValue(ref reader, -1, null, -1);
+            if (reader.Read())
+                throw new SceneFileException(file, "$", builder.LineOf((int)reader.TokenStartIndex), "There is more text after the end of the document.");
+            return new JsonNode(builder.Doc, 0);
+        }
+        catch (JsonException e)
+        {
+            int line = e.LineNumber.HasValue ? (int)e.LineNumber.Value + 1 : 0;
+            throw new SceneFileException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, line, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The reader reports some malformed text (bad escapes, invalid UTF-8 in strings) this way.
+            throw new SceneFileException(file, "$", 0, $"The file is not valid JSON: {FirstSentence(e.Message)}");
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+
+    public static string AppendKey(string path, string key)
+    {
+        foreach (char c in key)
+        {
+            if (!(char.IsLetterOrDigit(c) || c == '_'))
+                return $"{path}['{key.Replace("'", "\\'", StringComparison.Ordinal)}']";
+        }
+        return key.Length == 0 ? $"{path}['']" : $"{path}.{key}";
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<int> _lineStarts = new() { 0 };
+        private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+        private readonly int _start;
+
+        public Builder(byte[] text, int start, string file)
+        {
+            _start = start;
+            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 24)] };
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
+            }
+        }
+
+        public JsonDocumentTable Doc { get; }
+
+        public int LineOf(int offsetInSpan)
+        {
+            int i = _lineStarts.BinarySearch(_start + offsetInSpan);
+            return i >= 0 ? i + 1 : ~i;
+        }
+
+        /// <summary>Adds the value at the reader (and everything inside it) and returns its entry.</summary>
+        public int ReadValue(ref Utf8JsonReader reader, int parent, string? key, int index)
+        {
+            var e = new JsonEntry { Parent = parent, Key = key, Index = index, Next = -1, FirstChild = -1, Line = LineOf((int)reader.TokenStartIndex) };
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                {
+                    e.Kind = JsonValueKind.Object;
+                    int self = Doc.Add(e);
+                    int last = -1, count = 0;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        string name = Text(ref reader);
+                        int keyLine = LineOf((int)reader.TokenStartIndex);
+                        for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next)
+                        {
+                            if (Doc.Entries[c].Key == name)
+                                throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), keyLine, $"The key \"{name}\" appears twice in the same object.");
+                        }
+                        reader.Read();
+                        int child = ReadValue(ref reader, self, name, -1);
+                        Link(self, ref last, child);
+                        count++;
+                    }
+                    Doc.Entries[self].ChildCount = count;
+                    return self;
+                }
+                case JsonTokenType.StartArray:
+                {
+                    e.Kind = JsonValueKind.Array;
+                    int self = Doc.Add(e);
+                    int last = -1, count = 0;
+                    // Numbers are gathered into the number table while every item so far is a number.
+                    List<JsonNumberCell>? numbers = null;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        if (last < 0 && reader.TokenType == JsonTokenType.Number)
+                        {
+                            numbers ??= RentCells();
+                            var cell = new JsonNumberCell();
+                            ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
+                            numbers.Add(cell);
+                            count++;
+                            continue;
+                        }
+                        if (numbers != null)
+                        {
+                            // A list that mixes numbers with other values keeps every item as an entry.
+                            for (int k = 0; k < numbers.Count; k++)
+                            {
+                                JsonNumberCell c = numbers[k];
+                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = -1, Line = Doc.Entries[self].Line, Number = c.Number, Integer = c.Integer, Single = c.Single, IsInteger = c.IsInteger });
+                                Link(self, ref last, item);
+                            }
+                            ReturnCells(numbers);
+                            numbers = null;
+                        }
+                        int child = ReadValue(ref reader, self, null, count);
+                        Link(self, ref last, child);
+                        count++;
+                    }
+                    if (numbers != null)
+                    {
+                        Doc.Entries[self].Packed = true;
+                        Doc.Entries[self].FirstChild = Doc.AddNumbers(numbers);
+                        ReturnCells(numbers);
+                    }
+                    Doc.Entries[self].ChildCount = count;
+                    return self;
+                }
+                case JsonTokenType.String:
+                    e.Kind = JsonValueKind.String;
+                    e.Text = Text(ref reader);
+                    break;
+                case JsonTokenType.Number:
+                    e.Kind = JsonValueKind.Number;
+                    ReadNumber(ref reader, ref e.Number, ref e.Integer, ref e.Single, ref e.IsInteger);
+                    break;
+                case JsonTokenType.True:
+                    e.Kind = JsonValueKind.True;
+                    break;
+                case JsonTokenType.False:
+                    e.Kind = JsonValueKind.False;
+                    break;
+                default:
+                    e.Kind = JsonValueKind.Null;
+                    break;
+            }
+            return Doc.Add(e);
+        }
+
+        private void Link(int parent, ref int last, int child)
+        {
+            if (last < 0) Doc.Entries[parent].FirstChild = child;
+            else Doc.Entries[last].Next = child;
+            last = child;
+        }
+
+        private readonly Stack<List<JsonNumberCell>> _cellLists = new();
+
+        private List<JsonNumberCell> RentCells() => _cellLists.Count > 0 ? _cellLists.Pop() : new List<JsonNumberCell>(16);
+
+        private void ReturnCells(List<JsonNumberCell> cells)
+        {
+            cells.Clear();
+            _cellLists.Push(cells);
+        }
+
+        private static void ReadNumber(ref Utf8JsonReader reader, ref double number, ref long integer, ref float single, ref bool isInteger)
+        {
+            ReadOnlySpan<byte> raw = reader.ValueSpan; // the whole document is one buffer, so values are never split
+            isInteger = raw.IndexOfAny(".eE"u8) < 0 && reader.TryGetInt64(out integer);
+            if (isInteger)
+            {
+                bool negativeZero = integer == 0 && raw[0] == (byte)'-';
+                number = negativeZero ? -0.0 : integer;
+                single = negativeZero ? -0f : integer; // one rounding from the exact integer
+            }
+            else
+            {
+                if (!reader.TryGetDouble(out number)) number = double.NaN;
+                if (!reader.TryGetSingle(out single)) single = (float)number;
+            }
+        }
+
+        /// <summary>
+        /// The current key or string; short texts repeat a lot in scenes (keys, type names, asset names),
+        /// so each is made once per document.
+        /// </summary>
+        private string Text(ref Utf8JsonReader reader)
+        {
+            int length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+            if (length > 48) return reader.GetString()!;
+            Span<char> buffer = stackalloc char[48];
+            int n = reader.CopyString(buffer);
+            Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(buffer[..n], out string? known)) return known;
+            string made = new(buffer[..n]);
+            _strings[made] = made;
+            return made;
+        }
+    }
+}

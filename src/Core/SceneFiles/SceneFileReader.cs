@@ -1,0 +1,330 @@
+using System.Text.Json;
+
+namespace HexGolem.Core;
+
+/// <summary>
+/// Reads one scene or template file into a <see cref="SceneBlueprint"/>, in steps that each finish before
+/// the next begins: the object tree with every value checked against its member's type; the targets of
+/// references (ids, unique names or paths); the copies of template objects (inner references move into the
+/// copy, outer ones stay); the components that references select. Any fault stops the read.
+/// </summary>
+internal sealed class SceneFileReader
+{
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "copy" };
+    private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
+
+    private readonly string _file;
+    private readonly AssetStore _assets;
+    private readonly TemplateFiles _templates;
+    private readonly ValueReader _values;
+    private readonly List<ObjectNode> _declared = new();
+    private readonly Dictionary<string, ObjectNode> _ids = new(StringComparer.Ordinal);
+    private readonly List<PendingRef> _refs = new();
+    private readonly Dictionary<ObjectNode, CopyEntry> _copies = new();
+    private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
+
+    private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given)
+    {
+        public string Target { get; } = target;
+        public JsonNode At { get; } = at;
+        public HashSet<string> Given { get; } = given;
+        public bool Visiting;
+        public bool Done;
+    }
+
+    public SceneFileReader(string file, AssetStore assets, TemplateFiles templates)
+    {
+        _file = file;
+        _assets = assets;
+        _templates = templates;
+        _values = new ValueReader(file, assets, r => _refs.Add(r));
+    }
+
+    public SceneBlueprint Read(JsonNode root)
+    {
+        if (root.Kind != JsonValueKind.Object)
+            throw _values.Error(root, $"A scene file is an object {{ \"objects\": [ ... ] }}, not {root.Describe()}.");
+        foreach (KeyValuePair<string, JsonNode> m in root.Members!)
+        {
+            if (m.Key is not ("objects" or "assets" or "description"))
+                throw _values.Error(m.Value, $"A scene file has no key \"{m.Key}\"; it has \"objects\" (and optional \"assets\" and \"description\").");
+        }
+        if (root.Get("assets") is JsonNode assets) ReadLocalAssets(assets);
+        JsonNode? objects = root.Get("objects");
+        if (objects == null || objects.Kind != JsonValueKind.Array)
+            throw _values.Error(objects ?? root, "A scene file lists its top-level objects under \"objects\": [ ... ].");
+        var roots = new List<ObjectNode>();
+        foreach (JsonNode o in objects.Items!) roots.Add(ReadObject(o, null));
+
+        NameCopies();
+        foreach (PendingRef r in _refs) r.Node = FindTarget(r.Target, r.At, "refers to");
+        foreach (ObjectNode copy in _copies.Keys.ToList()) Expand(copy);
+        var blueprint = new SceneBlueprint(_file, roots);
+        foreach (ObjectNode n in blueprint.Nodes)
+        {
+            foreach (ComponentNode c in n.Components)
+            {
+                for (int i = 0; i < c.Fields.Count; i++)
+                    c.Fields[i] = new FieldValue(c.Fields[i].Member, Resolve(c.Fields[i].Value));
+            }
+        }
+        blueprint.Validate();
+        return blueprint;
+    }
+
+    /// <summary>Assets that belong to this scene alone (meshes made by a planet build, shared by several fields).</summary>
+    private void ReadLocalAssets(JsonNode assets)
+    {
+        if (assets.Kind != JsonValueKind.Object)
+            throw _values.Error(assets, $"\"assets\" is an object of \"name\": {{ \"type\": ..., \"fields\": {{ ... }} }}, not {assets.Describe()}.");
+        foreach ((string name, JsonNode a) in assets.Members!)
+        {
+            if (a.Kind != JsonValueKind.Object)
+                throw _values.Error(a, $"The scene asset '{name}' is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {a.Describe()}.");
+            foreach (KeyValuePair<string, JsonNode> m in a.Members!)
+            {
+                if (m.Key is not ("type" or "fields"))
+                    throw _values.Error(m.Value, $"The scene asset '{name}' has no key \"{m.Key}\"; it has \"type\" and \"fields\".");
+            }
+            JsonNode? type = a.Get("type");
+            AssetKind kind = (type?.Kind == JsonValueKind.String ? AssetKinds.Named(type.Text!) : null)
+                ?? throw _values.Error(type ?? a, $"The scene asset '{name}' needs a \"type\": one of {Names.List(AssetKinds.Names)} (data assets live in asset files).");
+            JsonNode fields = a.Get("fields") ?? JsonNode.EmptyObject(a.Path + ".fields", a.Line);
+            var value = new EmbeddedAssetValue(kind, name, _values.ReadMembers(fields, kind.SettingsType));
+            _values.CheckBuild(fields, value);
+            _values.LocalAssets[name] = value;
+        }
+    }
+
+    private ObjectNode ReadObject(JsonNode j, ObjectNode? parent)
+    {
+        if (j.Kind != JsonValueKind.Object)
+            throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
+        var node = new ObjectNode { Parent = parent, At = j.Anchor() };
+        _declared.Add(node);
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, JsonNode> m in j.Members!)
+        {
+            if (Array.IndexOf(ObjectKeys, m.Key) < 0)
+                throw _values.Error(m.Value, $"An object has no key \"{m.Key}\".{Names.DidYouMean(m.Key, ObjectKeys)} Its keys: {string.Join(", ", ObjectKeys)}.");
+            given.Add(m.Key);
+        }
+        if (j.Get("name") is JsonNode name) node.Name = (string?)_values.Read(name, typeof(string), "The object's name").Make(null!) ?? "Object";
+        if (j.Get("tag") is JsonNode tag) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
+        if (j.Get("active") is JsonNode active) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
+        if (j.Get("position") is JsonNode pos) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
+        if (j.Get("rotation") is JsonNode rot) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
+        if (j.Get("scale") is JsonNode scale) node.LocalScale = (Vec3)_values.Read(scale, typeof(Vec3), "The object's scale").Make(null!)!;
+        if (j.Get("id") is JsonNode id)
+        {
+            if (id.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.Text) || id.Text.IndexOfAny(new[] { '/', ':', '#' }) >= 0)
+                throw _values.Error(id, $"An object's id is a text without '/', ':' or '#', not {id.Describe()}.");
+            if (_ids.TryGetValue(id.Text, out ObjectNode? other))
+                throw _values.Error(id, $"The id \"{id.Text}\" is already used by the object at {other.At!.Path} (line {other.At.Line}); ids are unique in a file.");
+            node.Id = id.Text;
+            _ids[id.Text] = node;
+        }
+        if (j.Get("copy") is JsonNode copy)
+        {
+            if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
+                throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
+            if (given.Contains("components") || given.Contains("children"))
+                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, active, position, rotation and scale.");
+            _copies[node] = new CopyEntry(copy.Text!, copy, given);
+            return node;
+        }
+        if (j.Get("components") is JsonNode comps)
+        {
+            if (comps.Kind != JsonValueKind.Array)
+                throw _values.Error(comps, $"\"components\" is a list [ ... ], not {comps.Describe()}.");
+            foreach (JsonNode c in comps.Items!) node.Components.Add(ReadComponent(c));
+        }
+        if (j.Get("children") is JsonNode children)
+        {
+            if (children.Kind != JsonValueKind.Array)
+                throw _values.Error(children, $"\"children\" is a list of objects [ ... ], not {children.Describe()}.");
+            foreach (JsonNode c in children.Items!) node.Children.Add(ReadObject(c, node));
+        }
+        return node;
+    }
+
+    private ComponentNode ReadComponent(JsonNode j)
+    {
+        if (j.Kind != JsonValueKind.Object)
+            throw _values.Error(j, $"A component is written as {{ \"type\": \"Name\", \"fields\": {{ ... }} }}, not {j.Describe()}.");
+        foreach (KeyValuePair<string, JsonNode> m in j.Members!)
+        {
+            if (Array.IndexOf(ComponentKeys, m.Key) < 0)
+                throw _values.Error(m.Value, $"A component has no key \"{m.Key}\"; it has \"type\", \"enabled\" and \"fields\" (its values go under \"fields\").");
+        }
+        JsonNode? typeNode = j.Get("type");
+        if (typeNode == null || typeNode.Kind != JsonValueKind.String || string.IsNullOrEmpty(typeNode.Text))
+            throw _values.Error(typeNode ?? j, "A component needs a \"type\": the name of its class.");
+        if (typeNode.Text == nameof(Transform))
+            throw _values.Error(typeNode, "Transform is not a component: write \"position\", \"rotation\" and \"scale\" on the object.");
+        if (!_componentTypes.TryGetValue(typeNode.Text!, out Type? type))
+        {
+            type = SceneTypes.Find(typeNode.Text!, typeof(SceneComponent), out string problem)
+                ?? throw _values.Error(typeNode, problem);
+            if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
+                throw _values.Error(typeNode, $"{type.Name} has no constructor without arguments, so files cannot create it.");
+            _componentTypes[typeNode.Text!] = type;
+        }
+        var component = new ComponentNode(type) { At = j.Anchor() };
+        if (j.Get("enabled") is JsonNode enabled)
+            component.Enabled = (bool)_values.Read(enabled, typeof(bool), $"The enabled flag of {type.Name}").Make(null!)!;
+        if (j.Get("fields") is JsonNode fields)
+            component.Fields.AddRange(_values.ReadMembers(fields, type).Fields);
+        return component;
+    }
+
+    /// <summary>A copy without its own name takes its template's name (needed before references are found by name).</summary>
+    private void NameCopies()
+    {
+        foreach ((ObjectNode node, CopyEntry entry) in _copies)
+        {
+            if (entry.Given.Contains("name")) continue;
+            ObjectNode t = node;
+            for (int guard = 0; guard <= _copies.Count && _copies.TryGetValue(t, out CopyEntry? e); guard++)
+            {
+                if (IsFile(e.Target))
+                {
+                    node.Name = _templates.Read(e.Target, _file, e.At, _assets).Roots[0].Name;
+                    break;
+                }
+                ObjectNode? next = FindTargetOrNull(e.Target);
+                if (next == null) break;
+                t = next;
+                node.Name = t.Name;
+            }
+        }
+    }
+
+    private static bool IsFile(string target) => target.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+
+    private ObjectNode FindTarget(string target, JsonNode at, string verb)
+    {
+        ObjectNode? found = FindTargetOrNull(target, out string problem);
+        return found ?? throw _values.Error(at, $"This {verb} \"{target}\", but {problem}");
+    }
+
+    private ObjectNode? FindTargetOrNull(string target) => FindTargetOrNull(target, out _);
+
+    private ObjectNode? FindTargetOrNull(string target, out string problem)
+    {
+        problem = "";
+        if (_ids.TryGetValue(target, out ObjectNode? byId))
+            return byId;
+        if (target.Contains('/'))
+        {
+            string[] parts = target.Split('/');
+            IEnumerable<ObjectNode> level = _declared.Where(n => n.Parent == null);
+            ObjectNode? current = null;
+            foreach (string part in parts)
+            {
+                var matches = level.Where(n => n.Name == part).ToList();
+                if (matches.Count != 1)
+                {
+                    problem = matches.Count == 0
+                        ? $"no object named '{part}' is at that place in the tree."
+                        : $"{matches.Count} objects named '{part}' are at that place in the tree; give the target an \"id\".";
+                    return null;
+                }
+                current = matches[0];
+                level = current.Children;
+            }
+            return current;
+        }
+        var named = _declared.Where(n => n.Name == target).ToList();
+        if (named.Count == 1) return named[0];
+        problem = named.Count == 0
+            ? $"no object of this file has that id or name.{Names.DidYouMean(target, _ids.Keys.Concat(_declared.Select(n => n.Name)).Distinct())}"
+            : $"{named.Count} objects are named '{target}'; give the target an \"id\" and refer to that.";
+        return null;
+    }
+
+    /// <summary>Fills a copy with clones of its template's components and children; templates that contain copies are filled first.</summary>
+    private void Expand(ObjectNode copy)
+    {
+        CopyEntry entry = _copies[copy];
+        if (entry.Done) return;
+        if (entry.Visiting)
+            throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' is copied inside its own template.");
+        entry.Visiting = true;
+        ObjectNode template;
+        if (IsFile(entry.Target))
+        {
+            template = _templates.Read(entry.Target, _file, entry.At, _assets).Roots[0];
+        }
+        else
+        {
+            template = FindTarget(entry.Target, entry.At, "copies");
+            if (copy.IsWithin(template))
+                throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' copies '{template.Name}', which contains the copy itself.");
+            foreach (ObjectNode inner in template.Subtree().ToList())
+            {
+                if (_copies.TryGetValue(inner, out CopyEntry? innerEntry) && !innerEntry.Done)
+                {
+                    if (innerEntry.Visiting)
+                        throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' copies '{template.Name}', which through its own copies contains '{copy.Name}' again.");
+                    Expand(inner);
+                }
+            }
+        }
+        TemplateCopier.CopyInto(template, copy, entry.Given);
+        entry.Visiting = false;
+        entry.Done = true;
+    }
+
+    /// <summary>Replaces references by the objects and components they select.</summary>
+    private BpValue Resolve(BpValue value)
+    {
+        switch (value)
+        {
+            case PendingRef r:
+                return ResolveReference(r);
+            case ListValue l:
+                return new ListValue(l.CollectionType, l.Items.Select(Resolve).ToArray());
+            case RecordValue rec:
+                return new RecordValue(rec.Type, rec.Fields.Select(f => new FieldValue(f.Member, Resolve(f.Value))).ToArray());
+            case EventValue e:
+                var bindings = new (BpValue, string)[e.Bindings.Length];
+                for (int i = 0; i < bindings.Length; i++)
+                {
+                    BpValue target = Resolve(e.Bindings[i].Target);
+                    string operation = e.Bindings[i].Operation;
+                    if (target is NodeRef t)
+                    {
+                        Type type = t.Node.Components[t.Component].Type;
+                        System.Reflection.MethodInfo? method = type.GetMethod(operation, Type.EmptyTypes);
+                        if (method == null || !method.IsPublic || method.IsStatic || method.ContainsGenericParameters)
+                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' without arguments.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
+                    }
+                    bindings[i] = (target, operation);
+                }
+                return new EventValue(bindings);
+            default:
+                return value;
+        }
+    }
+
+    private BpValue ResolveReference(PendingRef r)
+    {
+        ObjectNode node = r.Node!;
+        if (r.Kind != ValueKind.ComponentRef)
+            return new NodeRef(node, r.Kind, -1);
+        int seen = 0;
+        for (int i = 0; i < node.Components.Count; i++)
+        {
+            Type t = node.Components[i].Type;
+            if (!r.FieldType.IsAssignableFrom(t)) continue;
+            if (r.TypeName != null && t.Name != r.TypeName && t.FullName != r.TypeName) continue;
+            if (seen++ == r.Ordinal) return new NodeRef(node, ValueKind.ComponentRef, i);
+        }
+        string wanted = r.TypeName ?? r.FieldType.Name;
+        string has = Names.List(node.Components.Select(c => c.Type.Name));
+        throw _values.Error(r.At, r.Ordinal > 0
+            ? $"This refers to {wanted} number {r.Ordinal} (counting from 0) of '{node.Name}', but the object has {seen} (its components: {has})."
+            : $"This refers to a {wanted} on '{node.Name}', but the object has none that fits a {r.FieldType.Name} (its components: {has}).");
+    }
+}

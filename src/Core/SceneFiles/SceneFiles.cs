@@ -1,0 +1,131 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// Scenes, templates and saved state as JSON files. One mechanism does every job: a file or a group of live
+/// objects becomes a <see cref="SceneBlueprint"/>, and a blueprint becomes objects (a scene load, a template
+/// copy) or a file (a save). See docs/SCENES.md for the format.
+/// </summary>
+public static class SceneFiles
+{
+    /// <summary>Reads and checks a scene or template file. Nothing is added to any scene.</summary>
+    /// <exception cref="SceneFileException">The file is missing, unreadable, not valid JSON, or describes objects that cannot be made.</exception>
+    public static SceneBlueprint Read(string path, AssetStore assets)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(assets);
+        return ReadFile(Path.GetFullPath(path), assets, new TemplateFiles());
+    }
+
+    /// <summary>Reads and checks scene text given in memory; <paramref name="source"/> names it in messages and anchors template paths.</summary>
+    public static SceneBlueprint Parse(string json, string source, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentException.ThrowIfNullOrEmpty(source);
+        ArgumentNullException.ThrowIfNull(assets);
+        var templates = new TemplateFiles();
+        JsonNode root = JsonTree.Parse(System.Text.Encoding.UTF8.GetBytes(json), source);
+        return new SceneFileReader(source, assets, templates).Read(root);
+    }
+
+    internal static SceneBlueprint ReadFile(string fullPath, AssetStore assets, TemplateFiles templates)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Message}", e);
+        }
+        templates.Enter(fullPath);
+        try
+        {
+            JsonNode root = JsonTree.Parse(bytes, fullPath);
+            return new SceneFileReader(fullPath, assets, templates).Read(root);
+        }
+        finally
+        {
+            templates.Leave(fullPath);
+        }
+    }
+
+    /// <summary>Replaces the engine's scene with the file's objects; a bad file leaves the current scene as it is.</summary>
+    /// <exception cref="SceneFileException">The file cannot be used.</exception>
+    public static Scene LoadNow(Engine engine, string path)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        SceneBlueprint blueprint = Read(path, engine.Assets);
+        return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene => blueprint.Instantiate(scene));
+    }
+
+    /// <summary>
+    /// Adds a scene file to the scene list under <paramref name="name"/>. The file is read each time the
+    /// scene is loaded, before the current scene is replaced: a designer's edit shows on the next reload, and
+    /// a file that has become bad is logged while the current scene stays.
+    /// </summary>
+    public static void AddToList(SceneList list, string name, string path, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(assets);
+        string full = Path.GetFullPath(path);
+        list.Add(name, () =>
+        {
+            SceneBlueprint blueprint = Read(full, assets);
+            return scene => blueprint.Instantiate(scene);
+        });
+    }
+
+    /// <summary>Captures live objects (with their descendants) into a blueprint; references outside them are kept as they are.</summary>
+    public static SceneBlueprint Capture(IEnumerable<SceneObject> roots, AssetStore assets, string source = "captured objects")
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        ArgumentNullException.ThrowIfNull(assets);
+        return SceneCapture.Capture(roots, assets, source);
+    }
+
+    /// <summary>
+    /// Copies a template object of the scene with its descendants, components and field values: references
+    /// inside the template point inside the copy, references outside stay. The copy goes under
+    /// <paramref name="parent"/> (default: the template's parent) with the template's local pose and active
+    /// flag. Creation hooks of the copy run after all its fields are set.
+    /// </summary>
+    public static SceneObject Copy(SceneObject template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new ArgumentException($"'{template.Name}' was destroyed.", nameof(template));
+        Scene scene = template.Scene;
+        SceneBlueprint blueprint = SceneCapture.Capture(new[] { template }, scene.Engine.Assets, $"copy of '{template.Name}'");
+        return blueprint.Instantiate(scene, parent ?? template.Transform.Parent)[0];
+    }
+
+    /// <summary>The scene file text of a blueprint.</summary>
+    /// <exception cref="InvalidOperationException">A value cannot be written (a reference outside the blueprint, or a data asset that is not in the store).</exception>
+    public static string Write(SceneBlueprint blueprint, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(blueprint);
+        ArgumentNullException.ThrowIfNull(assets);
+        return System.Text.Encoding.UTF8.GetString(SceneFileWriter.Write(blueprint, assets));
+    }
+
+    /// <summary>
+    /// Saves the live scene — every object, the editor fields and saved fields of every component, tags,
+    /// active flags, event bindings — to <paramref name="path"/>. The file is replaced in one step: a save that
+    /// fails leaves the earlier file untouched.
+    /// </summary>
+    public static void Save(Scene scene, string path)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Save(scene.Roots.Where(o => !o.IsDestroyed).ToList(), scene.Engine.Assets, path);
+    }
+
+    /// <summary>Saves the given objects and their descendants (see <see cref="Save(Scene, string)"/>); a template file holds one.</summary>
+    public static void Save(IReadOnlyList<SceneObject> roots, AssetStore assets, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        SceneBlueprint blueprint = Capture(roots, assets, Path.GetFullPath(path));
+        byte[] bytes = SceneFileWriter.Write(blueprint, assets);
+        AtomicFile.WriteAllBytes(path, bytes);
+    }
+}
