@@ -20,6 +20,9 @@ internal sealed class BodyMirror : IRigidbodyDriver
     private bool _hasRotation;
     private Quat _rotationTarget;
     private bool _kinematicMoving;
+    private bool _moving;
+    private JVector _ownVelocity;      // before a move was added, units/s
+    private JVector _moveVelocity;     // the move spread over the step, units/s
 
     public BodyMirror(Rigidbody component, BodyLink link)
     {
@@ -151,24 +154,8 @@ internal sealed class BodyMirror : IRigidbodyDriver
         TakeTransformIfMoved();
         if (_hasRotation)
         {
-            Body.Orientation = _rotationTarget.ToJitter();
+            Place(Body.Data.Position, _rotationTarget.ToJitter());
             _hasRotation = false;
-        }
-
-        if (_hasMove)
-        {
-            _hasMove = false;
-            if (IsKinematic)
-            {
-                // Travels there during the step so that it pushes what is in the way.
-                Body.Velocity = ((_moveTarget.ToJitter() - Body.Position) * (1f / dt));
-                _kinematicMoving = true;
-            }
-            else
-            {
-                // Placed there at once; the solver then pushes it out of whatever it overlaps.
-                Body.Position = _moveTarget.ToJitter();
-            }
         }
 
         Vec3 dv = _instantVelocity + (_continuousForce / Link.Mass + _continuousAccel) * dt;
@@ -176,13 +163,97 @@ internal sealed class BodyMirror : IRigidbodyDriver
         if (dv.SqrMagnitude > 0f && !IsKinematic)
         {
             Body.Velocity += dv.ToJitter();
+            Wake();
+        }
+
+        if (_hasMove)
+        {
+            _hasMove = false;
+            JVector travel = (_moveTarget.ToJitter() - Body.Position) * (1f / dt);
+            if (IsKinematic)
+            {
+                // Travels there during the step so that it pushes what is in the way.
+                Body.Velocity = travel;
+                _kinematicMoving = true;
+            }
+            else
+            {
+                // Travels there during the step on top of its own motion, so that it collides on the
+                // way (and the tree sees it coming); the move is taken out again after the step.
+                _ownVelocity = Body.Velocity;
+                _moveVelocity = travel;
+                Body.Velocity = _ownVelocity + _moveVelocity;
+                _moving = true;
+            }
+
+            Wake();
+        }
+    }
+
+    /// <summary>Wakes a sleeping body for the next step; an awake one is left alone (asking again is not free).</summary>
+    private void Wake()
+    {
+        if (!Body.IsActive)
+        {
             Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Takes the move of <see cref="MovePosition"/> out of the velocity after the step, leaving the
+    /// body's own motion. What stopped the move (a wall, friction along the way) must not turn into
+    /// motion of its own: the own velocity may not point against the move more than it did, nor away
+    /// from a surface touched more than it did.
+    /// </summary>
+    private void EndMove()
+    {
+        _moving = false;
+        JVector own = Body.Velocity - _moveVelocity;
+        float length = _moveVelocity.Length();
+        if (length > 1e-6f)
+        {
+            JVector along = _moveVelocity * (1f / length);
+            float floor = MathF.Min(JVector.Dot(_ownVelocity, along), 0f);
+            float now = JVector.Dot(own, along);
+            if (now < floor)
+            {
+                own += along * (floor - now);
+            }
+        }
+
+        foreach (Arbiter arbiter in Body.Contacts)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            uint mask = data.UsageMask & ContactData.MaskContactAll;
+            // Contact normals point from the first body toward the second.
+            float sign = arbiter.Body2 == Body ? 1f : -1f;
+            if ((mask & ContactData.MaskContact0) != 0) Limit(ref own, data.Contact0.Normal * sign);
+            if ((mask & ContactData.MaskContact1) != 0) Limit(ref own, data.Contact1.Normal * sign);
+            if ((mask & ContactData.MaskContact2) != 0) Limit(ref own, data.Contact2.Normal * sign);
+            if ((mask & ContactData.MaskContact3) != 0) Limit(ref own, data.Contact3.Normal * sign);
+        }
+
+        Body.Velocity = own;
+    }
+
+    private void Limit(ref JVector own, JVector towardBody)
+    {
+        float limit = MathF.Max(JVector.Dot(_ownVelocity, towardBody), 0f);
+        float now = JVector.Dot(own, towardBody);
+        if (now > limit)
+        {
+            own -= towardBody * (now - limit);
         }
     }
 
     /// <summary>After a step: ends a kinematic move and writes the pose of a moving body to the transform.</summary>
     public void AfterStep()
     {
+        if (_moving)
+        {
+            EndMove();
+        }
+
         if (_kinematicMoving)
         {
             Body.Velocity = JVector.Zero;
@@ -206,9 +277,29 @@ internal sealed class BodyMirror : IRigidbodyDriver
             return;
         }
 
-        Body.Position = t.Position.ToJitter();
-        Body.Orientation = t.Rotation.ToJitter();
+        Place(t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
         TransformVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Sets the pose of an awake body in place. Jitter's own setters also refresh the body's bounds in
+    /// the tree and drop its saved contacts, which costs more than the step itself when every walking
+    /// character is placed every step; the step refreshes the bounds of awake bodies anyway, and the
+    /// saved contacts follow the body as they do when it slides.
+    /// </summary>
+    private void Place(JVector position, JQuaternion orientation)
+    {
+        if (!Body.IsActive)
+        {
+            Body.Position = position; // a sleeping body's bounds are not refreshed by the step
+            Body.Orientation = orientation;
+            Body.SetActivationState(true);
+            return;
+        }
+
+        ref Jitter2.Dynamics.RigidBodyData data = ref Body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
     }
 
     private void WriteTransform()

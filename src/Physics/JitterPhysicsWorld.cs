@@ -22,6 +22,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Rigidbody, BodyMirror> _bodies = new();
     private readonly List<BodyMirror> _bodyList = new();
     private readonly List<ColliderMirror> _staticColliders = new();
+    private readonly List<Transform> _staticTransforms = new(); // alongside _staticColliders, read every step
     private readonly List<ColliderMirror> _bodyColliders = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly HashSet<Collider> _dirtyColliderSet = new();
@@ -38,7 +39,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         set => _space.World.Gravity = value.ToJitter();
     }
 
-    /// <summary>Number of colliders the simulation holds (attached or not).</summary>
+    /// <summary>Number of collider components the simulation holds (enabled or not).</summary>
     public int ColliderCount => _colliders.Count;
 
     internal PhysicsSpace Space => _space;
@@ -59,6 +60,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         _bodies.Clear();
         _bodyList.Clear();
         _staticColliders.Clear();
+        _staticTransforms.Clear();
         _bodyColliders.Clear();
         _dirtyColliders.Clear();
         _dirtyColliderSet.Clear();
@@ -148,11 +150,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     public bool AreOverlapping(Collider a, Collider b) =>
         _colliders.TryGetValue(a, out var ma) && _colliders.TryGetValue(b, out var mb)
         && ma.Link is not null && mb.Link is not null && _space.AreOverlapping(ma.Link, mb.Link);
-
-    /// <summary>True while the two colliders touch as solids, as of the latest step.</summary>
-    public bool AreTouching(Collider a, Collider b) =>
-        _colliders.TryGetValue(a, out var ma) && _colliders.TryGetValue(b, out var mb)
-        && ma.Link is not null && mb.Link is not null && _space.AreTouching(ma.Link, mb.Link);
 
     // ----- applying component changes -----
 
@@ -324,6 +321,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             mirror.StaticBody = host;
             mirror.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(mirror);
+            _staticTransforms.Add(t);
         }
         else
         {
@@ -383,20 +381,36 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
         ColliderMirror moved = _staticColliders[last];
         _staticColliders[index] = moved;
+        _staticTransforms[index] = _staticTransforms[last];
         moved.StaticIndex = index;
         _staticColliders.RemoveAt(last);
+        _staticTransforms.RemoveAt(last);
         mirror.StaticIndex = -1;
     }
 
-    /// <summary>The collider object's local space in its body's frame (position and rotation of the body object, without its scale).</summary>
+    /// <summary>
+    /// The collider object's local space in its body's frame (position and rotation of the body
+    /// object, without its scale). It is built from the local poses between the two objects, not from
+    /// world poses, so that a body turned by code every frame does not read as a change of shape.
+    /// </summary>
     private static Matrix4x4 ColliderToBody(Collider component, BodyMirror? owner)
     {
         Transform t = component.Transform;
         Transform frame = owner?.Component.Transform ?? t;
-        Matrix4x4 toWorld = t.LocalToWorldMatrix;
-        Matrix4x4 fromBody = Matrix4x4.CreateTranslation(-frame.Position.ToNumerics())
-            * Matrix4x4.CreateFromQuaternion(Quat.Inverse(frame.Rotation.Normalized).ToNumerics());
-        return toWorld * fromBody;
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? x = t; x != frame; x = x.Parent)
+        {
+            if (x is null)
+            {
+                throw new InvalidOperationException($"The collider on '{component.SceneObject.Name}' is not below its body's object.");
+            }
+
+            m *= Matrix4x4.CreateScale(x.LocalScale.ToNumerics())
+                * Matrix4x4.CreateFromQuaternion(x.LocalRotation.Normalized.ToNumerics())
+                * Matrix4x4.CreateTranslation(x.LocalPosition.ToNumerics());
+        }
+
+        return m * Matrix4x4.CreateScale(frame.LossyScale.ToNumerics());
     }
 
     private static bool ScaleChanged(ColliderMirror mirror)
@@ -407,7 +421,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
-        const float e = 1e-5f;
+        const float e = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
             && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
             && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e
@@ -417,18 +431,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     /// <summary>Static bodies follow transforms that code moved; colliders on a body follow their own object's pose under it.</summary>
     private void FollowTransforms()
     {
-        foreach (ColliderMirror mirror in _staticColliders)
+        for (int i = 0; i < _staticTransforms.Count; i++)
         {
-            Transform t = mirror.Component.Transform;
+            Transform t = _staticTransforms[i];
+            ColliderMirror mirror = _staticColliders[i];
             if (t.Version == mirror.TransformVersion)
             {
                 continue;
             }
 
             mirror.TransformVersion = t.Version;
-            BodyLink body = mirror.StaticBody!;
-            body.Body.Position = t.Position.ToJitter();
-            body.Body.Orientation = t.Rotation.Normalized.ToJitter();
+            _space.SetPose(mirror.StaticBody!, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
             if (ScaleChanged(mirror))
             {
                 Rebuild(mirror);

@@ -53,6 +53,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_volume_on_one_body_meets_the_solid_and_the_volume_of_another_body()
+    {
+        var f = new PhysicsFixture();
+        SceneObject golem = f.Ball("Golem", Vec3.Zero, radius: 0.3f);
+        SceneObject sight = f.Scene.CreateObject("Sight", golem.Transform);
+        sight.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        var golemLog = golem.AddComponent<EventLog>();
+        SceneObject enemy = f.Ball("Enemy", new Vec3(6, 0, 0), radius: 0.3f);
+        SceneObject enemyVolume = f.Scene.CreateObject("EnemyVolume", enemy.Transform);
+        enemyVolume.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        var enemyLog = enemy.AddComponent<EventLog>();
+        f.Run();
+
+        enemy.GetComponent<Rigidbody>()!.Velocity = new Vec3(-5, 0, 0);
+        f.Run(20); // enemy at 4: its volume (from 3) still outside the sight (to 2)
+        Assert.Empty(golemLog.Entries);
+        f.Run(12); // enemy at 2.8: its volume overlaps the sight, its body not yet
+        Assert.Equal(["enter EnemyVolume"], golemLog.Entries);
+        f.Run(8);  // enemy at 2.0: its solid ball touches the sight too
+
+        Assert.Equal(["enter EnemyVolume", "enter Enemy"], golemLog.Entries);
+        Assert.Equal(["enter Sight", "enter Sight"], enemyLog.Entries);
+    }
+
+    [Fact]
     public void Two_hands_entering_one_volume_in_the_same_step_give_two_enters()
     {
         var f = new PhysicsFixture();

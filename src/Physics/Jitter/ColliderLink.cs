@@ -33,6 +33,12 @@ internal sealed class ColliderLink
     /// <summary>True while the shapes are attached to the body and take part in the simulation.</summary>
     public bool IsAttached { get; internal set; }
 
+    /// <summary>
+    /// True while the collider is a trigger volume on a moving body, whose shapes the space keeps and
+    /// tests itself instead of handing them to Jitter.
+    /// </summary>
+    public bool IsBodyVolume { get; internal set; }
+
     /// <summary>True once the collider has been removed from its space for good.</summary>
     public bool IsRemoved { get; internal set; }
 

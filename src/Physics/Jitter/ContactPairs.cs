@@ -24,8 +24,6 @@ internal sealed class ContactPairs
     /// <summary>Begun pairs not yet reported: the pair and the arbiter that began it.</summary>
     internal readonly List<(ulong Pair, ArbiterKey Arbiter)> Begun = new();
 
-    public bool IsTouching(ulong pair) => _arbitersPerPair.ContainsKey(pair) || _endedInStep.ContainsKey(pair);
-
     public void ArbiterBegan(ArbiterKey arbiter, ulong pair)
     {
         if (!_liveArbiters.Add(arbiter))

@@ -33,6 +33,19 @@ internal static class MeshShapes
     /// <summary>Depth of a flat mesh's slab, as a fraction of the mesh's largest extent.</summary>
     public const float SlabDepthFraction = 0.25f;
 
+    /// <summary>
+    /// How far (as a fraction of the mesh's largest extent) vertices may stray from a triangle's
+    /// plane and the mesh still count as flat. Tiles on a sphere are flat only nearly: their corners
+    /// sit on the sphere, a few thousandths of the tile's size off one plane.
+    /// </summary>
+    public const float FlatTolerance = 0.01f;
+
+    /// <summary>
+    /// How far vertices may lie on the wrong side of a triangle's plane and the mesh still count as
+    /// the surface of a convex solid (raised tiles stray up to about one percent).
+    /// </summary>
+    public const float ConvexTolerance = 0.02f;
+
     /// <param name="forceHull">Use the convex hull even for a mesh that is not convex (a designer's choice for moving bodies).</param>
     public static RigidBodyShape[] Build(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles, bool forceHull, out MeshShapeKind kind)
     {
@@ -42,29 +55,36 @@ internal static class MeshShapes
             kind = MeshShapeKind.Hull;
         }
 
-        switch (kind)
+        try
         {
-            case MeshShapeKind.Slab:
+            switch (kind)
             {
-                var points = new JVector[vertices.Length * 2];
-                JVector back = frontNormal * (-SlabDepthFraction * extent);
-                for (int i = 0; i < vertices.Length; i++)
-                {
-                    points[i] = vertices[i];
-                    points[vertices.Length + i] = vertices[i] + back;
-                }
+                case MeshShapeKind.Slab:
+                    return [SlabShape.Create(vertices, frontNormal, SlabDepthFraction * extent)];
+                case MeshShapeKind.Hull:
+                    return [new ConvexMeshShape(vertices)];
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Jitter found no volume in it after all (a sliver): keep the exact triangles.
+            kind = MeshShapeKind.Triangles;
+        }
 
-                return [new PointCloudShape(points)];
-            }
-            case MeshShapeKind.Hull:
-                return [new PointCloudShape(vertices)];
-            case MeshShapeKind.Triangles:
-            {
-                var mesh = new TriangleMesh(vertices, triangles, ignoreDegenerated: true);
-                return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
-            }
-            default:
-                return [];
+        if (kind != MeshShapeKind.Triangles)
+        {
+            return [];
+        }
+
+        try
+        {
+            var mesh = new TriangleMesh(vertices, triangles, ignoreDegenerated: true);
+            return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
+        }
+        catch (ArgumentException)
+        {
+            kind = MeshShapeKind.None; // nothing but degenerate triangles
+            return [];
         }
     }
 
@@ -130,7 +150,8 @@ internal static class MeshShapes
             return MeshShapeKind.None;
         }
 
-        float tolerance = extent * 1e-4f;
+        float flatTolerance = extent * FlatTolerance;
+        float convexTolerance = extent * ConvexTolerance;
         bool flat = true;
         bool convex = true;
         JVector areaNormal = default;
@@ -154,16 +175,16 @@ internal static class MeshShapes
             usable++;
             areaNormal += cross;
             JVector n = cross * (1f / length);
-            bool above = false, below = false;
+            float most = 0f, least = 0f;
             foreach (JVector v in vertices)
             {
                 float s = JVector.Dot(n, v - v0);
-                above |= s > tolerance;
-                below |= s < -tolerance;
+                most = MathF.Max(most, s);
+                least = MathF.Min(least, s);
             }
 
-            flat &= !above && !below;
-            convex &= !(above && below);
+            flat &= most <= flatTolerance && -least <= flatTolerance;
+            convex &= MathF.Min(most, -least) <= convexTolerance;
         }
 
         if (usable == 0)

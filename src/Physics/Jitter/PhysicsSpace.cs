@@ -6,19 +6,19 @@ using Jitter2.LinearMath;
 
 namespace HexGolem.Physics.Jitter;
 
-/// <summary>What a ray found: the collider, the world point, the surface normal there and the distance.</summary>
-internal readonly record struct RayHitData(ColliderLink Collider, JVector Point, JVector Normal, float Distance);
-
 /// <summary>
 /// A Jitter world with the bookkeeping the game needs on top: colliders made of shapes on bodies,
 /// trigger volumes, one contact event per pair of colliders, exits for overlaps that end because a
 /// collider went away, and ray casts that skip chosen colliders. Steps run on the calling thread,
 /// so the same inputs give the same results.
 /// </summary>
-internal sealed class PhysicsSpace
+internal sealed partial class PhysicsSpace
 {
-    private readonly Dictionary<ulong, ColliderLink> _byShape = new();
+    private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
+    private readonly StaticGrid _statics = new();
+    private readonly List<ColliderLink> _bodyVolumes = new();
+    private readonly List<BodyLink> _movingBodies = new();
     private readonly Func<int, ColliderLink?> _lookup;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -33,7 +33,13 @@ internal sealed class PhysicsSpace
     public PhysicsSpace()
     {
         World = new World();
-        World.NarrowPhaseFilter = new TriggerFilter(this);
+        // Extra contact points help boxes rest on faces; capsules on tiles do not need them, and
+        // they are a good part of the contact search's cost.
+        World.EnableAuxiliaryContactPoints = false;
+        var filter = new TriggerFilter(this);
+        World.BroadPhaseFilter = filter;
+        World.NarrowPhaseFilter = filter;
+        World.DynamicTree.Filter = TriggerFilter.MayMeet;
         _lookup = id => _byId.GetValueOrDefault(id);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -50,30 +56,59 @@ internal sealed class PhysicsSpace
     /// <summary>Events since the owner last cleared the list: exits made by changes, then the step's own.</summary>
     public List<PhysicsEvent> Events { get; } = new();
 
-    /// <summary>Number of colliders in the space, attached or not.</summary>
-    public int ColliderCount => _byId.Count;
+    public ColliderLink? ColliderOf(RigidBodyShape shape) =>
+        _byShape.TryGetValue(shape.ShapeId, out ShapeEntry entry) ? entry.Collider : null;
 
-    public ColliderLink? ColliderOf(RigidBodyShape shape) => _byShape.GetValueOrDefault(shape.ShapeId);
+    internal bool TryGetEntry(RigidBodyShape shape, out ShapeEntry entry) => _byShape.TryGetValue(shape.ShapeId, out entry);
 
-    public ColliderLink? ColliderById(int id) => _byId.GetValueOrDefault(id);
+    private ColliderLink? ColliderOf(ulong shapeId) =>
+        _byShape.TryGetValue(shapeId, out ShapeEntry entry) ? entry.Collider : null;
 
     /// <summary>True while the two colliders overlap as trigger volumes (as of the latest step).</summary>
     public bool AreOverlapping(ColliderLink a, ColliderLink b) => Triggers.Contains(PairKey.Of(a.Id, b.Id));
-
-    /// <summary>True while the two colliders touch as solids (as of the latest step).</summary>
-    public bool AreTouching(ColliderLink a, ColliderLink b) => Contacts.IsTouching(PairKey.Of(a.Id, b.Id));
 
     public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null)
     {
         RigidBody body = World.CreateRigidBody();
         var link = new BodyLink(body, kind, owner);
         body.Tag = link;
+        // No loss of speed in flight; a little loss of spin, as bodies usually have.
+        body.Damping = (0f, 0.001f);
         body.Position = position;
         body.Orientation = orientation;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         ApplyKind(link);
+        if (kind != BodyKind.Static)
+        {
+            _movingBodies.Add(link);
+        }
+
         return link;
+    }
+
+    /// <summary>Places a body; static shapes get their bounds refreshed, since the tree does not track them.</summary>
+    public void SetPose(BodyLink body, JVector position, JQuaternion orientation)
+    {
+        body.Body.Position = position;
+        body.Body.Orientation = orientation;
+        if (body.Kind == BodyKind.Static)
+        {
+            foreach (ColliderLink collider in body.Colliders)
+            {
+                if (!collider.IsAttached)
+                {
+                    continue;
+                }
+
+                foreach (RigidBodyShape shape in collider.Shapes)
+                {
+                    World.DynamicTree.Update(shape);
+                    _statics.Remove(shape.ShapeId);
+                    _statics.Add(shape.ShapeId, new StaticItem(_byShape[shape.ShapeId], position, orientation));
+                }
+            }
+        }
     }
 
     /// <summary>Changes how a body moves; contacts and overlaps are re-evaluated from the next step.</summary>
@@ -82,6 +117,11 @@ internal sealed class PhysicsSpace
         if (body.Kind == kind)
         {
             return;
+        }
+
+        if ((body.Kind == BodyKind.Static) != (kind == BodyKind.Static))
+        {
+            throw new InvalidOperationException("A body is static for good or never; make a new body instead.");
         }
 
         body.Kind = kind;
@@ -121,6 +161,7 @@ internal sealed class PhysicsSpace
             RemoveCollider(body.Colliders[i]);
         }
 
+        _movingBodies.Remove(body);
         body.Body.BeginCollide -= _onBeginCollide;
         body.Body.EndCollide -= _onEndCollide;
         World.Remove(body.Body);
@@ -174,7 +215,6 @@ internal sealed class PhysicsSpace
             return;
         }
 
-        collider.IsTrigger = isTrigger;
         if (!isTrigger)
         {
             // Overlaps with other volumes go on; those with solids are over.
@@ -182,19 +222,22 @@ internal sealed class PhysicsSpace
         }
 
         Contacts.Forget(collider);
-        RigidBody body = collider.Body.Body;
-        body.ClearContactCache();
-        foreach (Arbiter arbiter in ArbitersOf(collider))
-        {
-            World.Remove(arbiter);
-        }
-
-        if (collider.Body.Kind != BodyKind.Static)
-        {
-            body.SetActivationState(true);
-        }
-
         WakeTouching(collider);
+        bool attached = collider.IsAttached;
+        if (attached)
+        {
+            RemoveShapes(collider); // and with them Jitter's saved contacts, which would hold on otherwise
+        }
+
+        collider.IsTrigger = isTrigger;
+        if (attached)
+        {
+            AddShapes(collider);
+            if (collider.Body.Kind != BodyKind.Static)
+            {
+                collider.Body.Body.SetActivationState(true);
+            }
+        }
     }
 
     /// <summary>Attaches or detaches a collider's shapes (enable and disable). Detaching ends its overlaps with exits.</summary>
@@ -227,6 +270,7 @@ internal sealed class PhysicsSpace
     public void Step(float dt)
     {
         World.Step(dt, multiThread: false);
+        TestBodyVolumes();
         Triggers.EndStep(_lookup, Events);
         foreach (var (pair, arbiterKey) in Contacts.Begun)
         {
@@ -245,64 +289,6 @@ internal sealed class PhysicsSpace
         Contacts.EndStep();
     }
 
-    /// <summary>
-    /// Casts a ray and returns the nearest hit within <paramref name="maxDistance"/>. Colliders the
-    /// ray starts inside are not hit (so a ray from a body's centre sees past the body), trigger
-    /// volumes only when asked, and colliders whose owner is in <paramref name="ignore"/> never.
-    /// </summary>
-    public bool RayCast(JVector origin, JVector direction, float maxDistance, bool hitTriggers,
-        IReadOnlyList<object>? ignore, out RayHitData hit)
-    {
-        hit = default;
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
-        {
-            return false;
-        }
-
-        JVector unit = direction * (1f / length);
-        _rayHitsTriggers = hitTriggers;
-        _rayIgnore = ignore;
-        bool found = World.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost,
-            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
-        _rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
-        {
-            return false;
-        }
-
-        hit = new RayHitData(collider, origin + unit * lambda, normal, lambda);
-        return true;
-    }
-
-    private bool RayAccepts(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
-        {
-            return false;
-        }
-
-        if (collider.IsTrigger && !_rayHitsTriggers)
-        {
-            return false;
-        }
-
-        IReadOnlyList<object>? ignore = _rayIgnore;
-        if (ignore is not null && collider.Owner is not null)
-        {
-            for (int i = 0; i < ignore.Count; i++)
-            {
-                if (ReferenceEquals(ignore[i], collider.Owner))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
-
-    private static bool RayKeeps(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     private void Attach(ColliderLink collider)
     {
@@ -311,18 +297,51 @@ internal sealed class PhysicsSpace
             return;
         }
 
-        RigidBody body = collider.Body.Body;
-        foreach (RigidBodyShape shape in collider.Shapes)
-        {
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _byShape[shape.ShapeId] = collider;
-        }
-
+        AddShapes(collider);
         collider.IsAttached = true;
         ApplyMass(collider.Body);
         if (collider.Body.Kind != BodyKind.Static)
         {
-            body.SetActivationState(true);
+            collider.Body.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Puts a collider's shapes where they are tested: a trigger volume on a moving body into the
+    /// space's own list, anything else onto its Jitter body (static shapes also into the grid).
+    /// </summary>
+    private void AddShapes(ColliderLink collider)
+    {
+        BodyLink owner = collider.Body;
+        if (collider.IsTrigger && owner.Kind != BodyKind.Static)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                _byShape[shape.ShapeId] = new ShapeEntry(collider, shape);
+            }
+
+            collider.IsBodyVolume = true;
+            _bodyVolumes.Add(collider);
+            return;
+        }
+
+        RigidBody body = owner.Body;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var entry = new ShapeEntry(collider, shape);
+            _byShape[shape.ShapeId] = entry;
+            if (shape is ConvexMeshShape mesh)
+            {
+                mesh.OnStaticBody = owner.Kind == BodyKind.Static;
+            }
+
+            if (owner.Kind == BodyKind.Static)
+            {
+                // Static shapes do not move by themselves: keep the tree from refreshing their bounds every step.
+                World.DynamicTree.DeactivateProxy(shape);
+                _statics.Add(shape.ShapeId, new StaticItem(entry, body.Position, body.Orientation));
+            }
         }
     }
 
@@ -343,11 +362,24 @@ internal sealed class PhysicsSpace
 
     private void RemoveShapes(ColliderLink collider)
     {
+        if (collider.IsBodyVolume)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                _byShape.Remove(shape.ShapeId);
+            }
+
+            collider.IsBodyVolume = false;
+            _bodyVolumes.Remove(collider);
+            return;
+        }
+
         RigidBody body = collider.Body.Body;
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             _byShape.Remove(shape.ShapeId);
+            _statics.Remove(shape.ShapeId);
         }
     }
 
@@ -361,21 +393,6 @@ internal sealed class PhysicsSpace
                 other.SetActivationState(true);
             }
         }
-    }
-
-    private List<Arbiter> ArbitersOf(ColliderLink collider)
-    {
-        var result = new List<Arbiter>();
-        foreach (Arbiter arbiter in collider.Body.Body.Contacts)
-        {
-            ref ContactData data = ref arbiter.Handle.Data;
-            if (_byShape.GetValueOrDefault(data.Key.Key1) == collider || _byShape.GetValueOrDefault(data.Key.Key2) == collider)
-            {
-                result.Add(arbiter);
-            }
-        }
-
-        return result;
     }
 
     private void ApplyKind(BodyLink link)
@@ -459,8 +476,8 @@ internal sealed class PhysicsSpace
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        ColliderLink? a = _byShape.GetValueOrDefault(data.Key.Key1);
-        ColliderLink? b = _byShape.GetValueOrDefault(data.Key.Key2);
+        ColliderLink? a = ColliderOf(data.Key.Key1);
+        ColliderLink? b = ColliderOf(data.Key.Key2);
         if (a is null || b is null || a == b)
         {
             return;
@@ -486,20 +503,40 @@ internal sealed class PhysicsSpace
         ref ContactData data = ref arbiter.Handle.Data;
         JVector origin = arbiter.Body1.Position;
         int count = 0;
-        uint mask = data.UsageMask;
+        // Points valid now, else those the solver used in this step (a touch may break as it is solved).
+        uint mask = data.UsageMask & ContactData.MaskContactAll;
+        if (mask == 0)
+        {
+            mask = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        }
+
         if ((mask & ContactData.MaskContact0) != 0) { Add(ref data.Contact0); }
         if ((mask & ContactData.MaskContact1) != 0) { Add(ref data.Contact1); }
         if ((mask & ContactData.MaskContact2) != 0) { Add(ref data.Contact2); }
         if ((mask & ContactData.MaskContact3) != 0) { Add(ref data.Contact3); }
         if (count == 0)
         {
-            return;
+            // The touch broke within the step that made it: ask the shapes where they met.
+            if (_byShape.TryGetValue(key.Key1, out ShapeEntry e1) && _byShape.TryGetValue(key.Key2, out ShapeEntry e2))
+            {
+                RigidBody b1 = arbiter.Body1;
+                RigidBody b2 = arbiter.Body2;
+                NarrowPhase.Collision(e1.Shape, e2.Shape, b1.Orientation, b2.Orientation, b1.Position, b2.Position,
+                    out JVector p1, out JVector p2, out JVector n, out _);
+                pointSum = (p1 + p2) * 0.5f;
+                normalSum = n;
+                count = 1;
+            }
+            else
+            {
+                return;
+            }
         }
 
         point = pointSum * (1f / count);
         normal = JVector.NormalizeSafe(normalSum, 1e-12f);
         // Jitter's contact normal points from the first shape toward the second (it pushes the second away).
-        if (_byShape.GetValueOrDefault(key.Key1) == a)
+        if (ColliderOf(key.Key1) == a)
         {
             normal = -normal;
         }

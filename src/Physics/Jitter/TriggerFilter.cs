@@ -1,48 +1,117 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace HexGolem.Physics.Jitter;
 
 /// <summary>
-/// Jitter has no trigger volumes of its own. This narrow-phase filter records every overlap that
-/// involves a trigger collider and drops it as a contact, drops touches between two bodies that
-/// contacts cannot move (static or kinematic), and hands everything else to Jitter's default
-/// filter, which smooths contacts on triangle edges.
+/// Jitter has no trigger volumes of its own, and its contact search is slow for the deep overlaps a
+/// volume has with what lies inside it. Volumes on moving bodies are kept out of Jitter altogether
+/// (the space tests them); for the static volumes left in Jitter, this broad-phase filter settles
+/// each pair itself (with enclosing and inner spheres where they decide, an exact sphere–slab test,
+/// else Jitter's boolean overlap test), records the overlap and drops the pair before the contact
+/// search. It also drops pairs of two bodies that contacts cannot move (static or kinematic), and
+/// refuses pairs the tree never needs to form. The pairs left go on to the contact search and
+/// through Jitter's default narrow-phase filter, which smooths triangle edges.
 /// </summary>
-internal sealed class TriggerFilter : INarrowPhaseFilter
+internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly PhysicsSpace _space;
     private readonly TriangleEdgeCollisionFilter _default = new();
 
     public TriggerFilter(PhysicsSpace space) => _space = space;
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB,
-        ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    /// <summary>
+    /// Pairs the tree never needs to offer: shapes of one body, and two static bodies. The tree asks
+    /// this for every leaf a moving shape's bounds sweep over, mostly tiles, so a tile answers from
+    /// its own shape and only the moving side's body is looked at.
+    /// </summary>
+    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        ColliderLink? a = _space.ColliderOf(shapeA);
-        ColliderLink? b = _space.ColliderOf(shapeB);
-        if (a is null || b is null)
+        bool aStatic = a is ConvexMeshShape { OnStaticBody: true };
+        bool bStatic = b is ConvexMeshShape { OnStaticBody: true };
+        if (aStatic || bStatic)
         {
-            return _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            return !(aStatic ? bStatic || IsStatic(b) : IsStatic(a));
         }
 
-        if (a.IsTrigger || b.IsTrigger)
+        // Every proxy in this world is a shape of a body (the space adds nothing else).
+        RigidBody ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
+        RigidBody bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
+        return !ReferenceEquals(ba, bb) && !(KindOf(ba) == BodyKind.Static && KindOf(bb) == BodyKind.Static);
+    }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) => KindOf(Unsafe.As<RigidBodyShape>(proxy).RigidBody) == BodyKind.Static;
+
+    private static BodyKind KindOf(RigidBody body) => Unsafe.As<BodyLink>(body.Tag)!.Kind;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
+            || !_space.TryGetEntry(shapeA, out ShapeEntry a) || !_space.TryGetEntry(shapeB, out ShapeEntry b))
         {
-            // Jitter also reports pairs a hair apart; a trigger counts only real overlap.
-            if (penetration >= 0f)
+            return true;
+        }
+
+        ColliderLink ca = a.Collider;
+        ColliderLink cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            if (Overlaps(shapeA, a, shapeB, b))
             {
-                _space.Triggers.Record(PairKey.Of(a.Id, b.Id));
+                _space.Triggers.Record(PairKey.Of(ca.Id, cb.Id));
             }
 
             return false;
         }
 
-        if (a.Body.IsImmovable && b.Body.IsImmovable)
+        return !(ca.Body.IsImmovable && cb.Body.IsImmovable);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB,
+        ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+
+    private static bool Overlaps(RigidBodyShape shapeA, in ShapeEntry a, RigidBodyShape shapeB, in ShapeEntry b)
+    {
+        RigidBody bodyA = shapeA.RigidBody;
+        RigidBody bodyB = shapeB.RigidBody;
+        return Overlaps(a, bodyA.Position, bodyA.Orientation, b, bodyB.Position, bodyB.Orientation);
+    }
+
+    /// <summary>Whether two shapes, at the given body poses, overlap or touch.</summary>
+    public static bool Overlaps(in ShapeEntry a, JVector pa, JQuaternion qa, in ShapeEntry b, JVector pb, JQuaternion qb)
+    {
+        JVector centerA = pa + JVector.Transform(a.Center, qa);
+        JVector centerB = pb + JVector.Transform(b.Center, qb);
+        float distance = (centerA - centerB).Length();
+        if (distance > a.Outer + b.Outer)
         {
             return false;
         }
 
-        return _default.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (distance + b.Outer <= a.Inner || distance + a.Outer <= b.Inner)
+        {
+            return true; // one lies wholly inside the other
+        }
+
+        if (a.IsSphere && b.IsSphere)
+        {
+            return distance <= a.Outer + b.Outer;
+        }
+
+        if (a.IsSphere && b.Slab is { } slabB)
+        {
+            return slabB.TouchesSphere(JVector.ConjugatedTransform(centerA - pb, qb), a.Outer);
+        }
+
+        if (b.IsSphere && a.Slab is { } slabA)
+        {
+            return slabA.TouchesSphere(JVector.ConjugatedTransform(centerB - pa, qa), b.Outer);
+        }
+
+        return NarrowPhase.Overlap(a.Shape, b.Shape, qa, qb, pa, pb);
     }
 }

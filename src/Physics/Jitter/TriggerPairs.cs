@@ -18,7 +18,10 @@ internal sealed class TriggerPairs
 
     public bool Contains(ulong key) => _previous.Contains(key);
 
-    /// <summary>Called by the narrow phase for a trigger pair found in this step.</summary>
+    /// <summary>True when the pair was already found in this step.</summary>
+    public bool IsRecorded(ulong key) => _current.Contains(key);
+
+    /// <summary>Called for a trigger pair found in this step.</summary>
     public void Record(ulong key)
     {
         if (_current.Add(key))

@@ -1,0 +1,60 @@
+using HexGolem.Core;
+
+namespace HexGolem.Benchmarks;
+
+/// <summary>
+/// Thirty characters walking over a tile planet, for physics tests and benchmarks: each has a rigid
+/// body (no engine gravity, frozen rotation), a solid capsule and two trigger volumes on child
+/// objects, and walks on its own heading while pulled toward the planet's centre and kept upright.
+/// </summary>
+public static class PhysicsWalkers
+{
+    public static List<SceneObject> Spawn(Scene scene, float planetRadius, int count, int seed)
+    {
+        var random = new Random(seed);
+        var walkers = new List<SceneObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            Vec3 up = new Vec3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1).Normalized;
+            if (up == Vec3.Zero) up = Vec3.Up;
+            SceneObject walker = scene.CreateObject($"Walker {i}");
+            walker.Transform.Position = up * (planetRadius + 0.05f);
+            walker.Transform.Up = up;
+            walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
+            walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
+            AddVolume(scene, walker, "Reach", "Player", 0.8f);
+            AddVolume(scene, walker, "Sight", "PlayerVisible", 2.5f);
+            walker.AddComponent<Walker>(w => w.HeadingDegrees = (float)random.NextDouble() * 360f);
+            walkers.Add(walker);
+        }
+
+        return walkers;
+    }
+
+    private static void AddVolume(Scene scene, SceneObject walker, string name, string tag, float radius)
+    {
+        SceneObject volume = scene.CreateObject(name, walker.Transform);
+        volume.Tag = tag;
+        volume.Transform.LocalPosition = new Vec3(0, 0.6f, 0);
+        volume.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = true; });
+    }
+
+    /// <summary>Each physics step: pull toward the origin, stand upright, walk forward at 5 units per second.</summary>
+    public sealed class Walker : SceneComponent
+    {
+        public float HeadingDegrees;
+        public float Speed = 5f;
+        public float Pull = 10f;
+
+        protected internal override void OnStart() => Transform.Rotation = Quat.AngleAxis(HeadingDegrees, Transform.Up) * Transform.Rotation;
+
+        protected internal override void OnFixedUpdate()
+        {
+            Rigidbody rb = GetComponent<Rigidbody>()!;
+            Vec3 up = Transform.Position.Normalized;
+            rb.AddForce(up * (-Pull * rb.Mass));
+            Transform.Rotation = Quat.FromToRotation(Transform.Up, up) * Transform.Rotation;
+            rb.MovePosition(rb.Position + Transform.Forward * (Speed * Time.DeltaTime));
+        }
+    }
+}

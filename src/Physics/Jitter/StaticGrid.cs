@@ -1,0 +1,126 @@
+using Jitter2.LinearMath;
+
+namespace HexGolem.Physics.Jitter;
+
+/// <summary>One static shape as the grid holds it: its entry, where it is and the sphere around it.</summary>
+internal sealed class StaticItem
+{
+    public StaticItem(ShapeEntry entry, JVector position, JQuaternion orientation)
+    {
+        Entry = entry;
+        Position = position;
+        Orientation = orientation;
+        Center = position + JVector.Transform(entry.Center, orientation);
+    }
+
+    public ShapeEntry Entry { get; }
+    public JVector Position { get; }
+    public JQuaternion Orientation { get; }
+
+    /// <summary>World centre of the shape's enclosing sphere (radius <see cref="ShapeEntry.Outer"/>).</summary>
+    public JVector Center { get; }
+
+    internal int Stamp;
+    internal readonly List<long> Cells = new(8);
+}
+
+/// <summary>
+/// A uniform grid of the static shapes' enclosing spheres. Trigger volumes on moving bodies find the
+/// static shapes near them here instead of through Jitter's tree: the tree would re-pair a large
+/// moving volume with every tile its enlarged bounds sweep over, and keep those pairs step after step.
+/// </summary>
+internal sealed class StaticGrid
+{
+    /// <summary>Cell edge in world units: a few tiles wide, about the size of a sight volume.</summary>
+    public const float CellSize = 4f;
+
+    private readonly Dictionary<long, List<StaticItem>> _cells = new();
+    private readonly Dictionary<ulong, StaticItem> _items = new();
+    private int _stamp;
+
+    public void Add(ulong shapeId, StaticItem item)
+    {
+        _items[shapeId] = item;
+        float r = item.Entry.Outer;
+        Cell(item.Center - new JVector(r), out int x0, out int y0, out int z0);
+        Cell(item.Center + new JVector(r), out int x1, out int y1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            long key = Key(x, y, z);
+            if (!_cells.TryGetValue(key, out List<StaticItem>? list))
+            {
+                list = new List<StaticItem>(16);
+                _cells.Add(key, list);
+            }
+
+            list.Add(item);
+            item.Cells.Add(key);
+        }
+    }
+
+    public void Remove(ulong shapeId)
+    {
+        if (!_items.Remove(shapeId, out StaticItem? item))
+        {
+            return;
+        }
+
+        foreach (long key in item.Cells)
+        {
+            List<StaticItem> list = _cells[key];
+            int index = list.IndexOf(item);
+            list[index] = list[^1];
+            list.RemoveAt(list.Count - 1);
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for every item whose sphere may reach the sphere (<paramref name="center"/>, <paramref name="radius"/>).</summary>
+    public void Query<TVisitor>(JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IStaticVisitor
+    {
+        int stamp = ++_stamp;
+        Cell(center - new JVector(radius), out int x0, out int y0, out int z0);
+        Cell(center + new JVector(radius), out int x1, out int y1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!_cells.TryGetValue(Key(x, y, z), out List<StaticItem>? list))
+            {
+                continue;
+            }
+
+            foreach (StaticItem item in list)
+            {
+                if (item.Stamp == stamp)
+                {
+                    continue;
+                }
+
+                item.Stamp = stamp;
+                float reach = radius + item.Entry.Outer;
+                if ((item.Center - center).LengthSquared() <= reach * reach)
+                {
+                    visit.Visit(item);
+                }
+            }
+        }
+    }
+
+    private static void Cell(JVector p, out int x, out int y, out int z)
+    {
+        x = (int)MathF.Floor(p.X / CellSize);
+        y = (int)MathF.Floor(p.Y / CellSize);
+        z = (int)MathF.Floor(p.Z / CellSize);
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1F_FFFF) << 42) | ((long)(y & 0x1F_FFFF) << 21) | (long)(z & 0x1F_FFFF);
+}
+
+/// <summary>What a grid query calls for each static shape near the queried sphere.</summary>
+internal interface IStaticVisitor
+{
+    void Visit(StaticItem item);
+}
