@@ -331,7 +331,11 @@ internal sealed partial class PhysicsSpace
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             var entry = new ShapeEntry(collider, shape);
             _byShape[shape.ShapeId] = entry;
-            if (shape is ConvexMeshShape mesh)
+            if (shape is SlabShape slab)
+            {
+                slab.OnStaticBody = owner.Kind == BodyKind.Static;
+            }
+            else if (shape is ConvexMeshShape mesh)
             {
                 mesh.OnStaticBody = owner.Kind == BodyKind.Static;
             }
