@@ -19,6 +19,7 @@ internal sealed partial class PhysicsSpace
     private readonly StaticGrid _statics = new();
     private readonly List<ColliderLink> _bodyVolumes = new();
     private readonly List<BodyLink> _movingBodies = new();
+    private BodyLink? _sharedStatic;
     private readonly Func<int, ColliderLink?> _lookup;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -67,10 +68,10 @@ internal sealed partial class PhysicsSpace
     /// <summary>True while the two colliders overlap as trigger volumes (as of the latest step).</summary>
     public bool AreOverlapping(ColliderLink a, ColliderLink b) => Triggers.Contains(PairKey.Of(a.Id, b.Id));
 
-    public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null)
+    public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null, bool shared = false)
     {
         RigidBody body = World.CreateRigidBody();
-        var link = new BodyLink(body, kind, owner);
+        var link = new BodyLink(body, kind, owner) { IsShared = shared };
         body.Tag = link;
         // No loss of speed in flight; a little loss of spin, as bodies usually have.
         body.Damping = (0f, 0.001f);
@@ -87,9 +88,33 @@ internal sealed partial class PhysicsSpace
         return link;
     }
 
+    /// <summary>
+    /// A static body at the world origin with room for more shapes, for colliders that do not move:
+    /// many shapes on one body cost far less to make than one body each. Shapes on it are given in
+    /// world space. A body holds at most <see cref="SharedStaticCapacity"/> shapes, so that removing one
+    /// from Jitter's list of the body's shapes stays cheap.
+    /// </summary>
+    public BodyLink SharedStaticBody(int shapes)
+    {
+        if (_sharedStatic is null || _sharedStatic.IsRemoved || _sharedStatic.Body.Shapes.Count + shapes > SharedStaticCapacity)
+        {
+            _sharedStatic = CreateBody(BodyKind.Static, JVector.Zero, JQuaternion.Identity, shared: true);
+        }
+
+        return _sharedStatic;
+    }
+
+    /// <summary>Most shapes one shared static body carries.</summary>
+    public const int SharedStaticCapacity = 256;
+
     /// <summary>Places a body; static shapes get their bounds refreshed, since the tree does not track them.</summary>
     public void SetPose(BodyLink body, JVector position, JQuaternion orientation)
     {
+        if (body.IsShared)
+        {
+            throw new InvalidOperationException("A shared static body stays at the origin; move its colliders to bodies of their own.");
+        }
+
         body.Body.Position = position;
         body.Body.Orientation = orientation;
         if (body.Kind == BodyKind.Static)
@@ -199,6 +224,32 @@ internal sealed partial class PhysicsSpace
         if (attached)
         {
             collider.IsAttached = false;
+            Attach(collider);
+        }
+    }
+
+    /// <summary>
+    /// Moves a collider onto another body, with its shapes rebuilt for that body's frame. It is the
+    /// same collider in the same place: overlaps carry on, and a contact whose touch resumes in the
+    /// next step carries on too (the old shapes' contacts end quietly).
+    /// </summary>
+    public void MoveToBody(ColliderLink collider, BodyLink body, RigidBodyShape[] shapes)
+    {
+        bool attached = collider.IsAttached;
+        if (attached)
+        {
+            Contacts.Suspend(collider);
+            WakeTouching(collider);
+            RemoveShapes(collider);
+            collider.IsAttached = false;
+        }
+
+        collider.Body.Colliders.Remove(collider);
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        collider.Shapes = shapes;
+        if (attached)
+        {
             Attach(collider);
         }
     }
@@ -390,8 +441,30 @@ internal sealed partial class PhysicsSpace
     /// <summary>Bodies resting on a collider that changes must wake, or they would float on where it was.</summary>
     private void WakeTouching(ColliderLink collider)
     {
-        foreach (RigidBody other in collider.Body.Body.Connections)
+        RigidBody host = collider.Body.Body;
+        if (!collider.Body.IsShared)
         {
+            foreach (RigidBody other in host.Connections)
+            {
+                if (other.MotionType != MotionType.Static)
+                {
+                    other.SetActivationState(true);
+                }
+            }
+
+            return;
+        }
+
+        // A shared body touches everything that rests on any of its colliders: wake only what touches this one.
+        foreach (Arbiter arbiter in host.Contacts)
+        {
+            ArbiterKey key = arbiter.Handle.Data.Key;
+            if (ColliderOf(key.Key1) != collider && ColliderOf(key.Key2) != collider)
+            {
+                continue;
+            }
+
+            RigidBody other = ReferenceEquals(arbiter.Body1, host) ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType != MotionType.Static)
             {
                 other.SetActivationState(true);
