@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 using HexGolem.Physics.Jitter;
 using Jitter2.Collision.Shapes;
@@ -154,6 +155,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
     // ----- applying component changes -----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyChanges()
     {
         if (_dirtyBodies.Count > 0)
@@ -246,6 +248,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyCollider(Collider component)
     {
         _colliders.TryGetValue(component, out ColliderMirror? mirror);
@@ -311,6 +314,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(ColliderMirror mirror, BodyMirror? owner)
     {
         Collider component = mirror.Component;
@@ -439,6 +443,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     }
 
     /// <summary>The collider object's world pose, its scale included: the frame of shapes on a shared static body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Matrix4x4 ColliderToWorld(Transform t) =>
         Matrix4x4.CreateScale(t.LossyScale.ToNumerics())
         * Matrix4x4.CreateFromQuaternion(t.Rotation.Normalized.ToNumerics())

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -193,6 +194,7 @@ internal sealed partial class PhysicsSpace
         body.IsRemoved = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ColliderLink AddCollider(BodyLink body, RigidBodyShape[] shapes, bool isTrigger, object? owner = null, bool attached = true)
     {
         var link = new ColliderLink(_nextId++, body, shapes, isTrigger, owner);
@@ -341,6 +343,7 @@ internal sealed partial class PhysicsSpace
     }
 
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Attach(ColliderLink collider)
     {
         if (collider.IsAttached || collider.IsRemoved)
@@ -361,6 +364,7 @@ internal sealed partial class PhysicsSpace
     /// Puts a collider's shapes where they are tested: a trigger volume on a moving body into the
     /// space's own list, anything else onto its Jitter body (static shapes also into the grid).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddShapes(ColliderLink collider)
     {
         BodyLink owner = collider.Body;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -25,6 +26,7 @@ internal sealed class SlabShape : RigidBodyShape
     private readonly JVector _axisV;
     private readonly float[] _outline;     // outline corners in plane coordinates (u, w pairs), counter-clockwise
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SlabShape(JVector[] top, JVector normal, float depth, JVector axisU, JVector axisV, float[] outline)
     {
         _top = top;
@@ -53,6 +55,7 @@ internal sealed class SlabShape : RigidBodyShape
     /// <param name="polygon">The flat polygon's corners (any order, duplicates allowed), body-local.</param>
     /// <param name="normal">Unit front normal of the polygon.</param>
     /// <exception cref="InvalidOperationException">The corners span no area.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SlabShape Create(ReadOnlySpan<JVector> polygon, JVector normal, float depth)
     {
         JVector origin = polygon[0];
@@ -98,6 +101,7 @@ internal sealed class SlabShape : RigidBodyShape
     /// Andrew's monotone chain over the points (<paramref name="u"/>, <paramref name="w"/>), which it
     /// reorders: the hull's corners counter-clockwise as (u, w) pairs, without duplicates or points on edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] ConvexHull(Span<float> u, Span<float> w)
     {
         // Insertion sort by u, then w: a tile has a handful of corners.
@@ -182,6 +186,7 @@ internal sealed class SlabShape : RigidBodyShape
 
     public override void GetCenter(out JVector point) => point = _center;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         JVector back = JVector.Transform(_back, orientation);
