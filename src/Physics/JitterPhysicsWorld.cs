@@ -327,7 +327,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             // A collider without a body starts on a shared static body, its shapes in world space.
             toBody = ColliderToWorld(t);
             shapes = ColliderShapes.Build(component, toBody);
-            host = _space.SharedStaticBody(shapes.Length);
+            host = _space.SharedStaticBody();
             mirror.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(mirror);
             _staticTransforms.Add(t);

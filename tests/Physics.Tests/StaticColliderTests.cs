@@ -114,4 +114,24 @@ public class StaticColliderTests
         f.Run(30);
         Assert.True(ball.Transform.Position.y < -1f, $"The ball should fall once its tile is gone, but it is at {ball.Transform.Position.y}.");
     }
+
+    [Fact]
+    public void Static_colliders_that_come_and_go_leave_no_bodies_behind()
+    {
+        var f = new PhysicsFixture();
+        int before = f.World.Space.World.RigidBodies.Count;
+        for (int round = 0; round < 3; round++)
+        {
+            var boxes = Enumerable.Range(0, 600).Select(i => f.Box($"Crate {i}", new Vec3(i * 2f, 0, 0), Vec3.One)).ToList();
+            f.Run();
+            Assert.True(f.World.Raycast(new Vec3(598f, 5f, 0), Vec3.Down, 10f, out RaycastHit hit));
+            Assert.Same(boxes[299], hit.Collider.SceneObject);
+            foreach (SceneObject box in boxes) f.Scene.DestroyImmediate(box);
+            f.Run();
+        }
+
+        Assert.False(f.World.Raycast(new Vec3(598f, 5f, 0), Vec3.Down, 10f, out _), "Destroyed crates are not hit.");
+        Assert.True(f.World.Space.World.RigidBodies.Count <= before + 1,
+            $"At most the shared body being filled should remain, but {f.World.Space.World.RigidBodies.Count - before} bodies did.");
+    }
 }

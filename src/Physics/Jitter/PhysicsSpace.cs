@@ -92,12 +92,12 @@ internal sealed partial class PhysicsSpace
     /// <summary>
     /// A static body at the world origin with room for more shapes, for colliders that do not move:
     /// many shapes on one body cost far less to make than one body each. Shapes on it are given in
-    /// world space. A body holds at most <see cref="SharedStaticCapacity"/> shapes, so that removing one
-    /// from Jitter's list of the body's shapes stays cheap.
+    /// world space. A body holds at most <see cref="SharedStaticCapacity"/> colliders, so that removing a
+    /// shape from Jitter's list of the body's shapes stays cheap; one that has lost all its colliders goes.
     /// </summary>
-    public BodyLink SharedStaticBody(int shapes)
+    public BodyLink SharedStaticBody()
     {
-        if (_sharedStatic is null || _sharedStatic.IsRemoved || _sharedStatic.Body.Shapes.Count + shapes > SharedStaticCapacity)
+        if (_sharedStatic is null || _sharedStatic.Colliders.Count >= SharedStaticCapacity)
         {
             _sharedStatic = CreateBody(BodyKind.Static, JVector.Zero, JQuaternion.Identity, shared: true);
         }
@@ -105,7 +105,7 @@ internal sealed partial class PhysicsSpace
         return _sharedStatic;
     }
 
-    /// <summary>Most shapes one shared static body carries.</summary>
+    /// <summary>Most colliders one shared static body carries.</summary>
     public const int SharedStaticCapacity = 256;
 
     /// <summary>Places a body; static shapes get their bounds refreshed, since the tree does not track them.</summary>
@@ -182,6 +182,7 @@ internal sealed partial class PhysicsSpace
             return;
         }
 
+        body.IsRemoved = true;
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
             RemoveCollider(body.Colliders[i]);
@@ -191,7 +192,6 @@ internal sealed partial class PhysicsSpace
         body.Body.BeginCollide -= _onBeginCollide;
         body.Body.EndCollide -= _onEndCollide;
         World.Remove(body.Body);
-        body.IsRemoved = true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -246,7 +246,9 @@ internal sealed partial class PhysicsSpace
             collider.IsAttached = false;
         }
 
-        collider.Body.Colliders.Remove(collider);
+        BodyLink old = collider.Body;
+        old.Colliders.Remove(collider);
+        RemoveIfEmptyShared(old);
         collider.Body = body;
         body.Colliders.Add(collider);
         collider.Shapes = shapes;
@@ -317,6 +319,16 @@ internal sealed partial class PhysicsSpace
         collider.Body.Colliders.Remove(collider);
         _byId.Remove(collider.Id);
         collider.IsRemoved = true;
+        RemoveIfEmptyShared(collider.Body);
+    }
+
+    /// <summary>A shared static body that is not being filled any more goes with its last collider.</summary>
+    private void RemoveIfEmptyShared(BodyLink body)
+    {
+        if (body.IsShared && body.Colliders.Count == 0 && body != _sharedStatic && !body.IsRemoved)
+        {
+            RemoveBody(body);
+        }
     }
 
     /// <summary>Advances the world by <paramref name="dt"/> seconds and appends the step's events.</summary>
