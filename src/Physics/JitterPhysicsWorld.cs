@@ -14,7 +14,8 @@ namespace HexGolem.Physics;
 /// <para>Changes to components (added, enabled, disabled, switched between solid and trigger,
 /// resized, given a mesh) are collected and take effect at the start of the next step. A collider
 /// belongs to the nearest enabled rigid body at or above its object; without one it sits on a static
-/// body of its own that follows its transform when code moves it.</para>
+/// body shared with other static colliders, until code moves it: then it gets a static body of its own
+/// that follows its transform.</para>
 /// </summary>
 public sealed class JitterPhysicsWorld : IPhysicsWorld
 {
