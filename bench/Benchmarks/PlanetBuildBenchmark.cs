@@ -8,7 +8,7 @@ namespace HexGolem.Benchmarks;
 /// <summary>
 /// <see cref="Hexsphere.BuildPlanet"/> at detail level 5 into a fresh scene: 10,242 tile objects with
 /// meshes, without colliders and with mesh colliders (then one physics step of the Jitter2 world, which
-/// creates the tiles' static bodies), and the merged single-mesh build.
+/// puts the tiles' shapes on shared static bodies), and the merged single-mesh build.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class PlanetBuildBenchmark
