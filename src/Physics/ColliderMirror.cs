@@ -13,21 +13,22 @@ internal sealed class ColliderMirror
 
     public ColliderLink? Link { get; set; }
 
-    /// <summary>The body the collider rides on, or null when it sits on its own static body.</summary>
+    /// <summary>The rigid body the collider rides on, or null for a static collider.</summary>
     public BodyMirror? Body { get; set; }
 
-    /// <summary>The static body of a collider without a rigid body.</summary>
+    /// <summary>
+    /// The static body of its own that a static collider gets once code moves it, or null while it
+    /// sits on a shared static body with its shapes in world space.
+    /// </summary>
     public BodyLink? StaticBody { get; set; }
 
     public int ShapeVersion { get; set; } = -1;
 
     public int TransformVersion { get; set; } = -1;
 
-    /// <summary>The collider's space in the body's frame, as the shapes were built.</summary>
+    /// <summary>The collider's space in the frame its shapes were built in (its body's, or the world's on a shared body).</summary>
     public Matrix4x4 ColliderToBody { get; set; }
 
     /// <summary>Index in the world's list of static colliders, or −1.</summary>
     public int StaticIndex { get; set; } = -1;
-
-    public BodyLink? HostBody => Body?.Link ?? StaticBody;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 using HexGolem.Physics.Jitter;
 using Jitter2.Collision.Shapes;
@@ -44,6 +45,7 @@ internal static class ColliderShapes
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RigidBodyShape[] BuildMesh(MeshCollider collider, in Matrix4x4 colliderToBody)
     {
         Mesh? mesh = collider.SharedMesh;
@@ -52,8 +54,9 @@ internal static class ColliderShapes
             return [];
         }
 
+        // The shapes copy what they keep, so small meshes (tiles) are transformed on the stack.
         Vec3[] source = mesh.Vertices;
-        var vertices = new JVector[source.Length];
+        Span<JVector> vertices = source.Length <= 64 ? stackalloc JVector[source.Length] : new JVector[source.Length];
         for (int i = 0; i < source.Length; i++)
         {
             Vector3 p = Vector3.Transform(source[i].ToNumerics(), colliderToBody);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 using HexGolem.Physics.Jitter;
+using Jitter2.Collision.Shapes;
 
 namespace HexGolem.Physics;
 
@@ -12,7 +14,8 @@ namespace HexGolem.Physics;
 /// <para>Changes to components (added, enabled, disabled, switched between solid and trigger,
 /// resized, given a mesh) are collected and take effect at the start of the next step. A collider
 /// belongs to the nearest enabled rigid body at or above its object; without one it sits on a static
-/// body of its own that follows its transform when code moves it.</para>
+/// body shared with other static colliders, until code moves it: then it gets a static body of its own
+/// that follows its transform.</para>
 /// </summary>
 public sealed class JitterPhysicsWorld : IPhysicsWorld
 {
@@ -153,6 +156,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
     // ----- applying component changes -----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyChanges()
     {
         if (_dirtyBodies.Count > 0)
@@ -245,6 +249,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyCollider(Collider component)
     {
         _colliders.TryGetValue(component, out ColliderMirror? mirror);
@@ -310,41 +315,62 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(ColliderMirror mirror, BodyMirror? owner)
     {
         Collider component = mirror.Component;
         Transform t = component.Transform;
+        Matrix4x4 toBody;
+        RigidBodyShape[] shapes;
         BodyLink host;
         if (owner is null)
         {
-            host = _space.CreateBody(BodyKind.Static, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
-            mirror.StaticBody = host;
+            // A collider without a body starts on a shared static body, its shapes in world space.
+            toBody = ColliderToWorld(t);
+            shapes = ColliderShapes.Build(component, toBody);
+            host = _space.SharedStaticBody();
             mirror.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(mirror);
             _staticTransforms.Add(t);
         }
         else
         {
+            toBody = ColliderToBody(component, owner);
+            shapes = ColliderShapes.Build(component, toBody);
             host = owner.Link;
             mirror.Body = owner;
             _bodyColliders.Add(mirror);
         }
 
-        Matrix4x4 toBody = ColliderToBody(component, owner);
         mirror.ColliderToBody = toBody;
         mirror.TransformVersion = t.Version;
         mirror.ShapeVersion = component.ShapeVersion;
-        mirror.Link = _space.AddCollider(host, ColliderShapes.Build(component, toBody), component.IsTrigger, component);
+        mirror.Link = _space.AddCollider(host, shapes, component.IsTrigger, component);
     }
 
     private void Rebuild(ColliderMirror mirror)
     {
         Collider component = mirror.Component;
-        Matrix4x4 toBody = ColliderToBody(component, mirror.Body);
+        Matrix4x4 toBody = ShapeFrame(mirror);
         mirror.ColliderToBody = toBody;
         mirror.ShapeVersion = component.ShapeVersion;
         mirror.TransformVersion = component.Transform.Version;
         _space.SetShapes(mirror.Link!, ColliderShapes.Build(component, toBody));
+    }
+
+    /// <summary>
+    /// A static collider that code moves leaves the shared body for a static body of its own, which
+    /// then follows its transform: moving a body keeps its contacts, where reshaping would not.
+    /// </summary>
+    private void GiveOwnStaticBody(ColliderMirror mirror)
+    {
+        Transform t = mirror.Component.Transform;
+        BodyLink body = _space.CreateBody(BodyKind.Static, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
+        mirror.StaticBody = body;
+        Matrix4x4 toBody = ColliderToBody(mirror.Component, null);
+        mirror.ColliderToBody = toBody;
+        mirror.ShapeVersion = mirror.Component.ShapeVersion;
+        _space.MoveToBody(mirror.Link!, body, ColliderShapes.Build(mirror.Component, toBody));
     }
 
     private void DropLink(ColliderMirror mirror)
@@ -355,9 +381,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         }
 
         _space.RemoveCollider(mirror.Link);
-        if (mirror.StaticBody is not null)
+        if (mirror.Body is null)
         {
-            _space.RemoveBody(mirror.StaticBody);
+            if (mirror.StaticBody is not null)
+            {
+                _space.RemoveBody(mirror.StaticBody);
+            }
+
             RemoveStatic(mirror);
         }
         else
@@ -413,11 +443,21 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         return m * Matrix4x4.CreateScale(frame.LossyScale.ToNumerics());
     }
 
-    private static bool ScaleChanged(ColliderMirror mirror)
-    {
-        Matrix4x4 now = ColliderToBody(mirror.Component, mirror.Body);
-        return !NearlyEqual(now, mirror.ColliderToBody);
-    }
+    /// <summary>The collider object's world pose, its scale included: the frame of shapes on a shared static body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Matrix4x4 ColliderToWorld(Transform t) =>
+        Matrix4x4.CreateScale(t.LossyScale.ToNumerics())
+        * Matrix4x4.CreateFromQuaternion(t.Rotation.Normalized.ToNumerics())
+        * Matrix4x4.CreateTranslation(t.Position.ToNumerics());
+
+    /// <summary>The frame the collider's shapes are built in: its rigid body's, its own static body's, or the world's.</summary>
+    private static Matrix4x4 ShapeFrame(ColliderMirror mirror) =>
+        mirror.Body is null && mirror.StaticBody is null
+            ? ColliderToWorld(mirror.Component.Transform)
+            : ColliderToBody(mirror.Component, mirror.Body);
+
+    /// <summary>Whether the collider's shapes no longer fit its object (a new scale; on a shared body, also a new pose).</summary>
+    private static bool ScaleChanged(ColliderMirror mirror) => !NearlyEqual(ShapeFrame(mirror), mirror.ColliderToBody);
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
@@ -441,7 +481,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             }
 
             mirror.TransformVersion = t.Version;
-            _space.SetPose(mirror.StaticBody!, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
+            if (mirror.StaticBody is null)
+            {
+                if (!NearlyEqual(ColliderToWorld(t), mirror.ColliderToBody))
+                {
+                    GiveOwnStaticBody(mirror);
+                }
+
+                continue;
+            }
+
+            _space.SetPose(mirror.StaticBody, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
             if (ScaleChanged(mirror))
             {
                 Rebuild(mirror);

@@ -39,6 +39,9 @@ internal sealed class BodyLink
 
     public BodyKind Kind { get; internal set; }
 
+    /// <summary>True for a static body at the world origin that carries the shapes of many static colliders.</summary>
+    public bool IsShared { get; internal init; }
+
     /// <summary>The game-side rigid body, or null for the static body of a collider without one.</summary>
     public object? Owner { get; }
 

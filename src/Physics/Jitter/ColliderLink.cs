@@ -21,7 +21,8 @@ internal sealed class ColliderLink
     /// <summary>Stable id, unique within its space; pair keys are built from it.</summary>
     public int Id { get; }
 
-    public BodyLink Body { get; }
+    /// <summary>The body the shapes are attached to; a static collider that code moves changes to a body of its own.</summary>
+    public BodyLink Body { get; internal set; }
 
     public object? Owner { get; }
 

@@ -119,6 +119,27 @@ internal sealed class ContactPairs
         }
     }
 
+    /// <summary>
+    /// Drops every arbiter of the collider's shapes as if each had ended: a pair whose touch resumes
+    /// within the next step (through new shapes of the same collider) is the same contact.
+    /// </summary>
+    public void Suspend(ColliderLink collider)
+    {
+        _scratch.Clear();
+        foreach (var (arbiter, pair) in _pairOfArbiter)
+        {
+            if (PairKey.Involves(pair, collider.Id))
+            {
+                _scratch.Add(arbiter);
+            }
+        }
+
+        foreach (ArbiterKey arbiter in _scratch)
+        {
+            ArbiterEnded(arbiter);
+        }
+    }
+
     private void Release(ulong pair, bool graceful)
     {
         int count = _arbitersPerPair[pair] - 1;

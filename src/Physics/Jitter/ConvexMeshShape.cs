@@ -8,7 +8,7 @@ namespace HexGolem.Physics.Jitter;
 /// tree's pair filter, asked about every tile a moving shape's bounds sweep over, can answer from
 /// the shape alone.
 /// </summary>
-internal class ConvexMeshShape : PointCloudShape
+internal sealed class ConvexMeshShape : PointCloudShape
 {
     public ConvexMeshShape(ReadOnlySpan<JVector> points)
         : base(points)

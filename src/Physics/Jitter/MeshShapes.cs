@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -47,6 +48,7 @@ internal static class MeshShapes
     public const float ConvexTolerance = 0.02f;
 
     /// <param name="forceHull">Use the convex hull even for a mesh that is not convex (a designer's choice for moving bodies).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static RigidBodyShape[] Build(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles, bool forceHull, out MeshShapeKind kind)
     {
         kind = Classify(vertices, triangles, out JVector frontNormal, out float extent);
@@ -125,6 +127,7 @@ internal static class MeshShapes
     /// clockwise in the game's left-handed frame); <paramref name="extent"/> the largest side of the
     /// mesh's bounding box.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MeshShapeKind Classify(ReadOnlySpan<JVector> vertices, ReadOnlySpan<int> triangles,
         out JVector frontNormal, out float extent)
     {

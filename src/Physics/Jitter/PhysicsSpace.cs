@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -19,6 +20,7 @@ internal sealed partial class PhysicsSpace
     private readonly StaticGrid _statics = new();
     private readonly List<ColliderLink> _bodyVolumes = new();
     private readonly List<BodyLink> _movingBodies = new();
+    private BodyLink? _sharedStatic;
     private readonly Func<int, ColliderLink?> _lookup;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -67,10 +69,10 @@ internal sealed partial class PhysicsSpace
     /// <summary>True while the two colliders overlap as trigger volumes (as of the latest step).</summary>
     public bool AreOverlapping(ColliderLink a, ColliderLink b) => Triggers.Contains(PairKey.Of(a.Id, b.Id));
 
-    public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null)
+    public BodyLink CreateBody(BodyKind kind, JVector position, JQuaternion orientation, object? owner = null, bool shared = false)
     {
         RigidBody body = World.CreateRigidBody();
-        var link = new BodyLink(body, kind, owner);
+        var link = new BodyLink(body, kind, owner) { IsShared = shared };
         body.Tag = link;
         // No loss of speed in flight; a little loss of spin, as bodies usually have.
         body.Damping = (0f, 0.001f);
@@ -87,9 +89,33 @@ internal sealed partial class PhysicsSpace
         return link;
     }
 
+    /// <summary>
+    /// A static body at the world origin with room for more shapes, for colliders that do not move:
+    /// many shapes on one body cost far less to make than one body each. Shapes on it are given in
+    /// world space. A body holds at most <see cref="SharedStaticCapacity"/> colliders, so that removing a
+    /// shape from Jitter's list of the body's shapes stays cheap; one that has lost all its colliders goes.
+    /// </summary>
+    public BodyLink SharedStaticBody()
+    {
+        if (_sharedStatic is null || _sharedStatic.Colliders.Count >= SharedStaticCapacity)
+        {
+            _sharedStatic = CreateBody(BodyKind.Static, JVector.Zero, JQuaternion.Identity, shared: true);
+        }
+
+        return _sharedStatic;
+    }
+
+    /// <summary>Most colliders one shared static body carries.</summary>
+    public const int SharedStaticCapacity = 256;
+
     /// <summary>Places a body; static shapes get their bounds refreshed, since the tree does not track them.</summary>
     public void SetPose(BodyLink body, JVector position, JQuaternion orientation)
     {
+        if (body.IsShared)
+        {
+            throw new InvalidOperationException("A shared static body stays at the origin; move its colliders to bodies of their own.");
+        }
+
         body.Body.Position = position;
         body.Body.Orientation = orientation;
         if (body.Kind == BodyKind.Static)
@@ -156,6 +182,7 @@ internal sealed partial class PhysicsSpace
             return;
         }
 
+        body.IsRemoved = true;
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
             RemoveCollider(body.Colliders[i]);
@@ -165,9 +192,9 @@ internal sealed partial class PhysicsSpace
         body.Body.BeginCollide -= _onBeginCollide;
         body.Body.EndCollide -= _onEndCollide;
         World.Remove(body.Body);
-        body.IsRemoved = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ColliderLink AddCollider(BodyLink body, RigidBodyShape[] shapes, bool isTrigger, object? owner = null, bool attached = true)
     {
         var link = new ColliderLink(_nextId++, body, shapes, isTrigger, owner);
@@ -199,6 +226,34 @@ internal sealed partial class PhysicsSpace
         if (attached)
         {
             collider.IsAttached = false;
+            Attach(collider);
+        }
+    }
+
+    /// <summary>
+    /// Moves a collider onto another body, with its shapes rebuilt for that body's frame. It is the
+    /// same collider in the same place: overlaps carry on, and a contact whose touch resumes in the
+    /// next step carries on too (the old shapes' contacts end quietly).
+    /// </summary>
+    public void MoveToBody(ColliderLink collider, BodyLink body, RigidBodyShape[] shapes)
+    {
+        bool attached = collider.IsAttached;
+        if (attached)
+        {
+            Contacts.Suspend(collider);
+            WakeTouching(collider);
+            RemoveShapes(collider);
+            collider.IsAttached = false;
+        }
+
+        BodyLink old = collider.Body;
+        old.Colliders.Remove(collider);
+        RemoveIfEmptyShared(old);
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        collider.Shapes = shapes;
+        if (attached)
+        {
             Attach(collider);
         }
     }
@@ -264,6 +319,16 @@ internal sealed partial class PhysicsSpace
         collider.Body.Colliders.Remove(collider);
         _byId.Remove(collider.Id);
         collider.IsRemoved = true;
+        RemoveIfEmptyShared(collider.Body);
+    }
+
+    /// <summary>A shared static body that is not being filled any more goes with its last collider.</summary>
+    private void RemoveIfEmptyShared(BodyLink body)
+    {
+        if (body.IsShared && body.Colliders.Count == 0 && body != _sharedStatic && !body.IsRemoved)
+        {
+            RemoveBody(body);
+        }
     }
 
     /// <summary>Advances the world by <paramref name="dt"/> seconds and appends the step's events.</summary>
@@ -290,6 +355,7 @@ internal sealed partial class PhysicsSpace
     }
 
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Attach(ColliderLink collider)
     {
         if (collider.IsAttached || collider.IsRemoved)
@@ -310,6 +376,7 @@ internal sealed partial class PhysicsSpace
     /// Puts a collider's shapes where they are tested: a trigger volume on a moving body into the
     /// space's own list, anything else onto its Jitter body (static shapes also into the grid).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddShapes(ColliderLink collider)
     {
         BodyLink owner = collider.Body;
@@ -331,7 +398,11 @@ internal sealed partial class PhysicsSpace
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             var entry = new ShapeEntry(collider, shape);
             _byShape[shape.ShapeId] = entry;
-            if (shape is ConvexMeshShape mesh)
+            if (shape is SlabShape slab)
+            {
+                slab.OnStaticBody = owner.Kind == BodyKind.Static;
+            }
+            else if (shape is ConvexMeshShape mesh)
             {
                 mesh.OnStaticBody = owner.Kind == BodyKind.Static;
             }
@@ -386,8 +457,30 @@ internal sealed partial class PhysicsSpace
     /// <summary>Bodies resting on a collider that changes must wake, or they would float on where it was.</summary>
     private void WakeTouching(ColliderLink collider)
     {
-        foreach (RigidBody other in collider.Body.Body.Connections)
+        RigidBody host = collider.Body.Body;
+        if (!collider.Body.IsShared)
         {
+            foreach (RigidBody other in host.Connections)
+            {
+                if (other.MotionType != MotionType.Static)
+                {
+                    other.SetActivationState(true);
+                }
+            }
+
+            return;
+        }
+
+        // A shared body touches everything that rests on any of its colliders: wake only what touches this one.
+        foreach (Arbiter arbiter in host.Contacts)
+        {
+            ArbiterKey key = arbiter.Handle.Data.Key;
+            if (ColliderOf(key.Key1) != collider && ColliderOf(key.Key2) != collider)
+            {
+                continue;
+            }
+
+            RigidBody other = ReferenceEquals(arbiter.Body1, host) ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType != MotionType.Static)
             {
                 other.SetActivationState(true);

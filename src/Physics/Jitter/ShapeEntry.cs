@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,6 +10,7 @@ namespace HexGolem.Physics.Jitter;
 /// </summary>
 internal readonly struct ShapeEntry
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ShapeEntry(ColliderLink collider, RigidBodyShape shape)
     {
         Collider = collider;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace HexGolem.Physics.Jitter;
@@ -21,7 +22,9 @@ internal sealed class StaticItem
     public JVector Center { get; }
 
     internal int Stamp;
-    internal readonly List<long> Cells = new(8);
+
+    // The block of grid cells the item was put in, first and last cell on each axis.
+    internal int X0, Y0, Z0, X1, Y1, Z1;
 }
 
 /// <summary>
@@ -38,15 +41,16 @@ internal sealed class StaticGrid
     private readonly Dictionary<ulong, StaticItem> _items = new();
     private int _stamp;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(ulong shapeId, StaticItem item)
     {
         _items[shapeId] = item;
         float r = item.Entry.Outer;
-        Cell(item.Center - new JVector(r), out int x0, out int y0, out int z0);
-        Cell(item.Center + new JVector(r), out int x1, out int y1, out int z1);
-        for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
+        Cell(item.Center - new JVector(r), out item.X0, out item.Y0, out item.Z0);
+        Cell(item.Center + new JVector(r), out item.X1, out item.Y1, out item.Z1);
+        for (int x = item.X0; x <= item.X1; x++)
+        for (int y = item.Y0; y <= item.Y1; y++)
+        for (int z = item.Z0; z <= item.Z1; z++)
         {
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out List<StaticItem>? list))
@@ -56,7 +60,6 @@ internal sealed class StaticGrid
             }
 
             list.Add(item);
-            item.Cells.Add(key);
         }
     }
 
@@ -67,9 +70,11 @@ internal sealed class StaticGrid
             return;
         }
 
-        foreach (long key in item.Cells)
+        for (int x = item.X0; x <= item.X1; x++)
+        for (int y = item.Y0; y <= item.Y1; y++)
+        for (int z = item.Z0; z <= item.Z1; z++)
         {
-            List<StaticItem> list = _cells[key];
+            List<StaticItem> list = _cells[Key(x, y, z)];
             int index = list.IndexOf(item);
             list[index] = list[^1];
             list.RemoveAt(list.Count - 1);

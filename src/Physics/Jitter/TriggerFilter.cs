@@ -30,8 +30,8 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// </summary>
     public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        bool aStatic = a is ConvexMeshShape { OnStaticBody: true };
-        bool bStatic = b is ConvexMeshShape { OnStaticBody: true };
+        bool aStatic = a is SlabShape { OnStaticBody: true } or ConvexMeshShape { OnStaticBody: true };
+        bool bStatic = b is SlabShape { OnStaticBody: true } or ConvexMeshShape { OnStaticBody: true };
         if (aStatic || bStatic)
         {
             return !(aStatic ? bStatic || IsStatic(b) : IsStatic(a));
