@@ -133,12 +133,7 @@ public static class NavigationDemoScene
             p.ptrRenderer = ptrRenderer;
             p.selector = selector;
             p.selectorRenderer = selectorRenderer;
-            p.defaultPointer = PointerSprites.For(PointerStatus.TILE);
-            p.selectedPointer = PointerSprites.For(PointerStatus.SELECTED);
-            p.busyPointer = PointerSprites.For(PointerStatus.BUSY);
-            p.buildValidPtr = PointerSprites.For(PointerStatus.BUILD_OK);
-            p.buildInvalidPtr = PointerSprites.For(PointerStatus.BUILD_INVALID);
-            p.targetedPtr = PointerSprites.For(PointerStatus.TARGETED);
+            p.UseDrawnSprites();
         });
     }
 

@@ -31,12 +31,7 @@ public class PointerTests
                     p.ptrRenderer = ptrRenderer;
                     p.selectorRenderer = selectorRenderer;
                     p.planetTransform = planetTransform;
-                    p.defaultPointer = PointerSprites.For(PointerStatus.TILE);
-                    p.selectedPointer = PointerSprites.For(PointerStatus.SELECTED);
-                    p.busyPointer = PointerSprites.For(PointerStatus.BUSY);
-                    p.buildValidPtr = PointerSprites.For(PointerStatus.BUILD_OK);
-                    p.buildInvalidPtr = PointerSprites.For(PointerStatus.BUILD_INVALID);
-                    p.targetedPtr = PointerSprites.For(PointerStatus.TARGETED);
+                    p.UseDrawnSprites();
                 });
             });
             Engine.Frame(0f); // runs the start hook, which builds the sprite table
