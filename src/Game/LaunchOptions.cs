@@ -29,8 +29,14 @@ public sealed record LaunchOptions
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>With a window: draw the world at this fraction of the window's size, 0.25 to 1 (default 1).</summary>
+    public float ResolutionScale { get; init; } = 1f;
+
+    /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
+    public string? Render { get; init; }
+
     public const string Usage =
-        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N] [--uncapped] [--frame-times]";
+        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N] [--uncapped] [--frame-times] [--resolution-scale F] [--render SWITCH=on|off,...]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -65,6 +71,14 @@ public sealed record LaunchOptions
                 case "--seed":
                     o = o with { Seed = ParseInt(a, Next(args, ref i), min: int.MinValue) };
                     break;
+                case "--resolution-scale":
+                    o = o with { ResolutionScale = ParseScale(a, Next(args, ref i)) };
+                    break;
+                case "--render":
+                    string render = Next(args, ref i);
+                    HexGolem.Core.RenderSettings.ParseSwitches(render); // checked here so a typo stops the start
+                    o = o with { Render = render };
+                    break;
                 default:
                     throw new ArgumentException($"Unknown argument '{a}'.\n{Usage}");
             }
@@ -81,6 +95,13 @@ public sealed record LaunchOptions
         if (i + 1 >= args.Count)
             throw new ArgumentException($"{args[i]} needs a value.\n{Usage}");
         return args[++i];
+    }
+
+    private static float ParseScale(string flag, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0.25f && f <= 1f))
+            throw new ArgumentException($"{flag} takes a number from 0.25 to 1, not '{value}'.");
+        return f;
     }
 
     private static int ParseInt(string flag, string value, int min)

@@ -73,4 +73,8 @@ return DesktopHost.Run(engine, new DesktopOptions
     ScreenshotPath = options.Screenshot,
     TargetFps = options.Uncapped ? 0 : 60,
     ReportFrameTimes = options.FrameTimes,
+    ResolutionScale = options.ResolutionScale,
+    RenderSwitches = options.Render != null ? RenderSettings.ParseSwitches(options.Render) : null,
+    // Measured and scripted runs open at the default size and leave the player's remembered size alone.
+    WindowSettingsPath = options.Frames == 0 ? WindowSettings.DefaultPath() : null,
 });

@@ -29,6 +29,9 @@ public sealed class Presentation
     public Registry<ParticleEffect> Particles { get; } = new();
     public Registry<OnScreenJoystick> Joysticks { get; } = new();
 
+    /// <summary>Enabled contact shadows (blobs under characters).</summary>
+    public Registry<ContactShadow> ContactShadows { get; } = new();
+
     internal void RequestAudio(AudioRequest request)
     {
         // Without an audio backend nobody drains the list: keep it bounded.

@@ -21,25 +21,44 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (!(options.ResolutionScale >= 0.25f && options.ResolutionScale <= 1f))
+            throw new ArgumentOutOfRangeException(nameof(options), "The resolution scale must be from 0.25 to 1.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Multisampling is chosen when the window is made, so the scene's first settings decide it.
+        RenderSettings first = new();
+        if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
+        options.RenderSwitches?.Invoke(first);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (first.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
+            Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            return Loop(engine, options);
+            bool multisampled = first.Antialiasing && MultisampleProbe.EdgesAreBlended();
+            return Loop(engine, options, multisampled);
         }
         finally
         {
+            if (!Raylib.IsWindowFullscreen()) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Engine engine, DesktopOptions options)
+    private static int Loop(Engine engine, DesktopOptions options, bool multisampled)
     {
         using var font = GameFont.Load(options.FontPath, engine.Log);
-        using var renderer = new SceneRenderer(font);
+        using var renderer = new SceneRenderer(font)
+        {
+            ResolutionScale = options.ResolutionScale,
+            Multisampled = multisampled,
+            Overrides = options.RenderSwitches,
+        };
         using var audio = new AudioOutput(engine.Log);
         var pointer = new PointerEvents();
         var pause = new PauseMenu();
@@ -60,6 +79,7 @@ public static class DesktopHost
                 if (run > 0) times.Add((now - last) * 1000.0);
                 last = now;
                 InputFeeder.Feed(engine.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
 
                 if (!pause.IsOpen && engine.Input.GetKeyDown(Key.Escape))
                 {
@@ -109,6 +129,23 @@ public static class DesktopHost
             Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws");
         return exitCode;
     }
+
+    /// <summary>F11: full screen at the monitor's size, and back to the window's size before.</summary>
+    private static void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedSize.width, _windowedSize.height);
+            return;
+        }
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private static (int width, int height) _windowedSize = (1280, 720);
 
     private static void Restart(Engine engine)
     {

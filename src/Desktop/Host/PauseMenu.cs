@@ -39,8 +39,10 @@ internal sealed class PauseMenu
 
     public static Rectangle ButtonRect(int index, Vector2 screen)
     {
-        const float width = 260f, height = 56f, gap = 18f;
-        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f;
+        // Sized for a 720-pixel window and scaled with it, like the rest of the screen layer.
+        float s = SceneRenderer.UiScale(screen);
+        float width = 260f * s, height = 56f * s, gap = 18f * s;
+        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f * s;
         return new Rectangle(screen.X * 0.5f - width * 0.5f, top + index * (height + gap), width, height);
     }
 
@@ -59,17 +61,18 @@ internal sealed class PauseMenu
     public void Draw(GameFont font, Vector2 screen, Vector2 pointer)
     {
         if (!IsOpen) return;
+        float s = SceneRenderer.UiScale(screen);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
-        font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f), 48f, Color.RayWhite, TextAlignment.Center, outline: true);
+        font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f * s), 48f * s, Color.RayWhite, TextAlignment.Center, outline: true);
         for (int i = 0; i < Items.Length; i++)
         {
             Rectangle r = ButtonRect(i, screen);
             bool hot = Raylib.CheckCollisionPointRec(pointer, r);
             Raylib.DrawRectangleRounded(r, 0.3f, 8, hot ? new Color(90, 110, 170, 235) : new Color(45, 55, 90, 225));
             Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 8, 2f, new Color(200, 210, 255, 200));
-            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f), 30f, Color.RayWhite, TextAlignment.Center);
+            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f * s), 30f * s, Color.RayWhite, TextAlignment.Center);
         }
-        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
+        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f * s), 20f * s,
             new Color(200, 205, 225, 220), TextAlignment.Center);
     }
 }

@@ -12,19 +12,18 @@ using RlProjection = Raylib_cs.CameraProjection;
 namespace HexGolem.Desktop;
 
 /// <summary>
-/// Draws one frame of the engine's current scene: the world (static batches, mesh renderers, skinned parts,
-/// sprites, lines, debug lines, particles) through the main camera, then the screen layer (text labels and
-/// on-screen joysticks). Must be called between BeginDrawing and EndDrawing.
+/// Draws one frame of the engine's current scene: the sky, the world (static batches, mesh renderers,
+/// skinned parts, contact shadows, sprites, lines, debug lines, particles) through the main camera with the
+/// key light's shadows, then the screen layer (text labels and on-screen joysticks, scaled with the window).
+/// Must be called between BeginDrawing and EndDrawing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
     private readonly GameFont _font;
     private RlMaterial _material;
-    private Light? _light;
-    private long _lightLookup;
     private readonly Texture2D _dot;
 
     public SceneRenderer(GameFont font)
@@ -35,7 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         _dot = _gpu.GetTexture(Sprite.SoftDot(32).Texture);
     }
 
-    /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers).</summary>
+    /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers, the shadow pass not counted).</summary>
     public int MeshDrawCalls { get; private set; }
 
     public StaticBatcher Batcher => _batcher;
@@ -48,24 +47,49 @@ internal sealed class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         Presentation view = Presentation.Of(engine);
         Camera? camera = engine.Scene.MainCamera;
-        Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(camera != null ? ToColor(camera.Background) : new Color(18, 23, 41, 255));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Vector2 screen = new(width, height);
         MeshDrawCalls = 0;
-        if (camera != null)
+        if (camera == null)
         {
+            Raylib.ClearBackground(new Color(18, 23, 41, 255));
+        }
+        else
+        {
+            RenderSettings settings = Settings(engine);
             Camera3D cam = ToRaylib(camera);
+            LightFrame light = PrepareLight(engine, camera, settings);
+            if (settings.Shadows) RenderShadows(view, camera, settings, light, width, height);
+            else _shader.SetShadow(0, 0, 0, default, 0f, 0f);
+            bool offscreen = ResolutionScale < 1f || (settings.Antialiasing && !Multisampled);
+            int w = width, h = height;
+            if (offscreen)
+            {
+                w = Math.Max(1, (int)(width * ResolutionScale));
+                h = Math.Max(1, (int)(height * ResolutionScale));
+                _post.Begin(w, h);
+            }
+            Raylib.ClearBackground(ToColor(camera.Background));
+            if (settings.Sky) DrawSky(camera, settings, light, w, h);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(cam);
-            SetLight(engine);
-            DrawMeshes(view, ref cam);
+            _shader.SetLight(light);
+            ViewCull cull = Cull(camera, settings, (float)w / h);
+            DrawMeshes(view, cull);
+            if (settings.ContactShadows) DrawContactShadows(view, cull);
             DrawSprites(view);
             DrawLines(view, camera, engine.Debug);
             DrawParticles(view, camera);
             Raylib.EndMode3D();
+            if (offscreen) _post.End(width, height, settings.Antialiasing && !Multisampled);
         }
-        DrawLabels(view, camera, screen);
+        float ui = UiScale(screen);
+        DrawLabels(view, camera, screen, ui);
         DrawJoysticks(view, screen);
     }
+
+    /// <summary>How much screen text and overlays grow with the window: the shorter side over 720 pixels, from 0.6 to 3.</summary>
+    public static float UiScale(Vector2 screen) => Math.Clamp(MathF.Min(screen.X, screen.Y) / 720f, 0.6f, 3f);
 
     /// <summary>The raylib camera for a game camera: position and target mirrored in z, field of view or orthographic height.</summary>
     public static Camera3D ToRaylib(Camera camera)
@@ -82,27 +106,18 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    private void SetLight(Engine engine)
+    private void DrawMeshes(Presentation view, in ViewCull cull)
     {
-        if ((_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled) && engine.Time.FrameCount >= _lightLookup)
-        {
-            _light = engine.Scene.FindFirst<Light>();
-            _lightLookup = engine.Time.FrameCount + 30;
-        }
-        if (_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled)
-        {
-            _shader.SetLight(new Vector3(0.3f, -1f, 0.4f), new Vector3(0.8f), new Vector3(0.3f));
-            return;
-        }
-        Rgba c = _light.Color * _light.Intensity;
-        Rgba a = _light.Ambient;
-        _shader.SetLight(Handedness.Direction(_light.Transform.Forward), new Vector3(c.r, c.g, c.b), new Vector3(a.r, a.g, a.b));
+        MeshDrawCalls += _batcher.Draw(ref _material, key => _gpu.GetTexture(key.Texture), SetKind, cull);
+        DrawIndividual(_material, cull, shade: true);
+        _shader.SetKind(ShadeKind.Lit);
     }
 
-    private void DrawMeshes(Presentation view, ref Camera3D cam)
+    private void SetKind(BatchKey key) => _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
+
+    /// <summary>Draws the renderers the batcher does not hold, one by one; with <paramref name="shade"/> false (the shadow pass) materials are not set.</summary>
+    private void DrawIndividual(RlMaterial with, in ViewCull cull, bool shade)
     {
-        _batcher.Draw(ref _material, key => (_gpu.GetTexture(key.Texture), key.Unlit), _shader.SetUnlit);
-        MeshDrawCalls += _batcher.ChunkCount;
         IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -113,36 +128,39 @@ internal sealed class SceneRenderer : IDisposable
                 if (skinned.Parts.Count == 0)
                 {
                     if (skinned.SharedMesh != null)
-                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material);
+                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material, with, shade);
                 }
                 else
                 {
                     foreach (SkinnedPart part in skinned.Parts)
                     {
                         if (!part.Bone.SceneObject.IsDestroyed && part.Bone.SceneObject.ActiveInHierarchy)
-                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material);
+                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material, with, shade);
                     }
                 }
                 continue;
             }
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh != null) DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material);
+            if (mesh == null || !IsVisible(cull, mesh, r.Transform)) continue;
+            DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material, with, shade);
         }
-        _shader.SetUnlit(false);
     }
 
-    private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material)
+    private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, RlMaterial with, bool shade)
     {
         if (!_gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpu)) return;
-        unsafe
+        if (shade)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+            unsafe
+            {
+                with.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
+                with.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+            }
+            _shader.SetKind(material.Unlit ? ShadeKind.Unlit : material.Kind == MaterialKind.Water ? ShadeKind.Water : ShadeKind.Lit);
+            MeshDrawCalls++;
         }
-        _shader.SetUnlit(material.Unlit);
         // Raylib takes its matrices transposed relative to System.Numerics.
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
-        MeshDrawCalls++;
+        Raylib.DrawMesh(gpu, with, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
     }
 
     private void DrawSprites(Presentation view)
@@ -262,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLabels(Presentation view, Camera? camera, Vector2 screen)
+    private void DrawLabels(Presentation view, Camera? camera, Vector2 screen, float scale)
     {
         Registry<TextLabel> labels = view.Labels;
         var size = new Vec2(screen.X, screen.Y);
@@ -271,7 +289,9 @@ internal sealed class SceneRenderer : IDisposable
             TextLabel label = labels[i];
             if (label.Text.Length == 0) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
-            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSize, ToColor(label.Color), label.Alignment, label.Outline);
+            // Screen labels keep their anchor; their pixel offset and size grow with the window.
+            if (label.Space == TextSpace.Screen) point += label.PixelOffset * (scale - 1f);
+            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSize * scale, ToColor(label.Color), label.Alignment, label.Outline);
         }
     }
 
@@ -297,6 +317,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeLook();
         _batcher.Dispose();
         _gpu.Dispose();
         _shader.Dispose();

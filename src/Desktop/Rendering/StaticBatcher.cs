@@ -89,23 +89,80 @@ internal sealed class StaticBatcher : IDisposable
         BatchedCount = batched;
     }
 
-    /// <summary>Draws every chunk with <paramref name="material"/> (the lit shader; colour comes from the vertices).</summary>
-    public void Draw(ref Raylib_cs.Material material, Func<BatchKey, (Texture2D texture, bool unlit)> look, Action<bool> setUnlit)
+    /// <summary>
+    /// Draws every chunk the camera can see with <paramref name="material"/> (the lit shader; colour comes from
+    /// the vertices), telling <paramref name="setKind"/> each chunk's key first. Returns the draws made.
+    /// </summary>
+    public int Draw(ref Raylib_cs.Material material, Func<BatchKey, Texture2D> texture, Action<BatchKey> setKind, in ViewCull cull)
+    {
+        int draws = 0;
+        foreach (BatchChunk chunk in _layout.Chunks)
+        {
+            if (chunk.IndexEnd == 0 || !chunk.HasBounds || !_gpu.TryGetValue(chunk, out RlMesh mesh)) continue;
+            Vector3 center = (chunk.BoundsMin + chunk.BoundsMax) * 0.5f;
+            if (!cull.IsVisible(center, (chunk.BoundsMax - chunk.BoundsMin).Length() * 0.5f)) continue;
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture(chunk.Key);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            }
+            setKind(chunk.Key);
+            mesh.TriangleCount = chunk.IndexEnd / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            draws++;
+        }
+        return draws;
+    }
+
+    /// <summary>Draws every lit chunk with <paramref name="material"/> as it is (the shadow pass's depth material).</summary>
+    public void DrawCasters(Raylib_cs.Material material)
     {
         foreach (BatchChunk chunk in _layout.Chunks)
         {
-            if (chunk.IndexEnd == 0 || !_gpu.TryGetValue(chunk, out RlMesh mesh)) continue;
-            (Texture2D texture, bool unlit) = look(chunk.Key);
-            unsafe
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            }
-            setUnlit(unlit);
+            if (chunk.IndexEnd == 0 || chunk.Key.Unlit || !_gpu.TryGetValue(chunk, out RlMesh mesh)) continue;
             mesh.TriangleCount = chunk.IndexEnd / 3;
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         }
     }
+
+    /// <summary>A sphere (raylib frame) around every chunk's box; radius 0 when nothing is batched.</summary>
+    public (Vector3 center, float radius) BoundingSphere()
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (BatchChunk chunk in _layout.Chunks)
+        {
+            if (!chunk.HasBounds) continue;
+            lo = Vector3.Min(lo, chunk.BoundsMin);
+            hi = Vector3.Max(hi, chunk.BoundsMax);
+        }
+        if (lo.X > hi.X) return (Vector3.Zero, 0f);
+        return ((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f);
+    }
+
+    /// <summary>
+    /// The farthest batched vertex from <paramref name="center"/> (raylib frame): a planet's radius up to its
+    /// highest tile. Measured again at most every 30 frames, and only when the layout changed.
+    /// </summary>
+    public float RadiusAround(Vector3 center, long frame)
+    {
+        if (center == _radiusCenter && (_radiusLayoutVersion == _layoutVersion || frame < _radiusFrame + 30)) return _radius;
+        _radiusCenter = center;
+        _radiusLayoutVersion = _layoutVersion;
+        _radiusFrame = frame;
+        float max = 0f;
+        foreach (BatchChunk chunk in _layout.Chunks)
+        {
+            Vector3[] p = chunk.Positions;
+            for (int i = 0; i < chunk.VertexEnd; i++) max = MathF.Max(max, Vector3.DistanceSquared(p[i], center));
+        }
+        _radius = MathF.Sqrt(max);
+        return _radius;
+    }
+
+    private Vector3 _radiusCenter = new(float.NaN);
+    private int _radiusLayoutVersion = -1, _layoutVersion;
+    private long _radiusFrame;
+    private float _radius;
 
     private void Membership(Registry<MeshRenderer> registry)
     {
@@ -196,6 +253,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private unsafe void Upload(BatchChunk chunk)
     {
+        if (chunk.NeedsFullUpload || chunk.VertexDirty.Any) _layoutVersion++;
         if (chunk.NeedsFullUpload || !_gpu.ContainsKey(chunk))
         {
             if (_gpu.Remove(chunk, out RlMesh old)) Unload(old);

@@ -32,8 +32,13 @@ public static class NavigationDemoScene
         });
         cameraObject.Transform.Position = new Vec3(0f, 1.4f, -2.9f);
 
+        // The sun keeps its place in the view (upper left, behind the viewer), so every side orbited to is lit.
         SceneObject sun = scene.CreateObject("Sun");
-        sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = 1.1f;
+            l.FollowCamera = true;
+        });
         sun.Transform.Rotation = Quat.Euler(35f, 25f, 0f);
 
         SceneObject navigationObject = scene.CreateObject("Navigation");
@@ -58,6 +63,7 @@ public static class NavigationDemoScene
             p.GroupMaterials_PentExtruded = RaisedMaterials("Pent Raised", 0.92f);
         });
 
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Planet = planetObject.Transform);
         BuildPointer(scene, planetObject.Transform);
         MobileUnit unit = BuildUnit(scene, planet);
 
