@@ -25,8 +25,8 @@ public sealed class RenderSettings : SceneComponent
     /// <summary>Shadows of everything drawn, cast by the key light. Default true.</summary>
     public bool Shadows { get; set; } = true;
 
-    /// <summary>Size of the square shadow map in texels (256 to 4096). Default 2048.</summary>
-    public int ShadowMapSize { get; set; } = 2048;
+    /// <summary>Size of the square shadow map in texels (256 to 4096). Default 1024 (fitted to the view, that is enough for a small planet).</summary>
+    public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Soft shadow edges (several filtered samples); off takes one sample. Default true.</summary>
     public bool SoftShadows { get; set; } = true;

@@ -24,7 +24,9 @@ internal struct LightFrame
 /// <summary>
 /// The one lit shader (GLSL 330): a key light with its shadow, hemisphere ambient (sky colour from above,
 /// ground colour from below, so no lit face is black), a soft rim on the planet's silhouette, water that
-/// moves, all added in linear colour and written as sRGB. Material colours are sRGB.
+/// moves, all added in linear colour and written as sRGB. Material colours are sRGB; light colours are
+/// linear intensities (an ambient of 0.25 gives a quarter of a surface's light), so they mean the same with
+/// gamma switched off.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -81,8 +83,7 @@ internal sealed class LitShader : IDisposable
         vec3 toLinear(vec3 c) { return gammaOn == 1 ? pow(c, vec3(2.2)) : c; }
         vec3 toOutput(vec3 c) { return gammaOn == 1 ? pow(c, vec3(1.0 / 2.2)) : c; }
 
-        const vec2 disc[8] = vec2[](vec2(-0.94, -0.34), vec2(0.94, 0.34), vec2(-0.34, 0.94), vec2(0.34, -0.94),
-                                    vec2(-0.47, -0.47), vec2(0.47, 0.47), vec2(-0.47, 0.47), vec2(0.47, -0.47));
+        const vec2 disc[4] = vec2[](vec2(-0.94, -0.34), vec2(0.94, 0.34), vec2(-0.34, 0.94), vec2(0.34, -0.94));
 
         float lit(vec3 n)
         {
@@ -93,10 +94,11 @@ internal sealed class LitShader : IDisposable
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float ref = s.z - shadowBias;
             if (shadowTaps == 1) return texture(shadowMap, s.xy).r < ref ? 0.0 : 1.0;
-            float sum = texture(shadowMap, s.xy).r < ref ? 0.0 : 2.0;
-            for (int i = 0; i < 8; i++)
-                sum += texture(shadowMap, s.xy + disc[i] * shadowTexel * 1.6).r < ref ? 0.0 : 1.0;
-            return sum / 10.0;
+            // A rotated cross of four taps around the centre one: soft edges at five samples.
+            float sum = texture(shadowMap, s.xy).r < ref ? 0.0 : 1.0;
+            for (int i = 0; i < 4; i++)
+                sum += texture(shadowMap, s.xy + disc[i] * shadowTexel * 1.5).r < ref ? 0.0 : 1.0;
+            return sum / 5.0;
         }
 
         void main()
@@ -124,18 +126,18 @@ internal sealed class LitShader : IDisposable
             }
             float key = max(dot(n, -keyDirection), 0.0) * lit(n);
             float skyward = hemisphere == 1 ? dot(n, up) * 0.5 + 0.5 : 1.0;
-            vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), skyward);
-            vec3 color = base * (ambient + toLinear(keyColor) * key);
+            vec3 ambient = mix(groundAmbient, skyAmbient, skyward);
+            vec3 color = base * (ambient + keyColor * key);
             if (kind == 2)
             {
                 vec3 h = normalize(view - keyDirection);
-                color += toLinear(keyColor) * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * key;
+                color += keyColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * key;
             }
             if (rim > 0.0 && onPlanet == 1)
             {
                 // The planet's own curve, not the face's, so tile walls do not light up.
                 float edge = 1.0 - max(dot(up, view), 0.0);
-                color += toLinear(skyAmbient) * 1.6 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
+                color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
             }
             finalColor = vec4(toOutput(color), kind == 2 ? 1.0 : tex.a);
         }

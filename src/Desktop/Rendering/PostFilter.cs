@@ -21,27 +21,29 @@ internal sealed class PostFilter : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 p = ivec2(gl_FragCoord.xy * texel * vec2(textureSize(texture0, 0)));
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             if (smoothEdges == 0) { finalColor = vec4(m, 1.0); return; }
-            float lm = luma(m);
-            float ln = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
-            float ls = luma(texture(texture0, uv - vec2(0.0, texel.y)).rgb);
-            float le = luma(texture(texture0, uv + vec2(texel.x, 0.0)).rgb);
-            float lw = luma(texture(texture0, uv - vec2(texel.x, 0.0)).rgb);
+            // Green carries most of the luminance; exact luma is not worth its cost here. Two neighbours
+            // find most edges; the other two are read only on an edge.
+            float lm = m.g;
+            float ln = texelFetch(texture0, p + ivec2(0, 1), 0).g;
+            float le = texelFetch(texture0, p + ivec2(1, 0), 0).g;
+            if (max(abs(ln - lm), abs(le - lm)) < 0.06) { finalColor = vec4(m, 1.0); return; }
+            float ls = texelFetch(texture0, p - ivec2(0, 1), 0).g;
+            float lw = texelFetch(texture0, p - ivec2(1, 0), 0).g;
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
             float range = hi - lo;
-            if (range < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
             // Average along the edge (across the luminance gradient), more where this pixel stands out.
             vec2 grad = vec2(le - lw, ln - ls);
             float len = length(grad);
             if (len < 1e-4) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-grad.y, grad.x) / len;
-            vec3 a = texture(texture0, uv + dir * texel * 0.5).rgb + texture(texture0, uv - dir * texel * 0.5).rgb;
-            vec3 b = texture(texture0, uv + dir * texel * 1.5).rgb + texture(texture0, uv - dir * texel * 1.5).rgb;
+            vec2 dir = vec2(-grad.y, grad.x) / len * texel;
+            vec3 a = texture(texture0, uv + dir * 0.5).rgb + texture(texture0, uv - dir * 0.5).rgb;
+            vec3 b = texture(texture0, uv + dir * 1.5).rgb + texture(texture0, uv - dir * 1.5).rgb;
             float sub = clamp(abs((ln + ls + le + lw) * 0.25 - lm) / range, 0.0, 1.0);
-            vec3 blended = mix(a * 0.5, (a + b) * 0.25, 0.5);
-            finalColor = vec4(mix(m, blended, 0.35 + 0.55 * sub), 1.0);
+            finalColor = vec4(mix(m, a * 0.375 + b * 0.125, 0.35 + 0.55 * sub), 1.0);
         }
         """;
 

@@ -105,12 +105,47 @@ internal sealed partial class SceneRenderer
         float radius = _planetRadius * 1.15f;
         ShadowBox box = ShadowFit.Fit(_planetCenter, radius, light.Eye, camera.FieldOfView * MathF.PI / 360f, (float)width / height, light.KeyDirection);
         int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
-        _shadow.Render(size, box, m =>
+        // The map is drawn again only when the light's box or a caster changed.
+        long casters = CasterSignature();
+        if (box != _shadowBox || size != _shadowSize || casters != _shadowCasters)
         {
-            _batcher.DrawCasters(m);
-            DrawIndividual(m, ViewCull.None, shade: false);
-        });
-        _shader.SetShadow(settings.SoftShadows ? 9 : 1, _shadow.DepthTexture, ShadowPass.TextureUnit, _shadow.ViewProjection, _shadow.Texel, _shadow.Bias);
+            _shadowBox = box;
+            _shadowSize = size;
+            _shadowCasters = casters;
+            _shadow.Render(size, box, m =>
+            {
+                _batcher.DrawCasters(m);
+                DrawIndividual(m, ViewCull.None, shade: false);
+            });
+        }
+        _shader.SetShadow(settings.SoftShadows ? 5 : 1, _shadow.DepthTexture, ShadowPass.TextureUnit, _shadow.ViewProjection, _shadow.Texel, _shadow.Bias);
+    }
+
+    private ShadowBox _shadowBox;
+    private int _shadowSize;
+    private long _shadowCasters;
+
+    /// <summary>A number that changes when any caster's geometry or pose does: the batch's uploads, the single renderers, their meshes and transforms.</summary>
+    private long CasterSignature()
+    {
+        long h = _batcher.GeometryVersion;
+        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
+        h = h * 31 + renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
+            h = h * 31 + r.Transform.Version;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                foreach (SkinnedPart part in skinned.Parts) h = h * 31 + part.Bone.Version + (part.Bone.SceneObject.ActiveInHierarchy ? 1 : 0);
+            }
+            else if (r.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            {
+                h = h * 31 + mesh.Version + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
+            }
+        }
+        return h;
     }
 
     private void DrawSky(Camera camera, RenderSettings settings, in LightFrame light, int width, int height)
@@ -133,7 +168,7 @@ internal sealed partial class SceneRenderer
             AirColor = AirColor,
             KeyDirection = light.KeyDirection,
         };
-        _sky.Draw(f, width, height);
+        _sky.Draw(f, width, height, camera.FarClip);
     }
 
     private ViewCull Cull(Camera camera, RenderSettings settings, float aspect)

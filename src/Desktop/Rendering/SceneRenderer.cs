@@ -70,12 +70,12 @@ internal sealed partial class SceneRenderer : IDisposable
                 _post.Begin(w, h);
             }
             Raylib.ClearBackground(ToColor(camera.Background));
-            if (settings.Sky) DrawSky(camera, settings, light, w, h);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(cam);
             _shader.SetLight(light);
             ViewCull cull = Cull(camera, settings, (float)w / h);
             DrawMeshes(view, cull);
+            if (settings.Sky && !camera.Orthographic) DrawSky(camera, settings, light, w, h);
             if (settings.ContactShadows) DrawContactShadows(view, cull);
             DrawSprites(view);
             DrawLines(view, camera, engine.Debug);

@@ -24,7 +24,8 @@ internal struct SkyFrame
 /// <summary>
 /// The background: a gradient from the camera's background colour up to a lighter tone toward the view's
 /// lower edge, faint stars fixed in world directions (they turn with the camera), and a thin glow of air
-/// around the planet's limb. One full-screen draw before the scene, without depth.
+/// around the planet's limb. Drawn after the opaque world as one quad just inside the far plane, so the
+/// depth test leaves the pixels the world covers unshaded.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -111,8 +112,11 @@ internal sealed class SkyPass : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
-    /// <summary>Fills the current target (<paramref name="width"/> × <paramref name="height"/> pixels) with the sky.</summary>
-    public void Draw(in SkyFrame f, int width, int height)
+    /// <summary>
+    /// Fills what the world left empty of the current target (<paramref name="width"/> × <paramref name="height"/>
+    /// pixels) with the sky. Call inside 3D mode after the opaque world, with <paramref name="far"/> the far clip distance.
+    /// </summary>
+    public void Draw(in SkyFrame f, int width, int height, float far)
     {
         Raylib.SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         V3(_eye, f.Eye);
@@ -128,10 +132,26 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _atmosphere, f.Atmosphere ? 1 : 0, ShaderUniformDataType.Int);
         V3(_air, f.AirColor);
         V3(_key, f.KeyDirection);
+        // A quad a little inside the far plane, a little wider than the view.
+        float d = far * 0.98f;
+        Vector3 mid = f.Eye + f.Forward * d;
+        Vector3 x = f.Right * (d * f.TanHalfFov * f.Aspect * 1.1f), y = f.Up * (d * f.TanHalfFov * 1.1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vector3 a = mid - x - y, b = mid + x - y, c = mid + x + y, e = mid - x + y;
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void V3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);

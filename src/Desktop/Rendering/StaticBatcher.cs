@@ -159,6 +159,9 @@ internal sealed class StaticBatcher : IDisposable
         return _radius;
     }
 
+    /// <summary>Increases whenever batched geometry is sent to the GPU (positions, indices or a whole chunk), so caches of what it looks like can tell.</summary>
+    public int GeometryVersion => _layoutVersion;
+
     private Vector3 _radiusCenter = new(float.NaN);
     private int _radiusLayoutVersion = -1, _layoutVersion;
     private long _radiusFrame;
@@ -253,7 +256,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private unsafe void Upload(BatchChunk chunk)
     {
-        if (chunk.NeedsFullUpload || chunk.VertexDirty.Any) _layoutVersion++;
+        if (chunk.NeedsFullUpload || chunk.VertexDirty.Any || chunk.IndexDirty.Any) _layoutVersion++;
         if (chunk.NeedsFullUpload || !_gpu.ContainsKey(chunk))
         {
             if (_gpu.Remove(chunk, out RlMesh old)) Unload(old);
