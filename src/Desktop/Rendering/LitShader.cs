@@ -121,8 +121,9 @@ internal sealed class LitShader : IDisposable
                 vec3 bt = cross(up, t);
                 n = normalize(n + (t * a + bt * b) * 0.08);
                 base *= 1.0 + 0.06 * (a + b);
-                shore = tex.a < 1.0 ? 1.0 - tex.a : 0.0;
-                base = mix(base, toLinear(vec3(0.78, 0.9, 0.92)), shore * (0.55 + 0.15 * sin(time * 1.6 + w.x + w.y)));
+                // Vertices on the shore carry a low alpha: a narrow, slowly breathing light band along the land.
+                shore = pow(1.0 - tex.a, 3.0);
+                base = mix(base, toLinear(vec3(0.7, 0.85, 0.9)), shore * (0.4 + 0.12 * sin(time * 1.6 + w.x + w.y)));
             }
             float key = max(dot(n, -keyDirection), 0.0) * lit(n);
             float skyward = hemisphere == 1 ? dot(n, up) * 0.5 + 0.5 : 1.0;
@@ -131,7 +132,7 @@ internal sealed class LitShader : IDisposable
             if (kind == 2)
             {
                 vec3 h = normalize(view - keyDirection);
-                color += keyColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * key;
+                color += keyColor * pow(max(dot(n, h), 0.0), 90.0) * 0.25 * key;
             }
             if (rim > 0.0 && onPlanet == 1)
             {

@@ -82,6 +82,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             if (_gpu.Remove(chunk, out RlMesh m)) Unload(m);
         }
+        MarkShores(engine.Time.FrameCount);
         foreach (BatchChunk chunk in _layout.Chunks)
             Upload(chunk);
         int batched = 0;
@@ -222,7 +223,7 @@ internal sealed class StaticBatcher : IDisposable
         if (!meshChanged && !poseChanged && !materialChanged && e.Slot != null) return;
         if (!meshChanged && !poseChanged && !materialChanged && (mesh == null || !StaticBatchLayout.CanBatch(mesh))) return;
 
-        var key = new BatchKey(material.MainTexture, material.Unlit);
+        var key = new BatchKey(material.MainTexture, material.Unlit, !material.Unlit && material.Kind == MaterialKind.Water);
         e.Mesh = mesh;
         e.MeshVersion = mesh?.Version ?? 0;
         e.TransformVersion = tv;
@@ -251,8 +252,30 @@ internal sealed class StaticBatcher : IDisposable
         if (meshChanged || poseChanged)
             _layout.Rewrite(e.Slot, mesh, m, indicesToo: meshChanged);
         if (materialChanged)
+        {
             _layout.Recolor(e.Slot, material.Color);
+            if (key.Water) _recolors++;
+        }
     }
+
+    private int _shoreVersion = -1;
+    private long _shoreFrame = long.MinValue;
+
+    /// <summary>Marks water next to land again when geometry or colours changed, at most every 15 frames (a planet being built changes often).</summary>
+    private void MarkShores(long frame)
+    {
+        int version = _layoutVersion + _recolors;
+        if (version == _shoreVersion || frame < _shoreFrame + 15) return;
+        bool anyWater = false;
+        foreach (BatchChunk c in _layout.Chunks) anyWater |= c.Key.Water;
+        _shoreVersion = version;
+        _shoreFrame = frame;
+        if (!anyWater) return;
+        (_, float radius) = BoundingSphere();
+        ShoreMarks.Mark(_layout.Chunks, MathF.Max(radius, 1e-3f) * 2e-4f);
+    }
+
+    private int _recolors;
 
     private unsafe void Upload(BatchChunk chunk)
     {

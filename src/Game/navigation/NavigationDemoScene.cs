@@ -114,7 +114,7 @@ public static class NavigationDemoScene
     {
         new Material($"{kind} Meadow", Shade(Meadow, shade)),
         new Material($"{kind} Dry Grass", Shade(DryGrass, shade)),
-        new Material($"{kind} Water", Shade(Water, shade)),
+        new Material($"{kind} Water", Shade(Water, shade)) { Kind = MaterialKind.Water },
     };
 
     // Hills are rock-coloured whatever their ground; water is never raised, but keeps its colour if it is.
