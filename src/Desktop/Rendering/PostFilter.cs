@@ -6,10 +6,12 @@ namespace HexGolem.Desktop;
 /// <summary>
 /// An off-screen target for the world when it cannot go straight to the window: drawn at a fraction of the
 /// window's size (<c>--resolution-scale</c>) and stretched up, and/or smoothed by a cheap edge filter
-/// (FXAA-style: blends along edges where the luminance jumps) when the driver gives no multisampling.
+/// (blends along edges where the luminance jumps) when the driver gives no multisampling.
 /// </summary>
 internal sealed class PostFilter : IDisposable
 {
+    // The classic fast approximate filter: four diagonal neighbours find an edge and its direction; two
+    // and four taps along that direction (up to eight pixels) average out its stair steps.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -21,29 +23,24 @@ internal sealed class PostFilter : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            ivec2 p = ivec2(gl_FragCoord.xy * texel * vec2(textureSize(texture0, 0)));
+            ivec2 p = ivec2(uv / texel);
             vec3 m = texelFetch(texture0, p, 0).rgb;
             if (smoothEdges == 0) { finalColor = vec4(m, 1.0); return; }
-            // Green carries most of the luminance; exact luma is not worth its cost here. Two neighbours
-            // find most edges; the other two are read only on an edge.
-            float lm = m.g;
-            float ln = texelFetch(texture0, p + ivec2(0, 1), 0).g;
-            float le = texelFetch(texture0, p + ivec2(1, 0), 0).g;
-            if (max(abs(ln - lm), abs(le - lm)) < 0.06) { finalColor = vec4(m, 1.0); return; }
-            float ls = texelFetch(texture0, p - ivec2(0, 1), 0).g;
-            float lw = texelFetch(texture0, p - ivec2(1, 0), 0).g;
-            float lo = min(lm, min(min(ln, ls), min(le, lw)));
-            float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float range = hi - lo;
-            // Average along the edge (across the luminance gradient), more where this pixel stands out.
-            vec2 grad = vec2(le - lw, ln - ls);
-            float len = length(grad);
-            if (len < 1e-4) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-grad.y, grad.x) / len * texel;
-            vec3 a = texture(texture0, uv + dir * 0.5).rgb + texture(texture0, uv - dir * 0.5).rgb;
-            vec3 b = texture(texture0, uv + dir * 1.5).rgb + texture(texture0, uv - dir * 1.5).rgb;
-            float sub = clamp(abs((ln + ls + le + lw) * 0.25 - lm) / range, 0.0, 1.0);
-            finalColor = vec4(mix(m, a * 0.375 + b * 0.125, 0.35 + 0.55 * sub), 1.0);
+            float lnw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+            float lne = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lse = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 

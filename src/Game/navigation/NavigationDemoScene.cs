@@ -166,6 +166,7 @@ public static class NavigationDemoScene
         Part(scene, unitObject.Transform, PrimitiveType.Capsule, new Vec3(0f, 0.03f, 0f), new Vec3(0.03f, 0.015f, 0.03f), body);
         Part(scene, unitObject.Transform, PrimitiveType.Cube, new Vec3(0f, 0.035f, 0.018f), new Vec3(0.012f, 0.012f, 0.02f),
             new Material("Unit Nose", new Rgba(0.98f, 0.92f, 0.85f)));
+        unitObject.AddComponent<ContactShadow>(c => c.Radius = 0.035f);
         return unitObject.AddComponent<MobileUnit>(u =>
         {
             u.parentPlanet = planet;
