@@ -51,27 +51,36 @@ public sealed class Material
     public Rgba Color
     {
         get => _color;
-        set { _color = value; Version++; }
+        set { _color = value; Touch(); }
     }
 
     public Texture? MainTexture
     {
         get => _mainTexture;
-        set { _mainTexture = value; Version++; }
+        set { _mainTexture = value; Touch(); }
     }
 
     /// <summary>Drawn without lighting (full colour) when true. Default false.</summary>
     public bool Unlit
     {
         get => _unlit;
-        set { _unlit = value; Version++; }
+        set { _unlit = value; Touch(); }
     }
 
     /// <summary>What kind of surface this is; <see cref="MaterialKind.Water"/> moves and shows its shore. Default <see cref="MaterialKind.Surface"/>.</summary>
     public MaterialKind Kind
     {
         get => _kind;
-        set { _kind = value; Version++; }
+        set { _kind = value; Touch(); }
+    }
+
+    /// <summary>Raised whenever <see cref="Version"/> increases.</summary>
+    public event Action<Material>? Changed;
+
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke(this);
     }
 
     public override string ToString() => $"Material '{Name}'";

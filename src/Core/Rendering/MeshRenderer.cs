@@ -17,7 +17,7 @@ public class MeshRenderer : SceneComponent
         {
             _shared = value;
             _instance = null;
-            Version++;
+            Touch();
         }
     }
 
@@ -31,7 +31,7 @@ public class MeshRenderer : SceneComponent
             {
                 _instance = new Material(_shared ?? Core.Material.Default);
                 _shared = _instance;
-                Version++;
+                Touch();
             }
             return _instance;
         }
@@ -41,11 +41,31 @@ public class MeshRenderer : SceneComponent
     /// <summary>Whether the renderer draws shadows falling on it. Default true.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>Increases when the material reference changes.</summary>
+    /// <summary>Increases when the material reference or <see cref="IsStatic"/> changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised whenever <see cref="Version"/> increases.</summary>
+    public event Action<MeshRenderer>? Changed;
+
+    private bool _isStatic;
+
     /// <summary>True for renderers that never move (tiles, terrain): the backend may batch them into shared buffers.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            Touch();
+        }
+    }
+
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke(this);
+    }
 
     // The window finds what to draw through the presentation registry rather than walking the scene.
     protected internal override void OnEnable() => Presentation.Of(Engine).MeshRenderers.Add(this);

@@ -129,7 +129,7 @@ internal sealed partial class SceneRenderer
     private long CasterSignature()
     {
         long h = _batcher.GeometryVersion;
-        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
+        Registry<MeshRenderer> renderers = _batcher.Individual;
         h = h * 31 + renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {

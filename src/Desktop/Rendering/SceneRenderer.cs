@@ -118,7 +118,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws the renderers the batcher does not hold, one by one; with <paramref name="shade"/> false (the shadow pass) materials are not set.</summary>
     private void DrawIndividual(RlMaterial with, in ViewCull cull, bool shade)
     {
-        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
+        Registry<MeshRenderer> renderers = _batcher.Individual;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
