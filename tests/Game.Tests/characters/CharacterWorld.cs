@@ -55,7 +55,8 @@ public sealed class CharacterWorld
     }
 
     /// <summary>Copies a template file into the scene at a pose, as a scene file's copy would (creation hooks see the pose).</summary>
-    public static SceneObject Place(Scene scene, string template, Vec3 position, Quat? rotation = null)
+    /// <param name="configure">Changes made to the copy before its creation hooks run, as a designer's values would be.</param>
+    public static SceneObject Place(Scene scene, string template, Vec3 position, Quat? rotation = null, Action<SceneObject>? configure = null)
     {
         SceneBlueprint blueprint = SceneFiles.Read(TemplatePath(template), scene.Engine.Assets);
         using (scene.BeginLoad())
@@ -63,13 +64,25 @@ public sealed class CharacterWorld
             SceneObject root = blueprint.Instantiate(scene)[0];
             root.Transform.Position = position;
             root.Transform.Rotation = rotation ?? Quat.FromToRotation(Vec3.Up, position.Normalized);
+            configure?.Invoke(root);
             return root;
         }
     }
 
     /// <summary>A golem standing on the surface in <paramref name="direction"/> (upright), made from the shipped template.</summary>
-    public SceneObject AddGolem(Vec3 direction, float heightAboveSurface = 0.05f) =>
-        Place(Engine.Scene, "golem.json", SurfacePoint(direction) + direction.Normalized * heightAboveSurface);
+    public SceneObject AddGolem(Vec3 direction, float heightAboveSurface = 0.05f, Action<SceneObject>? configure = null) =>
+        Place(Engine.Scene, "golem.json", SurfacePoint(direction) + direction.Normalized * heightAboveSurface, configure: configure);
+
+    /// <summary>An attacker's hand: a kinematic body with a small trigger volume tagged "EnemyHand", parked far away.</summary>
+    public SceneObject AddHand(string name = "Hand")
+    {
+        SceneObject hand = Engine.Scene.CreateObject(name);
+        hand.Tag = "EnemyHand";
+        hand.Transform.Position = new Vec3(0, 40, 0);
+        hand.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        hand.AddComponent<SphereCollider>(c => { c.Radius = 0.15f; c.IsTrigger = true; });
+        return hand;
+    }
 
     /// <summary>The top of the tile under <paramref name="direction"/>.</summary>
     public Vec3 SurfacePoint(Vec3 direction)
