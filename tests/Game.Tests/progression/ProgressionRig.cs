@@ -101,6 +101,7 @@ internal sealed class ProgressionRig
         File.WriteAllText(Path.Combine(dir, "GolemNeutral.json"), """{ "type": "PlayerState", "fields": { "_temperature": 0, "_material": { "color": "#9A8F84" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemIce.json"), """{ "type": "PlayerState", "fields": { "_temperature": -1, "_material": { "color": "#9AD8FF" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemFire.json"), """{ "type": "PlayerState", "fields": { "_temperature": 1, "_material": { "color": "#FF7A3A" } } }""");
+        File.WriteAllText(Path.Combine(dir, "Chime.json"), """{ "type": "Sound", "fields": { "generator": "tone", "seconds": 0.1 } }""");
         return dir;
     }
 }
