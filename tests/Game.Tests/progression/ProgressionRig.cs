@@ -69,6 +69,10 @@ internal sealed class ProgressionRig
         for (int i = 0; i < frames; i++) Engine.Frame(Frame);
     }
 
+    /// <summary>Sets an editor field of a component the way a scene file does, before its creation hook.</summary>
+    public static void Set(SceneComponent component, string field, object? value) =>
+        (EditorMembers.Find(component.GetType(), field) ?? throw new ArgumentException($"{component.GetType().Name} has no field {field}.")).SetValue(component, value);
+
     public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.");
 
     public T Get<T>(string name) where T : class => Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
@@ -102,6 +106,7 @@ internal sealed class ProgressionRig
         File.WriteAllText(Path.Combine(dir, "GolemIce.json"), """{ "type": "PlayerState", "fields": { "_temperature": -1, "_material": { "color": "#9AD8FF" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemFire.json"), """{ "type": "PlayerState", "fields": { "_temperature": 1, "_material": { "color": "#FF7A3A" } } }""");
         File.WriteAllText(Path.Combine(dir, "Chime.json"), """{ "type": "Sound", "fields": { "generator": "tone", "seconds": 0.1 } }""");
+        File.WriteAllText(Path.Combine(dir, "IceTerritory.json"), """{ "type": "TerritoryData", "fields": { "_territoryOpenMaterial": { "color": "#BFE8FF" }, "_territoryCloseMaterial": { "color": "#5FB85A" }, "_playerState": "GolemIce" } }""");
         return dir;
     }
 }
