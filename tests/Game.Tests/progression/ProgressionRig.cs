@@ -36,6 +36,9 @@ internal sealed class ProgressionRig
 
     private static readonly Lazy<string> Folder = new(StateFolder);
 
+    /// <summary>The folder of the asset files these tests read (states, territory data, items with display tiles, a sound).</summary>
+    public static string AssetFolder => Folder.Value;
+
     public Engine Engine { get; }
     public Scene Scene => Engine.Scene;
     public InventoryObject Inventory { get; }
@@ -107,6 +110,12 @@ internal sealed class ProgressionRig
         File.WriteAllText(Path.Combine(dir, "GolemFire.json"), """{ "type": "PlayerState", "fields": { "_temperature": 1, "_material": { "color": "#FF7A3A" } } }""");
         File.WriteAllText(Path.Combine(dir, "Chime.json"), """{ "type": "Sound", "fields": { "generator": "tone", "seconds": 0.1 } }""");
         File.WriteAllText(Path.Combine(dir, "IceTerritory.json"), """{ "type": "TerritoryData", "fields": { "_territoryOpenMaterial": { "color": "#BFE8FF" }, "_territoryCloseMaterial": { "color": "#5FB85A" }, "_playerState": "GolemIce" } }""");
+        File.WriteAllText(Path.Combine(dir, "slot.json"), """
+            { "objects": [ { "name": "Slot", "components": [ { "type": "ScreenRect", "fields": { "Size": [50, 50] } }, { "type": "ScreenImage" } ],
+                "children": [ { "name": "Count", "components": [ { "type": "ScreenRect" }, { "type": "TextLabel" } ] } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(dir, "ShownWood.json"), """{ "type": "WoodObject", "fields": { "templateObject": "slot.json" } }""");
+        File.WriteAllText(Path.Combine(dir, "ShownRock.json"), """{ "type": "MineralObject", "fields": { "templateObject": "slot.json" } }""");
         return dir;
     }
 }
