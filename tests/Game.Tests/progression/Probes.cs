@@ -19,3 +19,11 @@ public sealed class RecordingAnimation : HexGolem.Game.Characters.CharacterAnima
     public override void DisableAttack() => Calls.Add("attack off");
     public override void DoCollect() => Calls.Add("collect");
 }
+
+/// <summary>Counts pointer presses that reach its object in the world.</summary>
+public sealed class PressProbe : SceneComponent
+{
+    public int Presses { get; private set; }
+
+    protected override void OnPointerPress() => Presses++;
+}
