@@ -1,0 +1,36 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.World;
+
+/// <summary>Latitude and longitude on a planet, in degrees, turned into directions and upright poses. Pure geometry.</summary>
+public static class PlanetCoordinates
+{
+    /// <summary>
+    /// The unit direction from the planet's centre (in the planet's frame) at <paramref name="latitude"/>
+    /// (−90 south pole to 90 north pole, along +y) and <paramref name="longitude"/> (0 along +z, 90 along +x).
+    /// </summary>
+    public static Vec3 Direction(float latitude, float longitude)
+    {
+        float lat = latitude * MathF.PI / 180f;
+        float lon = longitude * MathF.PI / 180f;
+        float ring = MathF.Cos(lat);
+        return new Vec3(ring * MathF.Sin(lon), MathF.Sin(lat), ring * MathF.Cos(lon));
+    }
+
+    /// <summary>
+    /// An upright rotation on the planet at <paramref name="up"/> (unit length): up axis along it, forward axis
+    /// toward the north pole turned by <paramref name="heading"/> degrees about the up axis (clockwise seen from
+    /// above). At the poles, where north has no direction, forward starts along +z (north pole) or −z.
+    /// </summary>
+    public static Quat UprightRotation(Vec3 up, float heading)
+    {
+        Vec3 north = Vec3.ProjectOnPlane(Vec3.Up, up);
+        if (north.SqrMagnitude < 1e-8f)
+            north = up.y > 0f ? Vec3.Forward : Vec3.Back;
+        Quat facingNorth = Quat.LookRotation(north.Normalized, up);
+        return Quat.AngleAxis(heading, up) * facingNorth;
+    }
+
+    /// <summary>The angle in degrees between two unit directions (0 to 180).</summary>
+    public static float AngleBetween(Vec3 a, Vec3 b) => MathF.Acos(Math.Clamp(Vec3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+}
