@@ -213,6 +213,10 @@ internal sealed class SceneFileWriter
         Type declared = Nullable.GetUnderlyingType(type) ?? type;
         switch (value)
         {
+            case PlainValue { Value: SceneTemplate template }:
+                // Template paths are relative to the file that names them.
+                json.WriteStringValue(Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(_source)) ?? ".", template.FullPath).Replace('\\', '/'));
+                break;
             case PlainValue p:
                 WritePlain(json, p.Value);
                 break;

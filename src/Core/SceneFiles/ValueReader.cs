@@ -103,6 +103,8 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return ReadAsset(j, kind, type, what);
             case ValueKind.Event:
                 return ReadEvent(j, what);
+            case ValueKind.Template:
+                return ReadTemplate(j, what);
             case ValueKind.Array:
             case ValueKind.List:
             {
@@ -360,6 +362,27 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
         {
             throw Error(at, $"{what} names the asset '{name}', whose loading failed: {e.Message}");
+        }
+    }
+
+    // A template file named by its path relative to this file; read and checked now, so a bad template is
+    // reported with the place that names it.
+    private BpValue ReadTemplate(JsonNode j, Label what)
+    {
+        if (j.IsNull) return PlainValue.Null;
+        if (j.Kind != JsonValueKind.String || string.IsNullOrEmpty(j.Text))
+            throw Error(j, $"{what} names a template file by its path from this file (\"../scenes/templates/slot.json\"), not {j.Describe()}.");
+        string dir = Path.GetDirectoryName(Path.GetFullPath(_file)) ?? ".";
+        string full = Path.GetFullPath(Path.Combine(dir, j.Text!));
+        if (!System.IO.File.Exists(full))
+            throw Error(j, $"{what} names the template file \"{j.Text}\", which does not exist (looked for {full}).");
+        try
+        {
+            return new PlainValue(SceneTemplate.Read(full, _assets));
+        }
+        catch (SceneFileException e) when (e.File != _file)
+        {
+            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (template named by {_file} at {j.Path})", e);
         }
     }
 

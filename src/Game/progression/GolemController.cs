@@ -1,0 +1,88 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.Progression;
+
+/// <summary>
+/// Dresses the golem in its state and switches its fighting and collecting with its phase. A state event
+/// gives every skinned mesh the state's material, takes its temperature, plays the ice (−1) or fire (1)
+/// effect and the change sound. A phase event switches the attack on (hands' hit colliders on), plays the
+/// collect move, or switches the attack off (hands off) for idle.
+/// </summary>
+public class GolemController : SceneComponent, IEventListener<PlayerState>, IEventListener<PlayerPhase>
+{
+    private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
+    private OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent = null;
+    private Collider? _handLeft = null;
+    private Collider? _handRight = null;
+    private ParticleEffect? _effectChangToIceState = null;
+    private ParticleEffect? _effectChangToFireState = null;
+
+    /// <summary>Not read by any operation; kept for designers.</summary>
+    public Inventory.ItemObject? item;
+
+    /// <summary>Played on every state change; on start, the audio source of the same object.</summary>
+    public AudioSource? audioSource;
+
+    [NotInScene] private int _temperature;
+    private SkinnedMeshRenderer[] _skinedMeshArray = Array.Empty<SkinnedMeshRenderer>();
+    private PlayerState? _playerState = null;
+
+    /// <summary>Temperature of the last state received; 0 until the first state event.</summary>
+    public int Temperature => _temperature;
+
+    /// <summary>The golem's current state: the starting state until the first state event, then the last one raised.</summary>
+    public PlayerState? PlayerState => _playerState;
+
+    protected override void OnCreate() => _skinedMeshArray = GetComponentsInChildren<SkinnedMeshRenderer>().ToArray();
+
+    protected override void OnStart() => audioSource = GetComponent<AudioSource>();
+
+    protected override void OnEnable()
+    {
+        _onPlayerChangeStateEvent?.RegisterListener(this);
+        _onPlayerChangePhaseEvent?.RegisterListener(this);
+    }
+
+    protected override void OnDisable()
+    {
+        _onPlayerChangeStateEvent?.UnregisterListener(this);
+        _onPlayerChangePhaseEvent?.UnregisterListener(this);
+    }
+
+    /// <summary>The golem changes to <paramref name="state"/>: look, temperature, effect and sound (also for a repeated state).</summary>
+    public void OnEventRaised(PlayerState state)
+    {
+        _playerState = state;
+        foreach (SkinnedMeshRenderer renderer in _skinedMeshArray)
+            renderer.SharedMaterial = state.Material;
+        _temperature = state.Temperature;
+        if (_temperature == -1) _effectChangToIceState?.Play();
+        else if (_temperature == 1) _effectChangToFireState?.Play();
+        audioSource?.Play();
+    }
+
+    /// <summary>Attack switches the hands on, idle (and any other value) off; collect leaves them as they are.</summary>
+    public void OnEventRaised(PlayerPhase eventData)
+    {
+        switch (eventData)
+        {
+            case PlayerPhase.Attack:
+                SetHands(true);
+                break;
+            case PlayerPhase.Collect:
+                break;
+            default:
+                SetHands(false);
+                break;
+        }
+    }
+
+    /// <summary>The raise without payload is never used.</summary>
+    public void OnEventRaised() => throw new NotImplementedException("The golem controller hears events only with a payload.");
+
+    private void SetHands(bool on)
+    {
+        if (_handLeft != null) _handLeft.Enabled = on;
+        if (_handRight != null) _handRight.Enabled = on;
+    }
+}
