@@ -2,21 +2,9 @@ using HexGolem.Core;
 
 namespace HexGolem.Game.World;
 
-/// <summary>Latitude and longitude on a planet, in degrees, turned into directions and upright poses. Pure geometry.</summary>
+/// <summary>Upright poses and angles on a planet. Pure geometry.</summary>
 public static class PlanetCoordinates
 {
-    /// <summary>
-    /// The unit direction from the planet's centre (in the planet's frame) at <paramref name="latitude"/>
-    /// (−90 south pole to 90 north pole, along +y) and <paramref name="longitude"/> (0 along +z, 90 along +x).
-    /// </summary>
-    public static Vec3 Direction(float latitude, float longitude)
-    {
-        float lat = latitude * MathF.PI / 180f;
-        float lon = longitude * MathF.PI / 180f;
-        float ring = MathF.Cos(lat);
-        return new Vec3(ring * MathF.Sin(lon), MathF.Sin(lat), ring * MathF.Cos(lon));
-    }
-
     /// <summary>
     /// An upright rotation on the planet at <paramref name="up"/> (unit length): up axis along it, forward axis
     /// toward the north pole turned by <paramref name="heading"/> degrees about the up axis (clockwise seen from

@@ -3,15 +3,12 @@ using HexGolem.Game.Planet;
 
 namespace HexGolem.Game.World;
 
-/// <summary>A round patch of the planet: its middle by latitude and longitude, its size as an angle, and a height.</summary>
+/// <summary>A round patch of the planet: its middle as a direction from the centre, its size as an angle, and a height.</summary>
 [Serializable]
 public sealed class LandscapeRegion
 {
-    /// <summary>Degrees north (+) or south (−) of the equator.</summary>
-    public float latitude;
-
-    /// <summary>Degrees round the poles; 0 faces the planet's +z side.</summary>
-    public float longitude;
+    /// <summary>Direction from the planet's centre to the middle of the patch, in the planet's frame (any length but zero).</summary>
+    public Vec3 direction = Vec3.Up;
 
     /// <summary>Angular radius in degrees, seen from the planet's centre.</summary>
     public float radiusDegrees = 10f;
@@ -19,7 +16,7 @@ public sealed class LandscapeRegion
     /// <summary>For hills: the height of the top in the tile height unit (× the planet's scale gives world units).</summary>
     public float height;
 
-    public Vec3 Direction => PlanetCoordinates.Direction(latitude, longitude);
+    public Vec3 Direction => direction.Normalized;
 }
 
 /// <summary>

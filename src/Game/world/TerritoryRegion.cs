@@ -5,7 +5,8 @@ using HexGolem.Game.Progression;
 namespace HexGolem.Game.World;
 
 /// <summary>
-/// A territory laid out as a round patch of the planet rather than tile by tile: on start it gives every
+/// A territory laid out as a round patch of the planet rather than tile by tile, round the direction of this
+/// object's position from the planet's centre: on start it gives every
 /// tile of the patch a <see cref="TerritoryOpener"/> with its own body (one tile in
 /// <see cref="decorationEvery"/> gets a copy of <see cref="decoration"/>, which grows in when the tile opens)
 /// and closes them all. <see cref="OpenTerritory"/> and <see cref="CloseTerritory"/> open and close the whole
@@ -20,12 +21,6 @@ public sealed class TerritoryRegion : SceneComponent
 
     /// <summary>The territory's look and state. Editor.</summary>
     public TerritoryData territoryData = null!;
-
-    /// <summary>Middle of the patch: degrees north (+) or south (−) of the equator.</summary>
-    public float latitude;
-
-    /// <summary>Middle of the patch: degrees round the poles; 0 faces the planet's +z side.</summary>
-    public float longitude;
 
     /// <summary>Angular radius of the patch, degrees. Default 14.</summary>
     public float radiusDegrees = 14f;
@@ -67,8 +62,10 @@ public sealed class TerritoryRegion : SceneComponent
     /// <summary>Whether a world position lies over the patch (seen from the planet's centre).</summary>
     public bool Contains(Vec3 worldPosition)
     {
-        Vec3 up = Quat.Inverse(planet.Transform.Rotation) * (worldPosition - planet.Transform.Position).Normalized;
-        return PlanetCoordinates.AngleBetween(up, PlanetCoordinates.Direction(latitude, longitude)) < radiusDegrees;
+        Vec3 centre = planet.Transform.Position;
+        Vec3 up = (worldPosition - centre).Normalized;
+        Vec3 middle = (Transform.Position - centre).Normalized;
+        return PlanetCoordinates.AngleBetween(up, middle) < radiusDegrees;
     }
 
     private void LayOut()
