@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Game.Characters;
 
 namespace HexGolem.Game.Inventory;
 
@@ -22,12 +23,16 @@ public class Item : SceneComponent
 
     private int _delayBeforeRestoreInSeconds = 2;
     private int _delayBeforeRestoreInMilliseconds;
+    private FauxGravityAttractor? _attractor;
     private ParticleEffect[] _collactableEffectArray = Array.Empty<ParticleEffect>();
     private MeshRenderer[] _meshRenderArray = Array.Empty<MeshRenderer>();
     private Collider? _collider;
     private bool _isUsed;
     private Vec3 _defaultScale;
     private int _delayBeforeHideInMilliseconds = 250;
+
+    /// <summary>The planet's attractor found on creation (for resources that a designer lets fall onto the planet).</summary>
+    public FauxGravityAttractor? Attractor => _attractor;
 
     /// <summary>True from the moment the resource vanishes until it has grown back.</summary>
     public bool IsUsed => _isUsed;
@@ -38,6 +43,7 @@ public class Item : SceneComponent
     protected override void OnCreate()
     {
         _delayBeforeRestoreInMilliseconds = _delayBeforeRestoreInSeconds * 1000;
+        _attractor = Scene.FindFirst<FauxGravityAttractor>();
         _collactableEffectArray = GetComponentsInChildren<ParticleEffect>(includeInactive: true).ToArray();
         _meshRenderArray = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
         _collider = GetComponent<Collider>();

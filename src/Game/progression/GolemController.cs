@@ -1,17 +1,20 @@
 using HexGolem.Core;
+using HexGolem.Game.Characters;
 
 namespace HexGolem.Game.Progression;
 
 /// <summary>
 /// Dresses the golem in its state and switches its fighting and collecting with its phase. A state event
 /// gives every skinned mesh the state's material, takes its temperature, plays the ice (−1) or fire (1)
-/// effect and the change sound. A phase event switches the attack on (hands' hit colliders on), plays the
-/// collect move, or switches the attack off (hands off) for idle.
+/// effect and the change sound. A phase event switches the attack animation on (and then the hands' hit
+/// colliders), plays the collect animation, or switches the attack off (hands off) for idle, through the
+/// character's animation switches.
 /// </summary>
 public class GolemController : SceneComponent, IEventListener<PlayerState>, IEventListener<PlayerPhase>
 {
     private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
     private OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent = null;
+    private CharacterAnimationController? _characterAnimationController = null;
     private Collider? _handLeft = null;
     private Collider? _handRight = null;
     private ParticleEffect? _effectChangToIceState = null;
@@ -67,11 +70,14 @@ public class GolemController : SceneComponent, IEventListener<PlayerState>, IEve
         switch (eventData)
         {
             case PlayerPhase.Attack:
+                _characterAnimationController?.EnableAttack();
                 SetHands(true);
                 break;
             case PlayerPhase.Collect:
+                _characterAnimationController?.DoCollect();
                 break;
             default:
+                _characterAnimationController?.DisableAttack();
                 SetHands(false);
                 break;
         }
