@@ -222,6 +222,13 @@ public sealed class Engine
     /// The components present when the event arrives hear it, even if a hook removes one of them meanwhile.
     /// </summary>
     public void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what)
+        => SendToComponents(target, argument, hook, what, childColliderListenersOnly: false);
+
+    /// <summary>
+    /// As <see cref="SendToComponents{TArg}(SceneObject, TArg, Action{SceneComponent, TArg}, string)"/>; with
+    /// <paramref name="childColliderListenersOnly"/> only to components whose <see cref="SceneComponent.HearsChildColliders"/> is true.
+    /// </summary>
+    internal void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what, bool childColliderListenersOnly)
     {
         IReadOnlyList<SceneComponent> components = target.Components;
         int count = components.Count;
@@ -236,7 +243,7 @@ public sealed class Engine
             for (int i = 0; i < count; i++)
             {
                 SceneComponent c = snapshot[i];
-                if (c.IsDestroyed) continue;
+                if (c.IsDestroyed || (childColliderListenersOnly && !c.HearsChildColliders)) continue;
                 try { hook(c, argument); }
                 catch (Exception e) { ReportHookFailure(c, what, e); }
             }

@@ -15,7 +15,7 @@ catch (ArgumentException e)
 
 var engine = new Engine(options.Seed);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-GameScenes.Register(engine.Scenes);
+GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
 // The game's asset files (materials, textures, data assets) are shared by every scene file.
 string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
 if (Directory.Exists(assetFolder))

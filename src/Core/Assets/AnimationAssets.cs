@@ -40,6 +40,8 @@ public sealed class StateSettings
     public string name = "";
     public AnimationClip? clip;
     public float speed = 1f;
+    /// <summary>The state that follows when a clip that does not loop has played once; null holds its last pose.</summary>
+    public string? next;
 }
 
 /// <summary>A move of a layer to <see cref="to"/> when <see cref="parameter"/> takes <see cref="value"/>, from <see cref="from"/> (null: from any state), fading over <see cref="fade"/> seconds.</summary>
@@ -127,7 +129,12 @@ internal static class AnimationAssets
             {
                 if (string.IsNullOrEmpty(st.name)) throw new ArgumentException($"A state of layer \"{l.name}\" needs a name.");
                 if (layer.FindState(st.name) != null) throw new ArgumentException($"Layer \"{l.name}\" has two states named \"{st.name}\".");
-                layer.AddState(st.name, st.clip, st.speed);
+                layer.AddState(st.name, st.clip, st.speed, st.next);
+            }
+            foreach (AnimatorState st in layer.States)
+            {
+                if (st.Next != null && layer.FindState(st.Next) == null)
+                    throw new ArgumentException($"State \"{st.Name}\" of layer \"{l.name}\" goes on to \"{st.Next}\", which is not one of its states.");
             }
             if (l.defaultState != null && layer.FindState(l.defaultState) == null)
                 throw new ArgumentException($"Layer \"{l.name}\" starts in \"{l.defaultState}\", which is not one of its states.");
@@ -154,7 +161,7 @@ internal static class AnimationAssets
             name = l.Name,
             weight = l.DefaultWeight,
             defaultState = l.DefaultState,
-            states = l.States.Select(st => new StateSettings { name = st.Name, clip = st.Clip, speed = st.Speed }).ToList(),
+            states = l.States.Select(st => new StateSettings { name = st.Name, clip = st.Clip, speed = st.Speed, next = st.Next }).ToList(),
             transitions = l.Transitions.Select(t => new TransitionSettings { from = t.From, to = t.To, parameter = t.Parameter, value = t.Value, fade = t.FadeSeconds }).ToList(),
         }).ToList(),
     };

@@ -33,6 +33,12 @@ public sealed class Scene
     /// <summary>The scene's index in the scene list, or −1 for a scene that is not in the list.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>
+    /// Which pairs of collision layers meet in this scene (every pair, until code or a
+    /// <see cref="PhysicsLayers"/> component of the scene file switches some off).
+    /// </summary>
+    public LayerMatrix Layers { get; } = new();
+
     /// <summary>True while a loader is creating objects: creation hooks wait for the end of the load.</summary>
     public bool IsLoading => _loadDepth > 0;
 

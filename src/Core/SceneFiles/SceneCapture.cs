@@ -65,6 +65,7 @@ internal sealed class SceneCapture
             Name = obj.Name,
             Id = SceneObjectIds.Get(obj),
             Tag = obj.Tag,
+            Layer = obj.Layer,
             Active = obj.ActiveSelf,
             LocalPosition = t.LocalPosition,
             LocalRotation = t.LocalRotation,

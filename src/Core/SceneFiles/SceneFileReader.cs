@@ -10,7 +10,7 @@ namespace HexGolem.Core;
 /// </summary>
 internal sealed class SceneFileReader
 {
-    private static readonly string[] ObjectKeys = { "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "copy" };
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy" };
     private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
 
     private readonly string _file;
@@ -96,6 +96,21 @@ internal sealed class SceneFileReader
         }
     }
 
+    private string ReadLayer(JsonNode layer)
+    {
+        if (layer.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(layer.Text))
+            throw _values.Error(layer, $"An object's layer is a collision layer name (\"Default\", \"Ground\", ...), not {layer.Describe()}.");
+        try
+        {
+            CollisionLayer.IndexOf(layer.Text);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw _values.Error(layer, e.Message);
+        }
+        return layer.Text;
+    }
+
     private ObjectNode ReadObject(JsonNode j, ObjectNode? parent)
     {
         if (j.Kind != JsonValueKind.Object)
@@ -111,6 +126,7 @@ internal sealed class SceneFileReader
         }
         if (j.Get("name") is JsonNode name) node.Name = (string?)_values.Read(name, typeof(string), "The object's name").Make(null!) ?? "Object";
         if (j.Get("tag") is JsonNode tag) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
+        if (j.Get("layer") is JsonNode layer) node.Layer = ReadLayer(layer);
         if (j.Get("active") is JsonNode active) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
         if (j.Get("position") is JsonNode pos) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
         if (j.Get("rotation") is JsonNode rot) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
@@ -129,7 +145,7 @@ internal sealed class SceneFileReader
             if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
             if (given.Contains("components") || given.Contains("children"))
-                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, active, position, rotation and scale.");
+                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale.");
             _copies[node] = new CopyEntry(copy.Text!, copy, given);
             return node;
         }

@@ -146,6 +146,7 @@ internal sealed class SceneFileWriter
         json.WriteString("name", n.Name);
         if (_ids.TryGetValue(n, out string? id)) json.WriteString("id", id);
         if (n.Tag != SceneObject.Untagged) json.WriteString("tag", n.Tag);
+        if (n.Layer != CollisionLayer.Default) json.WriteString("layer", n.Layer);
         if (!n.Active) json.WriteBoolean("active", false);
         if (n.LocalPosition.x != 0f || n.LocalPosition.y != 0f || n.LocalPosition.z != 0f)
         {

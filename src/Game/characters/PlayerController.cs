@@ -10,7 +10,7 @@ namespace HexGolem.Game.Characters;
 /// recognise the golem live here. What the golem does when it meets enemies, resources and territory
 /// ground is added by overriding the trigger handlers and the contact step.
 /// </summary>
-public class PlayerController : CharacterController
+public partial class PlayerController : CharacterController
 {
     /// <summary>Tag of the golem's own collider (its reach).</summary>
     public const string PLAYER_TAG = "Player";

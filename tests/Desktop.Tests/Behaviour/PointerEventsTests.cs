@@ -18,7 +18,7 @@ public sealed class PointerEventsTests
         public void RigidbodyChanged(Rigidbody body) { }
         public void RigidbodyRemoved(Rigidbody body) { }
 
-        public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false)
+        public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false, LayerMask layers = default)
         {
             Rays.Add((origin, direction, hitTriggers));
             hit = Target == null ? default : new RaycastHit(Target.Transform.Position, Vec3.Back, 5f, Target);
