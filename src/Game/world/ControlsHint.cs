@@ -9,8 +9,8 @@ namespace HexGolem.Game.World;
 /// </summary>
 public sealed class ControlsHint : SceneComponent
 {
-    /// <summary>The joystick whose first movement starts the fade. Editor.</summary>
-    public OnScreenJoystick joystick = null!;
+    /// <summary>The joystick whose first movement starts the fade; when empty, the scene's first joystick (found on start).</summary>
+    public OnScreenJoystick? joystick;
 
     /// <summary>The label that shows the hint; when empty, the label on this object.</summary>
     public TextLabel? label;
@@ -27,6 +27,7 @@ public sealed class ControlsHint : SceneComponent
     protected override void OnStart()
     {
         label ??= GetComponent<TextLabel>();
+        joystick ??= Scene.FindFirst<OnScreenJoystick>();
         if (label != null)
             _alpha = label.Color.a;
     }
