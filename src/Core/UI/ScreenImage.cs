@@ -12,7 +12,7 @@ public sealed class ScreenImage : SceneComponent
     /// <summary>Tint of the sprite, or the fill colour. Default white.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
-    /// <summary>Roundness of a plain fill's corners, 0 (square) to 1 (fully round ends). Default 0.</summary>
+    /// <summary>Radius of a plain fill's corners in layout pixels (at most half the shorter side). Default 0: square.</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>Whether a press on the image stops there instead of reaching the world behind it. Default true.</summary>

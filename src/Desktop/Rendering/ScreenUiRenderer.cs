@@ -68,9 +68,11 @@ internal sealed class ScreenUiRenderer
             var source = new Rectangle(a.x * texture.Width, (1f - b.y) * texture.Height, (b.x - a.x) * texture.Width, (b.y - a.y) * texture.Height);
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
         }
-        else if (image.CornerRadius > 0f)
+        else if (image.CornerRadius > 0f && box.Width > 0f && box.Height > 0f)
         {
-            Raylib.DrawRectangleRounded(dest, Math.Clamp(image.CornerRadius, 0f, 1f), 8, color);
+            // Raylib's roundness is the radius as a fraction of half the shorter side.
+            float radius = image.CornerRadius * rect.ScaleOn(screen);
+            Raylib.DrawRectangleRounded(dest, Math.Clamp(radius / (0.5f * MathF.Min(box.Width, box.Height)), 0f, 1f), 8, color);
         }
         else
         {

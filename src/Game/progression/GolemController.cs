@@ -5,7 +5,8 @@ namespace HexGolem.Game.Progression;
 
 /// <summary>
 /// Dresses the golem in its state and switches its fighting and collecting with its phase. A state event
-/// gives every skinned mesh the state's material, takes its temperature, plays the ice (−1) or fire (1)
+/// gives the golem's skin the state's material (its skinned meshes, and the parts that wore the starting
+/// state's material when it was created), takes its temperature, plays the ice (−1) or fire (1)
 /// effect and the change sound. A phase event switches the attack animation on (and then the hands' hit
 /// colliders), plays the collect animation, or switches the attack off (hands off) for idle, through the
 /// character's animation switches.
@@ -27,7 +28,7 @@ public class GolemController : SceneComponent, IEventListener<PlayerState>, IEve
     public AudioSource? audioSource;
 
     [NotInScene] private int _temperature;
-    private SkinnedMeshRenderer[] _skinedMeshArray = Array.Empty<SkinnedMeshRenderer>();
+    private MeshRenderer[] _skinedMeshArray = Array.Empty<MeshRenderer>();
     private PlayerState? _playerState = null;
 
     /// <summary>Temperature of the last state received; 0 until the first state event.</summary>
@@ -36,7 +37,15 @@ public class GolemController : SceneComponent, IEventListener<PlayerState>, IEve
     /// <summary>The golem's current state: the starting state until the first state event, then the last one raised.</summary>
     public PlayerState? PlayerState => _playerState;
 
-    protected override void OnCreate() => _skinedMeshArray = GetComponentsInChildren<SkinnedMeshRenderer>().ToArray();
+    // The golem's skin: its active skinned meshes, and the parts of a golem built from rigid parts on bones that
+    // wear the starting state's look (eyes, moss and glow keep theirs).
+    protected override void OnCreate()
+    {
+        Material? startingLook = _playerState?.Material;
+        _skinedMeshArray = GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r is SkinnedMeshRenderer || (startingLook != null && ReferenceEquals(r.SharedMaterial, startingLook)))
+            .ToArray();
+    }
 
     protected override void OnStart() => audioSource = GetComponent<AudioSource>();
 
@@ -56,7 +65,7 @@ public class GolemController : SceneComponent, IEventListener<PlayerState>, IEve
     public void OnEventRaised(PlayerState state)
     {
         _playerState = state;
-        foreach (SkinnedMeshRenderer renderer in _skinedMeshArray)
+        foreach (MeshRenderer renderer in _skinedMeshArray)
             renderer.SharedMaterial = state.Material;
         _temperature = state.Temperature;
         if (_temperature == -1) _effectChangToIceState?.Play();

@@ -36,6 +36,9 @@ internal sealed class ProgressionRig
 
     private static readonly Lazy<string> Folder = new(StateFolder);
 
+    /// <summary>The folder of the asset files these tests read (states, territory data, items with display tiles, a sound).</summary>
+    public static string AssetFolder => Folder.Value;
+
     public Engine Engine { get; }
     public Scene Scene => Engine.Scene;
     public InventoryObject Inventory { get; }
@@ -69,6 +72,10 @@ internal sealed class ProgressionRig
         for (int i = 0; i < frames; i++) Engine.Frame(Frame);
     }
 
+    /// <summary>Sets an editor field of a component the way a scene file does, before its creation hook.</summary>
+    public static void Set(SceneComponent component, string field, object? value) =>
+        (EditorMembers.Find(component.GetType(), field) ?? throw new ArgumentException($"{component.GetType().Name} has no field {field}.")).SetValue(component, value);
+
     public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.");
 
     public T Get<T>(string name) where T : class => Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
@@ -101,6 +108,14 @@ internal sealed class ProgressionRig
         File.WriteAllText(Path.Combine(dir, "GolemNeutral.json"), """{ "type": "PlayerState", "fields": { "_temperature": 0, "_material": { "color": "#9A8F84" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemIce.json"), """{ "type": "PlayerState", "fields": { "_temperature": -1, "_material": { "color": "#9AD8FF" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemFire.json"), """{ "type": "PlayerState", "fields": { "_temperature": 1, "_material": { "color": "#FF7A3A" } } }""");
+        File.WriteAllText(Path.Combine(dir, "Chime.json"), """{ "type": "Sound", "fields": { "generator": "tone", "seconds": 0.1 } }""");
+        File.WriteAllText(Path.Combine(dir, "IceTerritory.json"), """{ "type": "TerritoryData", "fields": { "_territoryOpenMaterial": { "color": "#BFE8FF" }, "_territoryCloseMaterial": { "color": "#5FB85A" }, "_playerState": "GolemIce" } }""");
+        File.WriteAllText(Path.Combine(dir, "slot.json"), """
+            { "objects": [ { "name": "Slot", "components": [ { "type": "ScreenRect", "fields": { "Size": [50, 50] } }, { "type": "ScreenImage" } ],
+                "children": [ { "name": "Count", "components": [ { "type": "ScreenRect" }, { "type": "TextLabel" } ] } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(dir, "ShownWood.json"), """{ "type": "WoodObject", "fields": { "templateObject": "slot.json" } }""");
+        File.WriteAllText(Path.Combine(dir, "ShownRock.json"), """{ "type": "MineralObject", "fields": { "templateObject": "slot.json" } }""");
         return dir;
     }
 }

@@ -28,4 +28,11 @@ internal static class StationScenes
                 { "name": "{{name}} Zone", "id": "{{name}}-zone" } ] }
             """;
     }
+
+    /// <summary>The text with its first <paramref name="what"/> replaced.</summary>
+    public static string ReplaceFirst(this string s, string what, string with)
+    {
+        int i = s.IndexOf(what, StringComparison.Ordinal);
+        return s[..i] + with + s[(i + what.Length)..];
+    }
 }
