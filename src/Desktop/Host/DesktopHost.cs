@@ -21,6 +21,8 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ScreenshotPath != null && ScreenshotPath.Problem(options.ScreenshotPath) is string problem)
+            throw new ArgumentException($"The screenshot path {options.ScreenshotPath} cannot be written: {problem}", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -130,7 +132,16 @@ public static class DesktopHost
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The path was checked before the run; the folder went away or changed since.
+            log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
