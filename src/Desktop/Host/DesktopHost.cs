@@ -62,32 +62,7 @@ public static class DesktopHost
                 if (run > 0) times.Add((now - last) * 1000.0);
                 last = now;
                 InputFeeder.Feed(engine.Input);
-
-                if (!pause.IsOpen && engine.Input.GetKeyDown(Key.Escape))
-                {
-                    pause.IsOpen = true;
-                }
-                else
-                {
-                    switch (pause.Handle(engine.Input))
-                    {
-                        case PauseChoice.Resume:
-                            pause.IsOpen = false;
-                            break;
-                        case PauseChoice.Restart:
-                            pause.IsOpen = false;
-                            Restart(engine);
-                            break;
-                        case PauseChoice.Quit:
-                            engine.Quit();
-                            break;
-                    }
-                }
-                if (!pause.IsOpen && !engine.QuitRequested)
-                {
-                    pointer.Dispatch(engine);
-                    engine.Frame(dt);
-                }
+                RunFrame(engine, pause, pointer, dt);
                 audio.Update(engine);
                 renderer.Sync(engine);
 
@@ -110,6 +85,45 @@ public static class DesktopHost
         if (options.ReportFrameTimes)
             Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws");
         return exitCode;
+    }
+
+    /// <summary>
+    /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
+    /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
+    /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
+    /// pointer events and the engine frame.
+    /// </summary>
+    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt)
+    {
+        InputState input = engine.Input;
+        if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
+            input.TakePointer();
+
+        if (!pause.IsOpen && input.GetKeyDown(Key.Escape))
+        {
+            pause.IsOpen = true;
+        }
+        else
+        {
+            switch (pause.Handle(input))
+            {
+                case PauseChoice.Resume:
+                    pause.IsOpen = false;
+                    break;
+                case PauseChoice.Restart:
+                    pause.IsOpen = false;
+                    Restart(engine);
+                    break;
+                case PauseChoice.Quit:
+                    engine.Quit();
+                    break;
+            }
+        }
+        if (!pause.IsOpen && !engine.QuitRequested)
+        {
+            pointer.Dispatch(engine);
+            engine.Frame(dt);
+        }
     }
 
     private static void Restart(Engine engine)
