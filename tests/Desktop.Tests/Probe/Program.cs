@@ -19,8 +19,7 @@ Action<Scene>? build = args[0] switch
     "tiles4" => s => TileField.Build(s, TileField.Level4),
     "tiles5" => s => TileField.Build(s, TileField.Level5),
     "tiles5-extruded" => s => TileField.Build(s, TileField.Level5, extruded: true),
-    "showcase-pulses" => s => { ShowcaseScene.Build(s); s.CreateObject("Pulses").AddComponent<PulseEverySecond>(); }
-    ,
+    "showcase-pulses" => ShowcaseWithPulses,
     _ => null,
 };
 if (build == null)
@@ -46,3 +45,9 @@ return DesktopHost.Run(engine, new DesktopOptions
     TargetFps = uncapped ? 0 : 60,
     ReportFrameTimes = uncapped,
 });
+
+static void ShowcaseWithPulses(Scene scene)
+{
+    ShowcaseScene.Build(scene);
+    scene.CreateObject("Pulses").AddComponent<PulseEverySecond>();
+}
