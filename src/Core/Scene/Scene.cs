@@ -140,7 +140,10 @@ public sealed class Scene
         return result;
     }
 
-    /// <summary>Destroys the object and its descendants at the end of the current frame.</summary>
+    /// <summary>
+    /// Destroys the object and its descendants at the end of the current frame, in the order of
+    /// <see cref="DestroyImmediate(SceneObject)"/>. Objects that destroy hooks queue then go at the same end of frame.
+    /// </summary>
     public void Destroy(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -148,7 +151,11 @@ public sealed class Scene
             _pendingDestroy.Add(obj);
     }
 
-    /// <summary>Destroys the object and its descendants now: disable hooks, destroy hooks, then removal.</summary>
+    /// <summary>
+    /// Destroys the object and its descendants now. Children go before their parent (and their own children
+    /// before them), so a child's disable and destroy hooks still find its parent and the parent's components whole; within one
+    /// object each component, in the order it was added, gets its disable hook and then its destroy hook.
+    /// </summary>
     public void DestroyImmediate(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
