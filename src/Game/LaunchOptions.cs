@@ -26,11 +26,14 @@ public sealed record LaunchOptions
     /// <summary>Build the planets of this scene file ahead of play, save them into it and exit.</summary>
     public string? BuildPlanet { get; init; }
 
+    /// <summary>Headless: print start-up and frame-time figures after the summary.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
     public const string Usage =
-        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N] [--uncapped] [--frame-times]";
+        "usage: HexGolem [--scene NAME|PATH] [--headless --frames N] [--screenshot FILE --frames N] [--seed N] [--uncapped] [--frame-times] [--timings]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -58,6 +61,9 @@ public sealed record LaunchOptions
                     break;
                 case "--frame-times":
                     o = o with { FrameTimes = true };
+                    break;
+                case "--timings":
+                    o = o with { Timings = true };
                     break;
                 case "--build-planet":
                     o = o with { BuildPlanet = Next(args, ref i) };

@@ -14,6 +14,7 @@ catch (ArgumentException e)
 }
 
 var engine = new Engine(options.Seed);
+engine.Log.Info(GameVersion.Text);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
 // The game's asset files (materials, textures, data assets) are shared by every scene file.
@@ -63,7 +64,10 @@ catch (SceneFileException e)
 
 if (options.Headless)
 {
-    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames));
+    var timings = options.Timings ? new StartupTimings() : null;
+    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames, timings));
+    if (timings != null)
+        Console.WriteLine(timings.Report());
     return 0;
 }
 
@@ -73,4 +77,5 @@ return DesktopHost.Run(engine, new DesktopOptions
     ScreenshotPath = options.Screenshot,
     TargetFps = options.Uncapped ? 0 : 60,
     ReportFrameTimes = options.FrameTimes,
+    VersionText = GameVersion.Text,
 });
