@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Headless: print start-up and frame-time figures after the summary.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Frames a screenshot run takes when --frames is not given. 120 (two seconds at 60 fps).</summary>
     public const int ScreenshotFrames = 120;
 
@@ -57,6 +60,8 @@ public sealed record LaunchOptions
         Flag("--frame-times", "With a window: print frame-time figures (median, p95, fps) when it closes.", (o, v) => o with { FrameTimes = v }),
         Value("--build-planet", "FILE", "Build the planets of scene file FILE ahead of play, save their tiles into it and exit; the rest of the file is kept.",
             ParseExistingFile, (o, v) => o with { BuildPlanet = v }),
+        Flag("--timings", "Headless: after the summary, print when the first frame was done after the process started, how long it took and the mean frame time.",
+            (o, v) => o with { Timings = v }),
     };
 
     private static readonly RootCommand Command = BuildCommand();
@@ -100,6 +105,8 @@ public sealed record LaunchOptions
             throw new ArgumentException("--screenshot needs a window, and --headless runs without one: leave one of them out.");
         if (o.BuildPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null))
             throw new ArgumentException("--build-planet builds a file and exits: it does not take --scene, --headless or --screenshot.");
+        if (o.Timings && !o.Headless)
+            throw new ArgumentException("--timings measures a headless run: add --headless --frames N.");
         if (o.Screenshot != null && o.Frames == 0)
             o = o with { Frames = ScreenshotFrames };
         return o;
@@ -107,7 +114,7 @@ public sealed record LaunchOptions
 
     private static RootCommand BuildCommand()
     {
-        var root = new RootCommand("HexGolem: steer a golem across a small planet of hexagon tiles.");
+        var root = new RootCommand($"{GameVersion.Text}: steer a golem across a small planet of hexagon tiles.");
         foreach (Entry entry in Table) root.Options.Add(entry.Option);
         return root;
     }

@@ -29,6 +29,7 @@ if (windowed && DisplayCheck.Problem() is string noDisplay)
 }
 
 var engine = new Engine(options.Seed);
+engine.Log.Info(GameVersion.Text);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
 // The game's asset files (materials, textures, data assets) are shared by every scene file.
@@ -78,7 +79,10 @@ catch (SceneFileException e)
 
 if (options.Headless)
 {
-    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames));
+    var timings = options.Timings ? new StartupTimings() : null;
+    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames, timings));
+    if (timings != null)
+        Console.WriteLine(timings.Report());
     return 0;
 }
 
@@ -88,4 +92,5 @@ return DesktopHost.Run(engine, new DesktopOptions
     ScreenshotPath = options.Screenshot,
     TargetFps = options.Uncapped ? 0 : 60,
     ReportFrameTimes = options.FrameTimes,
+    VersionText = GameVersion.Text,
 });

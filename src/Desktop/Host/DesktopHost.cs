@@ -70,7 +70,7 @@ public static class DesktopHost
                 renderer.Draw(engine);
                 DrawCue(cue, clock.Elapsed.TotalSeconds);
                 Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pause.Draw(font, screen, Raylib.GetMousePosition());
+                pause.Draw(font, screen, Raylib.GetMousePosition(), options.VersionText);
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))

@@ -57,7 +57,7 @@ internal sealed class PauseMenu
         return PauseChoice.None;
     }
 
-    public void Draw(GameFont font, Vector2 screen, Vector2 pointer)
+    public void Draw(GameFont font, Vector2 screen, Vector2 pointer, string versionText)
     {
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
@@ -72,5 +72,7 @@ internal sealed class PauseMenu
         }
         font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
             new Color(200, 205, 225, 220), TextAlignment.Center);
+        if (versionText.Length > 0)
+            font.Draw(versionText, new Vector2(screen.X - 12f, screen.Y - 30f), 18f, new Color(200, 205, 225, 180), TextAlignment.Right);
     }
 }
