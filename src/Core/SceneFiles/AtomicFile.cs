@@ -1,8 +1,9 @@
 namespace HexGolem.Core;
 
 /// <summary>Writes a whole file or nothing: the bytes go to a temporary file beside it, which then replaces the target in one rename.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> (folders are made); on failure the old file, if any, is untouched.</summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         string full = Path.GetFullPath(path);
