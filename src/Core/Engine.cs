@@ -35,6 +35,9 @@ public sealed class Engine
     public GameLog Log { get; }
     public DebugDraw Debug { get; }
     public Haptics Haptics { get; }
+
+    /// <summary>What the game asks of its window (title, a question before closing).</summary>
+    public WindowRequests Window { get; } = new();
     public AssetStore Assets { get; }
     public SceneList Scenes { get; }
     public RoutineScheduler Routines { get; }

@@ -10,6 +10,13 @@ public enum Key
     W, A, S, D,
     Up, Down, Left, Right,
     F1, F2, F3,
+    /// <summary>Either control key.</summary>
+    Control,
+    /// <summary>Either shift key.</summary>
+    Shift,
+    Z, Y, E, O, P,
+    Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8,
+    LeftBracket, RightBracket, Minus, Equals,
 }
 
 /// <summary>
