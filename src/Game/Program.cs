@@ -2,15 +2,30 @@ using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Game;
 
+// Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line, 3 a bad scene file
+// (or a build that could not be saved), 4 no display for the window.
 LaunchOptions options;
 try
 {
-    options = LaunchOptions.Parse(args);
+    LaunchOptions? parsed = LaunchOptions.Parse(args, out string? text);
+    if (parsed == null)
+    {
+        Console.Write(text); // --help, -h or --version
+        return 0;
+    }
+    options = parsed;
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
+}
+
+bool windowed = !options.Headless && options.BuildPlanet == null;
+if (windowed && DisplayCheck.Problem() is string noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 4;
 }
 
 var engine = new Engine(options.Seed);

@@ -4,7 +4,8 @@ namespace HexGolem.Core;
 /// Turns the pointer into enter, leave and press events on colliders: each frame a ray from the main camera
 /// through the pointer is cast into the physics world, and the components of the object whose collider is
 /// hit hear about it. The window calls <see cref="Dispatch"/> once a frame after filling the input, before
-/// the frame runs. While the pointer is on an on-screen joystick the world under it is not pointed at.
+/// the frame runs. While the pointer is on an on-screen joystick, or a screen control has taken it this frame
+/// (<see cref="InputState.PointerTaken"/>), the world under it is not pointed at.
 /// </summary>
 public sealed class PointerEvents
 {
@@ -26,7 +27,7 @@ public sealed class PointerEvents
 
         SceneObject? hit = null;
         Camera? camera = engine.Scene.MainCamera;
-        if (camera != null && !OnJoystick(engine, input))
+        if (camera != null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input))
         {
             (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
             if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)

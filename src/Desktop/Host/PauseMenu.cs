@@ -32,7 +32,8 @@ internal sealed class PauseMenu
     {
         for (int i = 0; i < Items.Length; i++)
         {
-            if (Raylib.CheckCollisionPointRec(point, ButtonRect(i, screen))) return Items[i].choice;
+            Rectangle r = ButtonRect(i, screen);
+            if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) return Items[i].choice;
         }
         return PauseChoice.None;
     }
@@ -49,8 +50,8 @@ internal sealed class PauseMenu
     {
         if (!IsOpen) return PauseChoice.None;
         if (input.GetKeyDown(Key.Escape)) return PauseChoice.Resume;
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) return PauseChoice.Restart;
-        if (Raylib.IsKeyPressed(KeyboardKey.Q)) return PauseChoice.Quit;
+        if (input.GetKeyDown(Key.R)) return PauseChoice.Restart;
+        if (input.GetKeyDown(Key.Q)) return PauseChoice.Quit;
         if (input.GetMouseButtonDown(0))
             return HitTest(new Vector2(input.PointerPosition.x, input.PointerPosition.y), new Vector2(input.ScreenSize.x, input.ScreenSize.y));
         return PauseChoice.None;

@@ -28,6 +28,7 @@ internal static class InputFeeder
         (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven), (Key.Digit8, KeyboardKey.Eight),
         (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
         (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal),
+        (Key.R, KeyboardKey.R), (Key.Q, KeyboardKey.Q),
     };
 
     /// <summary>Keys the game reads as one though the keyboard has two.</summary>

@@ -88,6 +88,7 @@ public class PlanetEditor : SceneComponent
     protected override void OnDisable()
     {
         if (Engine.Window.CloseQuestion == CloseQuestion) Engine.Window.CloseQuestion = null;
+        Engine.Input.WorldPointerSuspended = false;
     }
 
     protected override void OnUpdate()
@@ -109,6 +110,8 @@ public class PlanetEditor : SceneComponent
     {
         if (!on) EndStroke();
         editing = on;
+        // While editing, clicks edit tiles; they must not also walk a unit or press a tile's own handlers.
+        Engine.Input.WorldPointerSuspended = on;
         _status = on ? "Edit mode: 1–8 modes, [ ] brush, − = value, Ctrl+Z/Y undo/redo, Ctrl+S save, F2 leave" : "Edit mode off";
     }
 

@@ -101,4 +101,21 @@ public sealed class PointerEventsTests
         Assert.Empty(_listener.Heard);
         Assert.Empty(_world.Rays);
     }
+
+    [Fact]
+    public void A_pointer_taken_by_a_screen_control_reaches_neither_the_world_nor_the_joystick_and_is_free_again_next_frame()
+    {
+        OnScreenJoystick stick = _engine.Scene.CreateObject("HUD").AddComponent<OnScreenJoystick>();
+        _world.Target = _tile.GetComponent<Collider>();
+        Dispatch();
+        _engine.Input.BeginFrame();
+        _engine.Input.TakePointer();
+        _engine.Input.PointerPosition = stick.Center(_engine.Input.ScreenSize);
+        Dispatch(press: true);
+        Assert.Equal(new[] { "enter", "leave" }, _listener.Heard);
+        Assert.False(stick.IsDragging, "A press that a screen control took does not start a joystick drag.");
+
+        _engine.Input.BeginFrame();
+        Assert.False(_engine.Input.PointerTaken, "Each frame starts with the pointer free.");
+    }
 }
