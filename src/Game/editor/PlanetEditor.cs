@@ -83,7 +83,11 @@ public class PlanetEditor : SceneComponent
         _ => "",
     };
 
-    protected override void OnEnable() => Engine.Window.CloseQuestion = CloseQuestion;
+    protected override void OnEnable()
+    {
+        Engine.Window.CloseQuestion = CloseQuestion;
+        if (editing) Engine.Input.WorldPointerSuspended = true;
+    }
 
     protected override void OnDisable()
     {
@@ -95,11 +99,15 @@ public class PlanetEditor : SceneComponent
     {
         InputState input = Engine.Input;
         if (input.GetKeyDown(Key.F2)) SetEditing(!editing);
+        if (editing && planet != null) Edit(input);
         UpdateTitle();
-        if (!editing || planet == null) return;
+    }
 
+    private void Edit(InputState input)
+    {
         ReadKeys(input);
-        HoveredTile = input.PointerTaken ? null : TileUnderPointer(input);
+        bool overToolbar = EditorToolbar.Hit(input.PointerPosition, input.ScreenSize) != null;
+        HoveredTile = input.PointerTaken || overToolbar ? null : TileUnderPointer(input);
         BrushTiles = HoveredTile != null && UsesBrush(mode) ? Brush.Select(HoveredTile, brushRings) : (IReadOnlyList<Tile>)Array.Empty<Tile>();
         ReadPointer(input);
         UpdatePathPreview();
@@ -180,7 +188,7 @@ public class PlanetEditor : SceneComponent
         }
     }
 
-    /// <summary>Starts a stroke of the present mode on <paramref name="tiles"/> (the left or, with <paramref name="opposite"/>, right button).</summary>
+    /// <summary>Starts a stroke of the present mode: the left button's action or, with <paramref name="opposite"/>, the right's.</summary>
     public void BeginStroke(bool opposite)
     {
         EndStroke();
@@ -267,6 +275,12 @@ public class PlanetEditor : SceneComponent
     {
         bool left = input.GetMouseButton(0), right = input.GetMouseButton(1);
         bool leftDown = input.GetMouseButtonDown(0), rightDown = input.GetMouseButtonDown(1);
+        if (leftDown && EditorToolbar.Hit(input.PointerPosition, input.ScreenSize) is EditorMode picked)
+        {
+            input.TakePointer();
+            SetMode(picked);
+            return;
+        }
         if (_stroke != null && !left && !right)
         {
             EndStroke();
