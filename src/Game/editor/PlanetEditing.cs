@@ -30,7 +30,41 @@ public static class PlanetEditing
             e.palette = Palette(scene, templateFolder);
         });
         host.AddComponent<EditorHud>(h => h.editor = editor);
+        editor.orbitCamera = OrbitCamera(scene, host, planet);
         return editor;
+    }
+
+    // The editor's own orbit camera, in place of the scene's camera while editing (a scene's camera may circle
+    // by itself). It looks at the planet from the side the scene's camera stands on (from the front when that
+    // camera is not placed yet), at least three radii out, and sees as the scene's camera sees.
+    private static Camera OrbitCamera(Scene scene, SceneObject host, Hexsphere planet)
+    {
+        Camera? sceneCamera = scene.MainCamera;
+        SceneObject o = scene.CreateObject("Editor Camera", host.Transform);
+        o.Tag = Camera.MainCameraTag;
+        Vec3 centre = planet.Transform.Position;
+        float radius = MathF.Max(planet.planetScale, 0.01f);
+        Vec3 offset = sceneCamera != null ? sceneCamera.Transform.Position - centre : Vec3.Zero;
+        if (offset.Magnitude < 1.5f * radius) offset = new Vec3(0f, 0.45f, -1f);
+        o.Transform.Position = centre + offset.Normalized * MathF.Max(offset.Magnitude, 3f * radius);
+        o.Transform.LookAt(centre);
+        Camera camera = o.AddComponent<Camera>(c =>
+        {
+            c.Enabled = false;
+            if (sceneCamera == null) return;
+            c.FieldOfView = sceneCamera.FieldOfView;
+            c.Background = sceneCamera.Background;
+            c.NearClip = sceneCamera.NearClip;
+            c.FarClip = sceneCamera.FarClip;
+        });
+        o.AddComponent<CameraController>(c =>
+        {
+            c.target = planet.Transform;
+            c.transitionSpeed = 1f;
+            c.rotateSpeed = 1.2f;
+            c.Enabled = false;
+        });
+        return camera;
     }
 
     private static List<ObjectTemplate> Palette(Scene scene, string? templateFolder)

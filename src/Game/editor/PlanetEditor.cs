@@ -50,6 +50,11 @@ public class PlanetEditor : SceneComponent
 
     public int paletteIndex;
 
+    /// <summary>The camera that orbits the planet while editing (the scene's own cameras rest meanwhile). Optional.</summary>
+    public Camera? orbitCamera;
+
+    private readonly List<Camera> _restingCameras = new();
+
     private TileStroke? _stroke;
     private bool _strokeLowers;
     private Tile? _pathStart;
@@ -89,6 +94,36 @@ public class PlanetEditor : SceneComponent
         if (editing) Engine.Input.WorldPointerSuspended = true;
     }
 
+    protected override void OnStart()
+    {
+        if (editing) UseOrbitCamera(true);
+    }
+
+    private void UseOrbitCamera(bool on)
+    {
+        if (orbitCamera == null) return;
+        if (on)
+        {
+            foreach (Camera c in Scene.FindAll<Camera>())
+            {
+                if (c == orbitCamera || !c.Enabled) continue;
+                c.Enabled = false;
+                _restingCameras.Add(c);
+            }
+        }
+        else
+        {
+            foreach (Camera c in _restingCameras)
+            {
+                if (!c.IsDestroyed) c.Enabled = true;
+            }
+            _restingCameras.Clear();
+        }
+        orbitCamera.Enabled = on;
+        CameraController? orbit = orbitCamera.GetComponent<CameraController>();
+        if (orbit != null) orbit.Enabled = on;
+    }
+
     protected override void OnDisable()
     {
         if (Engine.Window.CloseQuestion == CloseQuestion) Engine.Window.CloseQuestion = null;
@@ -120,6 +155,7 @@ public class PlanetEditor : SceneComponent
         editing = on;
         // While editing, clicks edit tiles; they must not also walk a unit or press a tile's own handlers.
         Engine.Input.WorldPointerSuspended = on;
+        UseOrbitCamera(on);
         _status = on ? "Edit mode: 1–8 modes, [ ] brush, − = value, Ctrl+Z/Y undo/redo, Ctrl+S save, F2 leave" : "Edit mode off";
     }
 
@@ -153,8 +189,11 @@ public class PlanetEditor : SceneComponent
             _status = "This scene has no scene file to save into (open one with --edit PATH).";
             return false;
         }
+        bool wasEditing = editing;
         try
         {
+            // The scene's cameras are saved as the designer set them, not resting for the editor.
+            UseOrbitCamera(false);
             PlanetFile.Save(planet, filePath);
             History.MarkSaved();
             _status = $"Saved {planet.tiles?.Count ?? 0} tiles into {filePath}";
@@ -165,6 +204,10 @@ public class PlanetEditor : SceneComponent
             _status = $"Not saved: {e.Message}";
             Engine.Log.Error(_status);
             return false;
+        }
+        finally
+        {
+            if (wasEditing) UseOrbitCamera(true);
         }
     }
 
