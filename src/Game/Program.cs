@@ -40,7 +40,7 @@ if (options.BuildPlanet != null)
 {
     try
     {
-        Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet));
+        Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet, options.Seed));
         return 0;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)

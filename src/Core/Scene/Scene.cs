@@ -296,6 +296,14 @@ public sealed class Scene
         UpdateList.Clear();
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
+        // A replaced scene stays reachable through any destroyed object that something still holds (the list
+        // of started planets keeps its planets), so it keeps no room sized for the objects it had.
+        _objects.TrimExcess();
+        _pendingStart.TrimExcess();
+        _loadedDuringBatch.TrimExcess();
+        UpdateList.TrimExcess();
+        LateUpdateList.TrimExcess();
+        FixedUpdateList.TrimExcess();
     }
 
     public override string ToString() => $"Scene '{Name}' ({_objects.Count} objects)";

@@ -223,7 +223,7 @@ public class PlanetEditor : SceneComponent
             _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
             _status = $"Not exported: {e.Message}";
             Engine.Log.Error(_status);
