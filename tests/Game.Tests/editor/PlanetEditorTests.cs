@@ -124,6 +124,64 @@ public sealed class PlanetEditorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_save_keeps_the_rest_of_the_file_as_it_was_and_a_failing_save_leaves_the_file_alone()
+    {
+        string folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "planet.json");
+            File.WriteAllText(path, """
+                {
+                  "description": "A small planet to edit.",
+                  "objects": [
+                    { "name": "Planet", "components": [ { "type": "Hexsphere", "fields": { "detailLevel": 2, "generateOnPlay": true } } ] },
+                    {
+                      "name": "Main Camera", "tag": "MainCamera",
+                      "position": [0, 0.5, -3.5], "rotation": [8, 0, 0],
+                      "components": [ { "type": "Camera", "fields": { "FieldOfView": 45 } } ]
+                    }
+                  ]
+                }
+                """);
+            SceneFiles.LoadNow(_engine, path);
+            PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
+            Frame(new PointerEvents());
+            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Take(5), 0.1f)));
+
+            Assert.True(editor.Save(), editor.Status);
+
+            // The first save writes the file in the saver's layout, keeping its description, keys, order and values.
+            string saved = File.ReadAllText(path);
+            Assert.StartsWith("{\n  \"description\": \"A small planet to edit.\",", saved.ReplaceLineEndings("\n"));
+            string cameraText = saved[saved.IndexOf("\"name\": \"Main Camera\"", StringComparison.Ordinal)..];
+            Assert.Contains("\"rotation\": [8, 0, 0]", cameraText);
+            Assert.Contains("\"FieldOfView\": 45", cameraText);
+
+            // From then on a save changes the planet's text and leaves every other byte as it was.
+            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetPathCost(s, editor.planet!.tiles!.Take(3), 6)));
+            Assert.True(editor.Save(), editor.Status);
+            string again = File.ReadAllText(path);
+            Assert.NotEqual(saved, again);
+            Assert.EndsWith(cameraText, again);
+            Assert.Equal(saved[..saved.IndexOf("\"vectors\"", StringComparison.Ordinal)], again[..again.IndexOf("\"vectors\"", StringComparison.Ordinal)]);
+
+            byte[] before = File.ReadAllBytes(path);
+            File.SetAttributes(path, FileAttributes.ReadOnly);
+            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Skip(5).Take(5), 0.1f)));
+            Assert.False(editor.Save(), "A save into a read-only file should fail.");
+            Assert.Contains("read-only", editor.Status);
+            Assert.True(editor.History.HasUnsavedChanges, "A failed save should leave the changes unsaved.");
+            Assert.Equal(before, File.ReadAllBytes(path));
+            Assert.Single(Directory.GetFiles(folder));
+        }
+        finally
+        {
+            foreach (string f in Directory.GetFiles(folder)) File.SetAttributes(f, FileAttributes.Normal);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private void Frame(PointerEvents events, Action<InputState>? input = null)
     {
         _engine.Input.BeginFrame();
