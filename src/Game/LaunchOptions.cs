@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Headless: print start-up and frame-time figures after the summary.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Open this scene file's planet in the window in edit mode (the planet editor; saves go back into the file).</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Frames a screenshot run takes when --frames is not given. 120 (two seconds at 60 fps).</summary>
     public const int ScreenshotFrames = 120;
 
@@ -62,6 +65,8 @@ public sealed record LaunchOptions
             ParseExistingFile, (o, v) => o with { BuildPlanet = v }),
         Flag("--timings", "Headless: after the summary, print when the first frame was done after the process started, how long it took and the mean frame time.",
             (o, v) => o with { Timings = v }),
+        Value("--edit", "FILE", "Open the planet of scene file FILE in the planet editor (F2 toggles edit mode in any scene with a planet); Ctrl+S saves it back into FILE.",
+            ParseExistingFile, (o, v) => o with { Edit = v }),
     };
 
     private static readonly RootCommand Command = BuildCommand();
@@ -99,6 +104,8 @@ public sealed record LaunchOptions
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
     private static LaunchOptions Check(LaunchOptions o)
     {
+        if (o.Edit != null && (o.Scene != null || o.Headless || o.BuildPlanet != null))
+            throw new ArgumentException("--edit opens its file in the window: leave out --scene, --headless and --build-planet.\nSee --help for the options.");
         if (o.Headless && o.Frames <= 0)
             throw new ArgumentException("--headless needs --frames N with N at least 1.\nSee --help for the options.");
         if (o.Headless && o.Screenshot != null)

@@ -51,7 +51,11 @@ if (options.BuildPlanet != null)
     }
 }
 
-string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
+// Every scene with a planet gets the planet editor (F2); --edit opens its file in edit mode.
+string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
+engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
+
+string sceneName = options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {

@@ -38,7 +38,7 @@ public sealed class PointerEvents
 
         SceneObject? hit = null;
         Camera? camera = engine.Scene.MainCamera;
-        if (camera != null && onScreen == null && !input.PointerTaken && !OnJoystick(engine, input))
+        if (camera != null && onScreen == null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input))
         {
             (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
             if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)

@@ -48,6 +48,9 @@ public sealed class Scene
     /// <summary>The number of live objects.</summary>
     public int ObjectCount => _objects.Count;
 
+    /// <summary>The full path of the scene file this scene was loaded from; null for scenes built in code.</summary>
+    public string? File { get; internal set; }
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IEnumerable<SceneObject> Roots => _objects.Where(o => o.Transform.Parent == null);
 
