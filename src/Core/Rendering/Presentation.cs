@@ -32,6 +32,9 @@ public sealed class Presentation
     /// <summary>Enabled contact shadows (blobs under characters).</summary>
     public Registry<ContactShadow> ContactShadows { get; } = new();
 
+    /// <summary>Screen elements that hang from the screen itself; their children are reached through their transforms.</summary>
+    public Registry<ScreenRect> ScreenRoots { get; } = new();
+
     internal void RequestAudio(AudioRequest request)
     {
         // Without an audio backend nobody drains the list: keep it bounded.

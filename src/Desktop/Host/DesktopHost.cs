@@ -23,6 +23,8 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         if (!(options.ResolutionScale >= 0.25f && options.ResolutionScale <= 1f))
             throw new ArgumentOutOfRangeException(nameof(options), "The resolution scale must be from 0.25 to 1.");
+        if (options.ScreenshotPath != null && ScreenshotPath.Problem(options.ScreenshotPath) is string problem)
+            throw new ArgumentException($"The screenshot path {options.ScreenshotPath} cannot be written: {problem}", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is chosen when the window is made, so the scene's first settings decide it.
         RenderSettings first = new();
@@ -70,6 +72,7 @@ public static class DesktopHost
         engine.Haptics.Pulsed += OnPulse;
         int run = 0;
         int exitCode = 0;
+        string shownTitle = options.Title;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
@@ -80,31 +83,12 @@ public static class DesktopHost
                 last = now;
                 InputFeeder.Feed(engine.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-
-                if (!pause.IsOpen && engine.Input.GetKeyDown(Key.Escape))
+                RunFrame(engine, pause, pointer, dt);
+                string title = engine.Window.Title ?? options.Title;
+                if (title != shownTitle)
                 {
-                    pause.IsOpen = true;
-                }
-                else
-                {
-                    switch (pause.Handle(engine.Input))
-                    {
-                        case PauseChoice.Resume:
-                            pause.IsOpen = false;
-                            break;
-                        case PauseChoice.Restart:
-                            pause.IsOpen = false;
-                            Restart(engine);
-                            break;
-                        case PauseChoice.Quit:
-                            engine.Quit();
-                            break;
-                    }
-                }
-                if (!pause.IsOpen && !engine.QuitRequested)
-                {
-                    pointer.Dispatch(engine);
-                    engine.Frame(dt);
+                    Raylib.SetWindowTitle(title);
+                    shownTitle = title;
                 }
                 audio.Update(engine);
                 renderer.Sync(engine);
@@ -113,7 +97,7 @@ public static class DesktopHost
                 renderer.Draw(engine);
                 DrawCue(cue, clock.Elapsed.TotalSeconds);
                 Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pause.Draw(font, screen, Raylib.GetMousePosition());
+                pause.Draw(font, screen, Raylib.GetMousePosition(), options.VersionText);
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
@@ -147,6 +131,48 @@ public static class DesktopHost
 
     private static (int width, int height) _windowedSize = (1280, 720);
 
+    /// <summary>
+    /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
+    /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
+    /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
+    /// pointer events and the engine frame.
+    /// </summary>
+    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt)
+    {
+        InputState input = engine.Input;
+        if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
+            input.TakePointer();
+
+        if (!pause.IsOpen && input.GetKeyDown(Key.Escape))
+        {
+            pause.IsOpen = true;
+        }
+        else
+        {
+            switch (pause.Handle(input))
+            {
+                case PauseChoice.Resume:
+                    pause.IsOpen = false;
+                    break;
+                case PauseChoice.Restart:
+                    pause.IsOpen = false;
+                    Restart(engine);
+                    break;
+                case PauseChoice.Quit:
+                    // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
+                    string? question = pause.QuitQuestion == null ? engine.Window.CloseQuestion?.Invoke() : null;
+                    if (question != null) pause.QuitQuestion = question;
+                    else engine.Quit();
+                    break;
+            }
+        }
+        if (!pause.IsOpen && !engine.QuitRequested)
+        {
+            pointer.Dispatch(engine);
+            engine.Frame(dt);
+        }
+    }
+
     private static void Restart(Engine engine)
     {
         int index = engine.Scene.BuildIndex;
@@ -167,7 +193,16 @@ public static class DesktopHost
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The path was checked before the run; the folder went away or changed since.
+            log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);

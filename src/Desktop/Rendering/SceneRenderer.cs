@@ -12,9 +12,9 @@ using RlProjection = Raylib_cs.CameraProjection;
 namespace HexGolem.Desktop;
 
 /// <summary>
-/// Draws one frame of the engine's current scene: the sky, the world (static batches, mesh renderers,
-/// skinned parts, contact shadows, sprites, lines, debug lines, particles) through the main camera with the
-/// key light's shadows, then the screen layer (text labels and on-screen joysticks, scaled with the window).
+/// Draws one frame of the engine's current scene: the world (static batches, mesh renderers, skinned parts,
+/// contact shadows, sprites, lines, debug lines, particles, the sky behind them) through the main camera with
+/// the key light's shadows, then the screen layer (screen elements, text labels and on-screen joysticks).
 /// Must be called between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -25,6 +25,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly GameFont _font;
     private RlMaterial _material;
     private readonly Texture2D _dot;
+    private readonly ScreenUiRenderer _screenUi;
 
     public SceneRenderer(GameFont font)
     {
@@ -32,6 +33,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _dot = _gpu.GetTexture(Sprite.SoftDot(32).Texture);
+        _screenUi = new ScreenUiRenderer(_gpu);
     }
 
     /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers, the shadow pass not counted).</summary>
@@ -83,13 +85,10 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.EndMode3D();
             if (offscreen) _post.End(width, height, settings.Antialiasing && !Multisampled);
         }
-        float ui = UiScale(screen);
-        DrawLabels(view, camera, screen, ui);
+        _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
+        DrawLabels(view, camera, screen, ScreenRect.UiScale(new Vec2(screen.X, screen.Y)));
         DrawJoysticks(view, screen);
     }
-
-    /// <summary>How much screen text and overlays grow with the window: the shorter side over 720 pixels, from 0.6 to 3.</summary>
-    public static float UiScale(Vector2 screen) => Math.Clamp(MathF.Min(screen.X, screen.Y) / 720f, 0.6f, 3f);
 
     /// <summary>The raylib camera for a game camera: position and target mirrored in z, field of view or orthographic height.</summary>
     public static Camera3D ToRaylib(Camera camera)
@@ -289,9 +288,14 @@ internal sealed partial class SceneRenderer : IDisposable
             TextLabel label = labels[i];
             if (label.Text.Length == 0) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
-            // Screen labels keep their anchor; their pixel offset and size grow with the window.
-            if (label.Space == TextSpace.Screen) point += label.PixelOffset * (scale - 1f);
-            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSize * scale, ToColor(label.Color), label.Alignment, label.Outline);
+            float fontSize = label.FontSizeOn(size);
+            // Labels outside screen elements grow with the window too: size, and the offset from their anchor.
+            if (label.GetComponent<ScreenRect>() == null)
+            {
+                fontSize *= scale;
+                if (label.Space == TextSpace.Screen) point += label.PixelOffset * (scale - 1f);
+            }
+            _font.Draw(label.Text, new Vector2(point.x, point.y), fontSize, ToColor(label.Color), label.Alignment, label.Outline);
         }
     }
 

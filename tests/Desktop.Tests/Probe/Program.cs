@@ -3,6 +3,8 @@ using HexGolem.Desktop;
 using HexGolem.Desktop.Probe;
 
 // usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped] [--render SWITCHES]
+// With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
+// ten frames before its last for the script to finish (see DriveSync).
 // Scenes: handedness and input (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
 // frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues), far-side,
 // far-side-fixed-light, shadow and silhouette (fixtures of the look's image tests).
@@ -22,7 +24,7 @@ Action<Scene>? build = args[0] switch
     "far-side-fixed-light" => s => LookScenes.FarSide(s, followCamera: false),
     "shadow" => LookScenes.Shadow,
     "silhouette" => LookScenes.Silhouette,
-    "showcase-pulses" => s => { ShowcaseScene.Build(s); s.CreateObject("Pulses").AddComponent<PulseEverySecond>(); },
+    "showcase-pulses" => ShowcaseWithPulses,
     _ => null,
 };
 if (build == null)
@@ -35,6 +37,13 @@ engine.LoadSceneNow(args[0], build);
 int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
 bool uncapped = args.Contains("--uncapped");
 int render = Array.IndexOf(args, "--render");
+string? sync = Environment.GetEnvironmentVariable("HEXGOLEM_PROBE_SYNC");
+if (!string.IsNullOrEmpty(sync))
+{
+    DriveSync drive = engine.Scene.CreateObject("Drive sync").AddComponent<DriveSync>();
+    drive.Folder = sync;
+    drive.HoldAt = Math.Max(1, frames - 10);
+}
 return DesktopHost.Run(engine, new DesktopOptions
 {
     Frames = frames,
@@ -43,3 +52,9 @@ return DesktopHost.Run(engine, new DesktopOptions
     ReportFrameTimes = uncapped,
     RenderSwitches = render > 0 && render + 1 < args.Length ? RenderSettings.ParseSwitches(args[render + 1]) : null,
 });
+
+static void ShowcaseWithPulses(Scene scene)
+{
+    ShowcaseScene.Build(scene);
+    scene.CreateObject("Pulses").AddComponent<PulseEverySecond>();
+}
