@@ -38,10 +38,21 @@ public class MeshRenderer : SceneComponent
         set => SharedMaterial = value;
     }
 
-    /// <summary>Whether the renderer draws shadows falling on it. Default true.</summary>
-    public bool ReceiveShadows { get; set; } = true;
+    private bool _receiveShadows = true;
 
-    /// <summary>Increases when the material reference or <see cref="IsStatic"/> changes.</summary>
+    /// <summary>Whether the renderer draws shadows falling on it (it casts them either way). Default true.</summary>
+    public bool ReceiveShadows
+    {
+        get => _receiveShadows;
+        set
+        {
+            if (_receiveShadows == value) return;
+            _receiveShadows = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Increases when the material reference, <see cref="IsStatic"/> or <see cref="ReceiveShadows"/> changes.</summary>
     public int Version { get; private set; }
 
     /// <summary>Raised whenever <see cref="Version"/> increases.</summary>

@@ -198,6 +198,8 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public void SetShadow(int taps, uint depthTexture, int unit, Matrix4x4 viewProj, float texel, float bias)
     {
+        _frameTaps = taps;
+        _tapsValue = taps;
         Int(_shadowTaps, taps);
         if (taps == 0) return;
         Rlgl.ActiveTextureSlot(unit);
@@ -207,6 +209,17 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _lightViewProj, viewProj);
         Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowBias, bias, ShaderUniformDataType.Float);
+    }
+
+    private int _frameTaps, _tapsValue;
+
+    /// <summary>Whether shadows fall on the next draws (the frame's shadow setting, or none).</summary>
+    public void SetReceivesShadows(bool receives)
+    {
+        int v = receives ? _frameTaps : 0;
+        if (v == _tapsValue) return;
+        _tapsValue = v;
+        Int(_shadowTaps, v);
     }
 
     /// <summary>How the next draws are shaded: lit, unlit or water.</summary>

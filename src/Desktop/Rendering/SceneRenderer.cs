@@ -110,9 +110,14 @@ internal sealed partial class SceneRenderer : IDisposable
         MeshDrawCalls += _batcher.Draw(ref _material, key => _gpu.GetTexture(key.Texture), SetKind, cull);
         DrawIndividual(_material, cull, shade: true);
         _shader.SetKind(ShadeKind.Lit);
+        _shader.SetReceivesShadows(true);
     }
 
-    private void SetKind(BatchKey key) => _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
+    private void SetKind(BatchKey key)
+    {
+        _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
+        _shader.SetReceivesShadows(!key.NoShadows);
+    }
 
     /// <summary>Draws the renderers the batcher does not hold, one by one; with <paramref name="shade"/> false (the shadow pass) materials are not set.</summary>
     private void DrawIndividual(RlMaterial with, in ViewCull cull, bool shade)
@@ -122,6 +127,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             Material material = r.SharedMaterial ?? Material.Default;
+            if (shade) _shader.SetReceivesShadows(r.ReceiveShadows);
             if (r is SkinnedMeshRenderer skinned)
             {
                 if (skinned.Parts.Count == 0)

@@ -3,12 +3,16 @@ using HexGolem.Core;
 
 namespace HexGolem.Desktop;
 
-/// <summary>What static renderers must share to be merged: the texture, whether they are lit, and whether they are water (colour goes per vertex).</summary>
-internal readonly record struct BatchKey(Texture? Texture, bool Unlit, bool Water = false)
+/// <summary>
+/// What static renderers must share to be merged: the texture, whether they are lit, whether they are water
+/// and whether shadows fall on them (colour goes per vertex).
+/// </summary>
+internal readonly record struct BatchKey(Texture? Texture, bool Unlit, bool Water = false, bool NoShadows = false)
 {
-    public bool Equals(BatchKey other) => ReferenceEquals(Texture, other.Texture) && Unlit == other.Unlit && Water == other.Water;
+    public bool Equals(BatchKey other) =>
+        ReferenceEquals(Texture, other.Texture) && Unlit == other.Unlit && Water == other.Water && NoShadows == other.NoShadows;
     public override int GetHashCode() =>
-        HashCode.Combine(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), Unlit, Water);
+        HashCode.Combine(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), Unlit, Water, NoShadows);
 }
 
 /// <summary>A run of elements of one buffer that changed and must be sent to the GPU.</summary>

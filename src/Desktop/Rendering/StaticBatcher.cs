@@ -344,7 +344,7 @@ internal sealed class StaticBatcher : IDisposable
         bool materialChanged = !ReferenceEquals(material, e.Material) || material.Version != e.MaterialVersion || r.Version != e.RendererVersion;
         if (!meshChanged && !poseChanged && !materialChanged && (e.Slot != null || mesh == null || !StaticBatchLayout.CanBatch(mesh))) return;
 
-        var key = new BatchKey(material.MainTexture, material.Unlit, !material.Unlit && material.Kind == MaterialKind.Water);
+        var key = new BatchKey(material.MainTexture, material.Unlit, !material.Unlit && material.Kind == MaterialKind.Water, !r.ReceiveShadows);
         e.Mesh = mesh;
         e.MeshVersion = mesh?.Version ?? 0;
         e.TransformVersion = tv;
