@@ -33,8 +33,11 @@ public static class DesktopHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (first.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
+        // Whether the driver really smooths edges when asked: a software renderer may take the request and
+        // not smooth, while its extra samples still cost every pixel. A small hidden window finds out first.
+        bool multisampled = first.Antialiasing && MultisampleProbe.DriverSmoothsEdges();
+        Raylib.SetConfigFlags(multisampled ? flags : flags & ~ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, options.Title);
         try
         {
@@ -42,7 +45,6 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            bool multisampled = first.Antialiasing && MultisampleProbe.EdgesAreBlended();
             return Loop(engine, options, multisampled);
         }
         finally
