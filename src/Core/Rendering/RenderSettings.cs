@@ -34,8 +34,14 @@ public sealed class RenderSettings : SceneComponent
     /// <summary>Soft dark blobs under objects carrying a <see cref="ContactShadow"/>. Default true.</summary>
     public bool ContactShadows { get; set; } = true;
 
-    /// <summary>Smooth edges: multisampling where the graphics driver gives it (chosen when the window opens), else a post filter. Default true.</summary>
+    /// <summary>Smooth edges: multisampling where the graphics driver gives it (see <see cref="Multisampling"/>), else a post filter. Default true.</summary>
     public bool Antialiasing { get; set; } = true;
+
+    /// <summary>
+    /// Ask the driver for 4× multisampling when the window opens (read then only). Off, edges are smoothed by
+    /// the post filter alone, which saves a software renderer the cost of samples it may not use. Default true.
+    /// </summary>
+    public bool Multisampling { get; set; } = true;
 
     /// <summary>Light added in linear colour and written back as sRGB, so lit colours match the materials. Default true.</summary>
     public bool Gamma { get; set; } = true;
@@ -68,6 +74,7 @@ public sealed class RenderSettings : SceneComponent
         SoftShadows = other.SoftShadows;
         ContactShadows = other.ContactShadows;
         Antialiasing = other.Antialiasing;
+        Multisampling = other.Multisampling;
         Gamma = other.Gamma;
         Sky = other.Sky;
         Stars = other.Stars;
@@ -86,6 +93,7 @@ public sealed class RenderSettings : SceneComponent
         ("soft-shadows", v => { bool b = Bool(v); return s => s.SoftShadows = b; }),
         ("contact-shadows", v => { bool b = Bool(v); return s => s.ContactShadows = b; }),
         ("antialiasing", v => { bool b = Bool(v); return s => s.Antialiasing = b; }),
+        ("multisampling", v => { bool b = Bool(v); return s => s.Multisampling = b; }),
         ("gamma", v => { bool b = Bool(v); return s => s.Gamma = b; }),
         ("sky", v => { bool b = Bool(v); return s => s.Sky = b; }),
         ("stars", v => { bool b = Bool(v); return s => s.Stars = b; }),

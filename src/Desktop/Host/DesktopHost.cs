@@ -31,14 +31,15 @@ public static class DesktopHost
         if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
         options.RenderSwitches?.Invoke(first);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (first.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (first.Antialiasing && first.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
-        // Whether the driver really smooths edges when asked: a software renderer may take the request and
-        // not smooth, while its extra samples still cost every pixel. A small hidden window finds out first.
-        bool multisampled = first.Antialiasing && MultisampleProbe.DriverSmoothsEdges();
-        Raylib.SetConfigFlags(multisampled ? flags : flags & ~ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, options.Title);
+        // A driver may take the request and still draw hard edges (a software renderer): then the edge filter smooths.
+        bool multisampled = first.Antialiasing && first.Multisampling && MultisampleProbe.EdgesAreBlended();
+        if (first.Antialiasing && first.Multisampling && !multisampled)
+            engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead

@@ -3,28 +3,12 @@ using Raylib_cs;
 namespace HexGolem.Desktop;
 
 /// <summary>
-/// Finds out whether the graphics driver really multisamples when asked (a software renderer may take the
-/// request and draw hard edges anyway): opens a small hidden window with 4× multisampling, draws a slanted
-/// white triangle on black once and counts the edge pixels that came out grey. When nothing was drawn at
-/// all (a hidden window may not be drawn into), the answer is yes: the request is kept.
+/// Finds out whether the window's framebuffer really is multisampled (a driver may ignore the request):
+/// draws a slanted white triangle on black once and counts the edge pixels that came out grey.
 /// </summary>
 internal static class MultisampleProbe
 {
-    public static bool DriverSmoothsEdges()
-    {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(64, 64, "multisample probe");
-        try
-        {
-            return EdgesAreBlended();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static bool EdgesAreBlended()
+    public static bool EdgesAreBlended()
     {
         const int size = 64;
         Raylib.BeginDrawing();
@@ -32,7 +16,7 @@ internal static class MultisampleProbe
         Raylib.DrawTriangle(new(2, 2), new(9, size), new(size, size - 7), Color.White);
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        int grey = 0, white = 0;
+        int grey = 0;
         unsafe
         {
             var data = (byte*)image.Data;
@@ -43,13 +27,12 @@ internal static class MultisampleProbe
                 {
                     byte r = data[(y * image.Width + x) * 4];
                     if (r > 24 && r < 232) grey++;
-                    else if (r >= 232) white++;
                 }
             }
         }
         Raylib.UnloadImage(image);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
-        return white == 0 || grey >= 8;
+        return grey >= 8;
     }
 }
