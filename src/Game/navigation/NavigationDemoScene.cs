@@ -43,6 +43,7 @@ public static class NavigationDemoScene
             l.Enabled = false;
             l.StartWidth = l.EndWidth = 0.018f;
             l.StartColor = l.EndColor = PathColor;
+            l.DrawOver = true; // the path runs through the centres of raised tiles and must not vanish in them
         });
         NavigationManager navigation = navigationObject.AddComponent<NavigationManager>(m => m.pathRenderer = line);
 
