@@ -45,9 +45,9 @@ public class PathFindingTests
 
         Assert.Equal(expected.Length > 0, found);
         Assert.Equal(expected, g.Names(path));
-        bool literalFound = LiteralPathFinding.FindPath(g.Manager.worldTiles!, g[start], g[end], out Stack<Tile> literal);
-        Assert.Equal(literalFound, found);
-        Assert.Equal(g.Names(literal), g.Names(path));
+        bool referenceFound = ReferencePathFinding.FindPath(g.Manager.worldTiles!, g[start], g[end], out Stack<Tile> reference);
+        Assert.Equal(referenceFound, found);
+        Assert.Equal(g.Names(reference), g.Names(path));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class PathFindingTests
     {
         var g = new TileGraph("ABCDEF", Ladder.Split(' ')).Block(blocked);
         Assert.Equal(expected, g.Names(g.Manager.DFS(g[start])));
-        Assert.Equal(expected, g.Names(LiteralPathFinding.DFS(g[start])));
+        Assert.Equal(expected, g.Names(ReferencePathFinding.DFS(g[start])));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class PathFindingTests
     }
 
     [Fact]
-    public void FindPath_agrees_with_the_literal_search_on_random_planets_costs_and_blocked_tiles()
+    public void FindPath_agrees_with_the_reference_search_on_random_planets_costs_and_blocked_tiles()
     {
         var random = new Random(20261222);
         var fixture = new PlanetFixture();
@@ -170,11 +170,11 @@ public class PathFindingTests
                 Tile start = tiles[random.Next(tiles.Count)];
                 Tile end = random.Next(10) == 0 ? start : tiles[random.Next(tiles.Count)];
                 bool found = manager.findPath(start, end, out Stack<Tile> path);
-                bool literalFound = LiteralPathFinding.FindPath(manager.worldTiles, start, end, out Stack<Tile> literal);
+                bool referenceFound = ReferencePathFinding.FindPath(manager.worldTiles, start, end, out Stack<Tile> reference);
 
-                Assert.True(literalFound == found, $"Level {level}, trial {trial}: the literal search says {literalFound}, the search {found}.");
-                Assert.True(literal.SequenceEqual(path), $"Level {level}, trial {trial}: the paths differ ({literal.Count} and {path.Count} tiles).");
-                Assert.True(LiteralPathFinding.DFS(start).SequenceEqual(manager.DFS(start)), $"Level {level}, trial {trial}: the walks differ.");
+                Assert.True(referenceFound == found, $"Level {level}, trial {trial}: the reference search says {referenceFound}, the search {found}.");
+                Assert.True(reference.SequenceEqual(path), $"Level {level}, trial {trial}: the paths differ ({reference.Count} and {path.Count} tiles).");
+                Assert.True(ReferencePathFinding.DFS(start).SequenceEqual(manager.DFS(start)), $"Level {level}, trial {trial}: the walks differ.");
                 compared++;
                 if (found) foundPaths++;
             }
