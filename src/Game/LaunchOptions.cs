@@ -36,6 +36,12 @@ public sealed record LaunchOptions
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Headless: print start-up and frame-time figures after the summary.</summary>
+    public bool Timings { get; init; }
+
+    /// <summary>Open this scene file's planet in the window in edit mode (the planet editor; saves go back into the file).</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Frames a screenshot run takes when --frames is not given. 120 (two seconds at 60 fps).</summary>
     public const int ScreenshotFrames = 120;
 
@@ -57,6 +63,10 @@ public sealed record LaunchOptions
         Flag("--frame-times", "With a window: print frame-time figures (median, p95, fps) when it closes.", (o, v) => o with { FrameTimes = v }),
         Value("--build-planet", "FILE", "Build the planets of scene file FILE ahead of play, save their tiles into it and exit; the rest of the file is kept.",
             ParseExistingFile, (o, v) => o with { BuildPlanet = v }),
+        Flag("--timings", "Headless: after the summary, print when the first frame was done after the process started, how long it took and the mean frame time.",
+            (o, v) => o with { Timings = v }),
+        Value("--edit", "FILE", "Open the planet of scene file FILE in the planet editor (F2 toggles edit mode in any scene with a planet); Ctrl+S saves it back into FILE.",
+            ParseExistingFile, (o, v) => o with { Edit = v }),
     };
 
     private static readonly RootCommand Command = BuildCommand();
@@ -94,12 +104,16 @@ public sealed record LaunchOptions
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
     private static LaunchOptions Check(LaunchOptions o)
     {
+        if (o.Edit != null && (o.Scene != null || o.Headless || o.BuildPlanet != null))
+            throw new ArgumentException("--edit opens its file in the window: leave out --scene, --headless and --build-planet.\nSee --help for the options.");
         if (o.Headless && o.Frames <= 0)
             throw new ArgumentException("--headless needs --frames N with N at least 1.\nSee --help for the options.");
         if (o.Headless && o.Screenshot != null)
             throw new ArgumentException("--screenshot needs a window, and --headless runs without one: leave one of them out.");
         if (o.BuildPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null))
             throw new ArgumentException("--build-planet builds a file and exits: it does not take --scene, --headless or --screenshot.");
+        if (o.Timings && !o.Headless)
+            throw new ArgumentException("--timings measures a headless run: add --headless --frames N.");
         if (o.Screenshot != null && o.Frames == 0)
             o = o with { Frames = ScreenshotFrames };
         return o;
@@ -107,7 +121,7 @@ public sealed record LaunchOptions
 
     private static RootCommand BuildCommand()
     {
-        var root = new RootCommand("HexGolem: steer a golem across a small planet of hexagon tiles.");
+        var root = new RootCommand($"{GameVersion.Text}: steer a golem across a small planet of hexagon tiles.");
         foreach (Entry entry in Table) root.Options.Add(entry.Option);
         return root;
     }

@@ -29,8 +29,9 @@ if (windowed && DisplayCheck.Problem() is string noDisplay)
 }
 
 var engine = new Engine(options.Seed);
+engine.Log.Info(GameVersion.Text);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-GameScenes.Register(engine.Scenes);
+GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
 // The game's asset files (materials, textures, data assets) are shared by every scene file.
 string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
 if (Directory.Exists(assetFolder))
@@ -50,7 +51,11 @@ if (options.BuildPlanet != null)
     }
 }
 
-string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
+// Every scene with a planet gets the planet editor (F2); --edit opens its file in edit mode.
+string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
+engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
+
+string sceneName = options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
@@ -78,7 +83,10 @@ catch (SceneFileException e)
 
 if (options.Headless)
 {
-    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames));
+    var timings = options.Timings ? new StartupTimings() : null;
+    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames, timings));
+    if (timings != null)
+        Console.WriteLine(timings.Report());
     return 0;
 }
 
@@ -88,4 +96,5 @@ return DesktopHost.Run(engine, new DesktopOptions
     ScreenshotPath = options.Screenshot,
     TargetFps = options.Uncapped ? 0 : 60,
     ReportFrameTimes = options.FrameTimes,
+    VersionText = GameVersion.Text,
 });

@@ -20,7 +20,7 @@ public class HeadlessRunnerTests
     {
         var engine = new Engine(seed: 5);
         engine.Log.Sink = null;
-        GameScenes.Register(engine.Scenes);
+        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         SceneEntry first = engine.Scenes.Entries[0];
         engine.LoadSceneNow(first.Name, first.Build, 0);
         return engine;

@@ -11,6 +11,13 @@ public enum Key
     Up, Down, Left, Right,
     F1, F2, F3,
     R, Q,
+    /// <summary>Either control key.</summary>
+    Control,
+    /// <summary>Either shift key.</summary>
+    Shift,
+    Z, Y, E, O, P,
+    Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8,
+    LeftBracket, RightBracket, Minus, Equals,
 }
 
 /// <summary>
@@ -87,6 +94,12 @@ public sealed class InputState
 
     /// <summary>Claims this frame's pointer for a screen control, so that it does not reach the world as well.</summary>
     public void TakePointer() => PointerTaken = true;
+
+    /// <summary>
+    /// Whether the world's pointer events are held off for as long as a tool owns the pointer (the planet
+    /// editor in edit mode): like <see cref="PointerTaken"/>, but kept across frames until cleared. Default false.
+    /// </summary>
+    public bool WorldPointerSuspended { get; set; }
 
     /// <summary>Fingers on the screen; a held primary mouse button counts as one touch.</summary>
     public int TouchCount { get; set; }

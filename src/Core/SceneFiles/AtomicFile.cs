@@ -7,7 +7,7 @@ namespace HexGolem.Core;
 /// one rename. A file that is replaced keeps its permissions and (where the process may set it) its owner, as an
 /// in-place edit would; a read-only file is refused rather than replaced.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>.</summary>
     /// <exception cref="SceneFileException">The file is read-only, or its folder does not take the new file; the earlier file is then untouched and no temporary file is left.</exception>

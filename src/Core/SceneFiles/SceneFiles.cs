@@ -56,7 +56,12 @@ public static class SceneFiles
     {
         ArgumentNullException.ThrowIfNull(engine);
         SceneBlueprint blueprint = Read(path, engine.Assets);
-        return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene => blueprint.Instantiate(scene));
+        string full = Path.GetFullPath(path);
+        return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene =>
+        {
+            scene.File = full;
+            blueprint.Instantiate(scene);
+        });
     }
 
     /// <summary>
@@ -73,7 +78,11 @@ public static class SceneFiles
         list.Add(name, () =>
         {
             SceneBlueprint blueprint = Read(full, assets);
-            return scene => blueprint.Instantiate(scene);
+            return scene =>
+            {
+                scene.File = full;
+                blueprint.Instantiate(scene);
+            };
         });
     }
 

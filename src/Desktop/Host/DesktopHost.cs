@@ -53,6 +53,7 @@ public static class DesktopHost
         engine.Haptics.Pulsed += OnPulse;
         int run = 0;
         int exitCode = 0;
+        string shownTitle = options.Title;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
@@ -63,6 +64,12 @@ public static class DesktopHost
                 last = now;
                 InputFeeder.Feed(engine.Input);
                 RunFrame(engine, pause, pointer, dt);
+                string title = engine.Window.Title ?? options.Title;
+                if (title != shownTitle)
+                {
+                    Raylib.SetWindowTitle(title);
+                    shownTitle = title;
+                }
                 audio.Update(engine);
                 renderer.Sync(engine);
 
@@ -70,7 +77,7 @@ public static class DesktopHost
                 renderer.Draw(engine);
                 DrawCue(cue, clock.Elapsed.TotalSeconds);
                 Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pause.Draw(font, screen, Raylib.GetMousePosition());
+                pause.Draw(font, screen, Raylib.GetMousePosition(), options.VersionText);
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
@@ -115,7 +122,10 @@ public static class DesktopHost
                     Restart(engine);
                     break;
                 case PauseChoice.Quit:
-                    engine.Quit();
+                    // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
+                    string? question = pause.QuitQuestion == null ? engine.Window.CloseQuestion?.Invoke() : null;
+                    if (question != null) pause.QuitQuestion = question;
+                    else engine.Quit();
                     break;
             }
         }

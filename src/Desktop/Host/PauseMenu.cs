@@ -25,7 +25,23 @@ internal sealed class PauseMenu
         ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Quit", PauseChoice.Quit),
     };
 
-    public bool IsOpen { get; set; }
+    private bool _isOpen;
+
+    public bool IsOpen
+    {
+        get => _isOpen;
+        set
+        {
+            _isOpen = value;
+            if (!value) QuitQuestion = null;
+        }
+    }
+
+    /// <summary>
+    /// Set when Quit was chosen while the game asked to confirm (unsaved edits): the question is shown and a
+    /// second Quit quits. Closing the overlay forgets it.
+    /// </summary>
+    public string? QuitQuestion { get; set; }
 
     /// <summary>The button under <paramref name="point"/> for a screen of <paramref name="screen"/>, or none.</summary>
     public static PauseChoice HitTest(Vector2 point, Vector2 screen)
@@ -57,7 +73,7 @@ internal sealed class PauseMenu
         return PauseChoice.None;
     }
 
-    public void Draw(GameFont font, Vector2 screen, Vector2 pointer)
+    public void Draw(GameFont font, Vector2 screen, Vector2 pointer, string versionText)
     {
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
@@ -72,5 +88,10 @@ internal sealed class PauseMenu
         }
         font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
             new Color(200, 205, 225, 220), TextAlignment.Center);
+        if (versionText.Length > 0)
+            font.Draw(versionText, new Vector2(screen.X - 12f, screen.Y - 30f), 18f, new Color(200, 205, 225, 180), TextAlignment.Right);
+        if (QuitQuestion != null)
+            font.Draw($"{QuitQuestion} Quit again to quit without saving.", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 112f),
+                20f, new Color(255, 215, 120, 255), TextAlignment.Center, outline: true);
     }
 }

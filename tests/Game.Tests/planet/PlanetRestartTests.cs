@@ -19,7 +19,7 @@ public sealed class PlanetRestartTests(ITestOutputHelper log)
         var engine = new Engine(seed: 3);
         engine.Log.Sink = null;
         engine.UsePhysics(new JitterPhysicsWorld());
-        GameScenes.Register(engine.Scenes);
+        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         var oldTiles = new List<WeakReference>();
         var heap = new List<double>();
         int listed = Hexsphere.planetInstances.Count;
