@@ -73,6 +73,27 @@ internal static class Xvfb
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="command"/> under xvfb-run at 1280×720 with the virtual screen's pixels kept in a file,
+    /// and calls <paramref name="whileRunning"/> with that screen while the command runs, so the test can wait
+    /// for what the window shows. Should <paramref name="whileRunning"/> throw, the run is ended.
+    /// </summary>
+    public static (int exitCode, string output) RunWatched(string xvfbRun, IEnumerable<string> command, ITestOutputHelper log,
+        Action<XvfbScreen> whileRunning)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"hexgolem-screen-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Start(xvfbRun, log, command, screenFolder: folder,
+                whileRunning: () => whileRunning(new XvfbScreen(Path.Combine(folder, "Xvfb_screen0"))));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     private static string Require(string program, string package)
@@ -96,7 +117,7 @@ internal static class Xvfb
     }
 
     private static (int exitCode, string output) Start(string xvfbRun, ITestOutputHelper log, IEnumerable<string> command,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? screenFolder = null, Action? whileRunning = null)
     {
         var psi = new ProcessStartInfo(xvfbRun)
         {
@@ -104,7 +125,8 @@ internal static class Xvfb
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)) psi.ArgumentList.Add(a);
+        string screen = "-screen 0 1280x720x24" + (screenFolder == null ? "" : $" -fbdir {screenFolder}");
+        foreach (string a in new[] { "-a", "-s", screen }.Concat(command)) psi.ArgumentList.Add(a);
         if (environment != null)
         {
             foreach (KeyValuePair<string, string> e in environment) psi.Environment[e.Key] = e.Value;
@@ -112,6 +134,16 @@ internal static class Xvfb
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            log.WriteLine(stdout.Result + stderr.Result);
+            throw;
+        }
         if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
         {
             p.Kill(entireProcessTree: true);
@@ -120,5 +152,69 @@ internal static class Xvfb
         string output = stdout.Result + stderr.Result;
         log.WriteLine(output);
         return (p.ExitCode, output);
+    }
+}
+
+/// <summary>
+/// The pixels of an Xvfb screen kept in a file (<c>-fbdir</c>): an XWD header in big-endian order, then rows of
+/// 32-bit pixels in the server's byte order (blue, green, red, unused on this machine's little-endian server).
+/// </summary>
+internal sealed class XvfbScreen(string file)
+{
+    /// <summary>What the screen shows now, or null while the server has not made its file yet.</summary>
+    public ScreenPixels? Read()
+    {
+        if (!File.Exists(file)) return null;
+        byte[] bytes;
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        if (bytes.Length < 100) return null;
+        uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(4 * i));
+        // Header size, then colour entries of 12 bytes; width, height and bytes per line.
+        var pixels = new ScreenPixels(bytes, (int)(Field(0) + 12 * Field(19)), (int)Field(4), (int)Field(5), (int)Field(12));
+        return pixels.Offset + (long)pixels.Height * pixels.Stride <= bytes.Length ? pixels : null;
+    }
+
+    /// <summary>Waits until <paramref name="shows"/> holds for the screen, looking every 50 ms; throws after <paramref name="patience"/>.</summary>
+    public void WaitUntil(Func<ScreenPixels, bool> shows, TimeSpan patience, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Read() is not { } now || !shows(now))
+        {
+            if (clock.Elapsed > patience)
+                throw new TimeoutException($"The screen did not show {what} within {patience.TotalSeconds} s.");
+            Thread.Sleep(50);
+        }
+    }
+}
+
+/// <summary>One reading of an Xvfb screen.</summary>
+internal sealed record ScreenPixels(byte[] Bytes, int Offset, int Width, int Height, int Stride)
+{
+    public (byte r, byte g, byte b) this[int x, int y]
+    {
+        get
+        {
+            int i = Offset + y * Stride + x * 4;
+            return (Bytes[i + 2], Bytes[i + 1], Bytes[i]);
+        }
+    }
+
+    /// <summary>How many pixels of the screen pass <paramref name="test"/>.</summary>
+    public int Count(Func<byte, byte, byte, bool> test)
+    {
+        int n = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                (byte r, byte g, byte b) = this[x, y];
+                if (test(r, g, b)) n++;
+            }
+        }
+        return n;
     }
 }
