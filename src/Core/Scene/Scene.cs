@@ -33,6 +33,12 @@ public sealed class Scene
     /// <summary>The scene's index in the scene list, or −1 for a scene that is not in the list.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>
+    /// Which pairs of collision layers meet in this scene (every pair, until code or a
+    /// <see cref="PhysicsLayers"/> component of the scene file switches some off).
+    /// </summary>
+    public LayerMatrix Layers { get; } = new();
+
     /// <summary>True while a loader is creating objects: creation hooks wait for the end of the load.</summary>
     public bool IsLoading => _loadDepth > 0;
 
@@ -41,6 +47,9 @@ public sealed class Scene
 
     /// <summary>The number of live objects.</summary>
     public int ObjectCount => _objects.Count;
+
+    /// <summary>The full path of the scene file this scene was loaded from; null for scenes built in code.</summary>
+    public string? File { get; internal set; }
 
     /// <summary>Objects without a parent, in creation order.</summary>
     public IEnumerable<SceneObject> Roots => _objects.Where(o => o.Transform.Parent == null);
@@ -300,6 +309,14 @@ public sealed class Scene
         UpdateList.Clear();
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
+        // A replaced scene stays reachable through any destroyed object that something still holds (the list
+        // of started planets keeps its planets), so it keeps no room sized for the objects it had.
+        _objects.TrimExcess();
+        _pendingStart.TrimExcess();
+        _loadedDuringBatch.TrimExcess();
+        UpdateList.TrimExcess();
+        LateUpdateList.TrimExcess();
+        FixedUpdateList.TrimExcess();
     }
 
     public override string ToString() => $"Scene '{Name}' ({_objects.Count} objects)";

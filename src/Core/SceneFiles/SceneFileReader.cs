@@ -10,7 +10,7 @@ namespace HexGolem.Core;
 /// </summary>
 internal sealed class SceneFileReader
 {
-    private static readonly string[] ObjectKeys = { "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "copy" };
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy" };
     private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
 
     private readonly string _file;
@@ -96,6 +96,21 @@ internal sealed class SceneFileReader
         }
     }
 
+    private string ReadLayer(JsonNode layer)
+    {
+        if (layer.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(layer.Text))
+            throw _values.Error(layer, $"An object's layer is a collision layer name (\"Default\", \"Ground\", ...), not {layer.Describe()}.");
+        try
+        {
+            CollisionLayer.IndexOf(layer.Text);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw _values.Error(layer, e.Message);
+        }
+        return layer.Text;
+    }
+
     private ObjectNode ReadObject(JsonNode j, ObjectNode? parent)
     {
         if (j.Kind != JsonValueKind.Object)
@@ -111,6 +126,7 @@ internal sealed class SceneFileReader
         }
         if (j.Get("name") is JsonNode name) node.Name = (string?)_values.Read(name, typeof(string), "The object's name").Make(null!) ?? "Object";
         if (j.Get("tag") is JsonNode tag) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
+        if (j.Get("layer") is JsonNode layer) node.Layer = ReadLayer(layer);
         if (j.Get("active") is JsonNode active) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
         if (j.Get("position") is JsonNode pos) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
         if (j.Get("rotation") is JsonNode rot) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
@@ -129,7 +145,7 @@ internal sealed class SceneFileReader
             if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
             if (given.Contains("components") || given.Contains("children"))
-                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, active, position, rotation and scale.");
+                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale.");
             _copies[node] = new CopyEntry(copy.Text!, copy, given);
             return node;
         }
@@ -288,19 +304,20 @@ internal sealed class SceneFileReader
             case RecordValue rec:
                 return new RecordValue(rec.Type, rec.Fields.Select(f => new FieldValue(f.Member, Resolve(f.Value))).ToArray());
             case EventValue e:
-                var bindings = new (BpValue, string)[e.Bindings.Length];
+                var bindings = new BindingValue[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)
                 {
                     BpValue target = Resolve(e.Bindings[i].Target);
                     string operation = e.Bindings[i].Operation;
+                    BpValue? argument = e.Bindings[i].Argument is BpValue a ? Resolve(a) : null;
+                    int count = argument == null ? 0 : 1;
                     if (target is NodeRef t)
                     {
                         Type type = t.Node.Components[t.Component].Type;
-                        System.Reflection.MethodInfo? method = type.GetMethod(operation, Type.EmptyTypes);
-                        if (method == null || !method.IsPublic || method.IsStatic || method.ContainsGenericParameters)
-                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' without arguments.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
+                        if (EditorEvent.FindOperation(type, operation, count) == null)
+                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' {(count == 0 ? "without arguments" : "with one argument")}.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == count && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
                     }
-                    bindings[i] = (target, operation);
+                    bindings[i] = new BindingValue(target, operation, argument);
                 }
                 return new EventValue(bindings);
             default:
