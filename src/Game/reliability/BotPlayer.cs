@@ -30,7 +30,7 @@ public sealed class BotPlayer : IFrameTap
     private int _clickFrames;
     private Scene? _scene;
     private readonly HashSet<UIThrowResources> _filled = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Tile, float> _territoryHeights = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<TerritoryDataController> _openTerritory = new(ReferenceEqualityComparer.Instance);
     private long _frames;
 
     /// <param name="seed">Seed of the bot's own choices (the game's random numbers are the engine's).</param>
@@ -44,7 +44,7 @@ public sealed class BotPlayer : IFrameTap
     public int Restarts { get; private set; }
     public int Resets { get; private set; }
     public int StationFills { get; private set; }
-    public int TerritoriesOpened { get; private set; }
+    public int TerritoryTilesOpened { get; private set; }
     public int Deaths { get; private set; }
     public int Drownings { get; private set; }
     public int Exceptions { get; private set; }
@@ -85,14 +85,10 @@ public sealed class BotPlayer : IFrameTap
             if (station.IsUsed && _filled.Add(station)) StationFills++;
             else if (!station.IsUsed) _filled.Remove(station);
         }
+        // A territory tile gets its territory data when it opens.
         foreach (TerritoryDataController territory in scene.FindAll<TerritoryDataController>())
         {
-            Tile? tile = territory.GetComponent<Tile>();
-            if (tile == null || territory.territoryData == null) continue;
-            float before = _territoryHeights.TryGetValue(tile, out float h) ? h : tile.ExtrudedHeight;
-            float open = territory.territoryData.HeightOpen;
-            if (before < open - 1e-3f && tile.ExtrudedHeight >= open - 1e-3f) TerritoriesOpened++;
-            _territoryHeights[tile] = tile.ExtrudedHeight;
+            if (_openTerritory.Add(territory)) TerritoryTilesOpened++;
         }
     }
 
@@ -107,7 +103,7 @@ public sealed class BotPlayer : IFrameTap
         double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
         return string.Create(CultureInfo.InvariantCulture,
             $"bot: {engine.Time.Time:0.0} s game time, {_frames} frames, {_invariants.ItemsGained} items collected, {StationFills} station fills, " +
-            $"{TerritoriesOpened} territories opened, {Deaths} deaths, {Drownings} drownings, {Restarts} restarts, {Resets} resets, " +
+            $"{TerritoryTilesOpened} territory tiles opened, {Deaths} deaths, {Drownings} drownings, {Restarts} restarts, {Resets} resets, " +
             $"{Exceptions} exceptions, {_invariants.Broken} invariant breaks{(_invariants.FirstBreak != null ? $" (first: {_invariants.FirstBreak})" : "")}, " +
             $"heap {heap:0.0} MB, {engine.Scene.ObjectCount} objects, {engine.Tasks.Pending} pending tasks, {engine.Routines.Count} routines");
     }
@@ -130,7 +126,7 @@ public sealed class BotPlayer : IFrameTap
         }
         _scene = engine.Scene;
         _filled.Clear();
-        _territoryHeights.Clear();
+        _openTerritory.Clear();
         _goalUntil = 0;
         _targetObject = null;
     }
