@@ -53,7 +53,7 @@ public class PlanetEditor : SceneComponent
     /// <summary>The camera that orbits the planet while editing (the scene's own cameras rest meanwhile). Optional.</summary>
     public Camera? orbitCamera;
 
-    private readonly List<Camera> _restingCameras = new();
+    private readonly List<(Camera Camera, Vec3 Position, Quat Rotation)> _restingCameras = new();
 
     private TileStroke? _stroke;
     private bool _strokeLowers;
@@ -99,6 +99,8 @@ public class PlanetEditor : SceneComponent
         if (editing) UseOrbitCamera(true);
     }
 
+    // The scene's cameras rest while the editor's orbit camera is on; a resting camera is put back where it
+    // stood (whatever moved it meanwhile), so that a save writes it as the designer placed it.
     private void UseOrbitCamera(bool on)
     {
         if (orbitCamera == null) return;
@@ -108,14 +110,17 @@ public class PlanetEditor : SceneComponent
             {
                 if (c == orbitCamera || !c.Enabled) continue;
                 c.Enabled = false;
-                _restingCameras.Add(c);
+                _restingCameras.Add((c, c.Transform.LocalPosition, c.Transform.LocalRotation));
             }
         }
         else
         {
-            foreach (Camera c in _restingCameras)
+            foreach ((Camera c, Vec3 position, Quat rotation) in _restingCameras)
             {
-                if (!c.IsDestroyed) c.Enabled = true;
+                if (c.IsDestroyed) continue;
+                c.Transform.LocalPosition = position;
+                c.Transform.LocalRotation = rotation;
+                c.Enabled = true;
             }
             _restingCameras.Clear();
         }
@@ -398,7 +403,8 @@ public class PlanetEditor : SceneComponent
         if (camera == null) return null;
         (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
         if (!Engine.Physics.Raycast(origin, direction, 1000f, out RaycastHit hit)) return null;
-        Tile? tile = hit.Collider.SceneObject.GetComponent<Tile>();
+        // An object placed on a tile is its child: pointing at it points at its tile.
+        Tile? tile = hit.Collider.SceneObject.GetComponentInParent<Tile>();
         return tile != null && tile.parentPlanet == planet ? tile : null;
     }
 
