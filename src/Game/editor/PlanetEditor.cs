@@ -13,7 +13,8 @@ namespace HexGolem.Game.Editor;
 /// </summary>
 /// <remarks>
 /// Keys in edit mode: 1–8 modes; [ and ] brush rings (0 to <see cref="Brush.MaxRings"/>); − and = the mode's
-/// value (group, path cost, palette entry, height step); Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
+/// value (group, path cost, palette entry, height step), Shift+− and Shift+= the placed objects' scale;
+/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
 /// Left button: the mode's action (a press-drag-release is one stroke, one undo step); right button: its opposite.
 /// </remarks>
 public class PlanetEditor : SceneComponent
@@ -84,7 +85,8 @@ public class PlanetEditor : SceneComponent
         EditorMode.Paint or EditorMode.Fill => $"group {group}",
         EditorMode.PathCost => $"cost {pathCost}",
         EditorMode.Height => string.Create(CultureInfo.InvariantCulture, $"step {heightStep:0.###}"),
-        EditorMode.Objects => palette.Count == 0 ? "no templates" : palette[Math.Clamp(paletteIndex, 0, palette.Count - 1)].Name,
+        EditorMode.Objects => palette.Count == 0 ? "no templates" :
+            string.Create(CultureInfo.InvariantCulture, $"{palette[Math.Clamp(paletteIndex, 0, palette.Count - 1)].Name} × {objectScale:0.##}"),
         _ => "",
     };
 
@@ -288,8 +290,9 @@ public class PlanetEditor : SceneComponent
         }
         if (input.GetKeyDown(Key.LeftBracket)) brushRings = Math.Max(0, brushRings - 1);
         if (input.GetKeyDown(Key.RightBracket)) brushRings = Math.Min(Brush.MaxRings, brushRings + 1);
-        if (input.GetKeyDown(Key.Minus)) StepValue(-1);
-        if (input.GetKeyDown(Key.Equals)) StepValue(+1);
+        bool shift = input.GetKey(Key.Shift);
+        if (input.GetKeyDown(Key.Minus)) StepValue(-1, shift);
+        if (input.GetKeyDown(Key.Equals)) StepValue(+1, shift);
     }
 
     /// <summary>Picks a mode; a stroke in progress ends first.</summary>
@@ -300,8 +303,14 @@ public class PlanetEditor : SceneComponent
         _status = $"Mode: {next}";
     }
 
-    private void StepValue(int direction)
+    private void StepValue(int direction, bool shift)
     {
+        if (mode == EditorMode.Objects && shift)
+        {
+            // Templates are sized for the planet they were made for: Shift+− and Shift+= size the copies to this one.
+            objectScale = Math.Clamp(objectScale * (direction > 0 ? 1.25f : 0.8f), 0.01f, 100f);
+            return;
+        }
         switch (mode)
         {
             case EditorMode.Paint or EditorMode.Fill:
