@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HexGolem.Desktop.Tests;
 
 namespace HexGolem.Game.Tests;
 
@@ -8,7 +9,8 @@ public sealed class LaunchWindowTests
     [Fact]
     public async Task A_launch_without_a_sound_device_prints_one_audio_line_and_no_ALSA_lines()
     {
-        string xvfb = HexGolem.Desktop.Tests.Xvfb.Find(); // skips the test, with the reason, without xvfb-run
+        string xvfb = Xvfb.Find();
+        CancellationToken cancel = TestContext.Current.CancellationToken;
         // An empty home: no personal ALSA set-up that might point at a null device.
         string home = Directory.CreateTempSubdirectory("hexgolem-home-").FullName;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -16,9 +18,9 @@ public sealed class LaunchWindowTests
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        string errors = await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
+        Task<string> output = process.StandardOutput.ReadToEndAsync(cancel);
+        string errors = await process.StandardError.ReadToEndAsync(cancel);
+        await process.WaitForExitAsync(cancel);
         Directory.Delete(home, recursive: true);
         string all = await output + errors;
 
