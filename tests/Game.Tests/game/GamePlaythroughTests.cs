@@ -56,12 +56,20 @@ public class GamePlaythroughTests
         Assert.True(game.WalkTo(game.Component<TerritoryRegion>("Ice Territory").Tiles[0].center, 1.0f,
             () => game.GolemHitPoints.Health == full, seconds: 30f), "Ice ground refills an ice golem that was burning.");
 
-        // An imp kills the golem; it comes back at its start point with full hit points.
-        Transform imp = game.Object("Enemy 2").Transform;
+        // Imps kill the golem (it fights back: a lone imp may lose; then it takes on the next one).
         bool died = false;
+        int impHits = 0;
         game.GolemHitPoints.OnDie.Add(() => died = true);
-        game.WalkTo(imp.Position, 1.2f, () => died, seconds: 30f);
-        Assert.True(game.RunUntil(() => died, 15f), "Standing by an imp, the golem is pounded to death.");
+        game.GolemHitPoints.OnHit.Add(() => impHits++);
+        for (int tries = 0; tries < 6 && !died; tries++)
+        {
+            HexGolem.Game.Characters.EnemyController imp = game.Scene.FindAll<HexGolem.Game.Characters.EnemyController>()
+                .Where(e => e.IsAlive).MinBy(e => Vec3.Distance(e.Transform.Position, game.GolemPosition))!;
+            game.WalkTo(imp.Transform.Position, 1.0f, () => died || !imp.IsAlive, seconds: 20f);
+            game.RunUntil(() => died || !imp.IsAlive, 6f);
+        }
+        Assert.True(died, "Fighting imps, the golem is pounded to death.");
+        Assert.True(impHits >= full, $"The imps' fists took its {full} hit points ({impHits} hits landed).");
         Assert.True(game.RunUntil(() => Vec3.Distance(game.GolemPosition, start) < 1f, 3f), "It comes back at its start point.");
         game.Run(0.6f);
         Assert.Equal(full, game.GolemHitPoints.Health);
