@@ -3,14 +3,14 @@ using HexGolem.Core;
 using HexGolem.Desktop.Tests;
 using HexGolem.Game.Navigation;
 using HexGolem.Game.Planet;
-using Xunit.Abstractions;
 
 namespace HexGolem.Game.Tests.Navigation;
 
 /// <summary>
 /// The navigation scene in the real window under Xvfb: a mouse click (held across frames) on a tile sends
 /// the unit there along a drawn path. The same seed builds the same planet headless here, which tells the
-/// test where to click and where the unit must end. Without xvfb-run or xdotool the test passes with a note.
+/// test where to click and where the unit must end. Without xvfb-run or xdotool the test is reported as skipped,
+/// with the reason.
 /// </summary>
 [Collection(SharedStaticsCollection.Name)]
 public sealed class NavigationWindowTests(ITestOutputHelper log)
@@ -21,12 +21,8 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
     [Fact]
     public void A_click_on_a_tile_in_the_window_draws_the_path_and_the_unit_walks_there()
     {
-        string? xvfb = OnPath("xvfb-run"), xdotool = OnPath("xdotool");
-        if (xvfb == null || xdotool == null)
-        {
-            log.WriteLine("xvfb-run or xdotool is not installed: the window click test was not run.");
-            return;
-        }
+        string xvfb = Xvfb.Find();
+        Xvfb.FindXdotool();
         (Vec2 click, int pathTiles) = PlanTheClick();
         string dir = Path.Combine(Path.GetTempPath(), $"hexgolem-navigation-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -34,10 +30,10 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
         string script = Path.Combine(dir, "click.sh");
         File.WriteAllText(script, $$"""
             #!/bin/bash
-            dotnet "{{GameDll()}}" --scene navigation --seed {{Seed}} --screenshot "{{png}}" --frames 540 &
+            dotnet "{{Xvfb.BuiltDll("src/Game", "HexGolem")}}" --scene navigation --seed {{Seed}} --screenshot "{{png}}" --frames 540 &
             game=$!
-            for i in $(seq 1 300); do xdotool search --name HexGolem >/dev/null 2>&1 && break; sleep 0.1; done
-            sleep 1.5
+            w=$(xdotool search --sync --onlyvisible --name HexGolem | head -n1)
+            xdotool windowfocus --sync "$w"
             xdotool mousemove {{(int)click.x}} {{(int)click.y}}
             sleep 0.3
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
@@ -103,24 +99,6 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
         }
         return n;
     }
-
-    private static string GameDll()
-    {
-        string baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        string framework = Path.GetFileName(baseDir);
-        string configuration = Path.GetFileName(Path.GetDirectoryName(baseDir)!);
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string dll = Path.Combine(d.FullName, "src", "Game", "bin", configuration, framework, "HexGolem.dll");
-            if (File.Exists(Path.Combine(d.FullName, "HexGolem.slnx")) && File.Exists(dll))
-                return dll;
-        }
-        throw new FileNotFoundException("The game is not built next to the tests.");
-    }
-
-    private static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 
     private (int exitCode, string output) Run(string program, params string[] args)
     {
