@@ -1,6 +1,8 @@
 #!/bin/bash
-W=$1; H=$2; OUT=$3
-cd /work/wt-game/src/Game/bin/Debug/net10.0
+# Usage (after dotnet build): xvfb-run -a -s "-screen 0 1280x720x24" docs/tools/game-window-playthrough.sh 1280 720 OUTDIR
+# then for f in OUTDIR/*.xwd: python3 docs/tools/xwd2png.py f.png 1280 720 < f
+W=$1; H=$2; OUT=$(realpath "$3")
+cd "$(dirname "$0")/../../src/Game/bin/Debug/net10.0"
 dotnet HexGolem.dll --frame-times > $OUT/frames.txt 2>&1 &
 game=$!
 for i in $(seq 1 300); do xdotool search --name HexGolem >/dev/null 2>&1 && break; sleep 0.1; done
