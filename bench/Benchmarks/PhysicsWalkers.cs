@@ -35,18 +35,30 @@ public static class PhysicsWalkers
         {
             Vec3 up = new Vec3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1).Normalized;
             if (up == Vec3.Zero) up = Vec3.Up;
-            SceneObject walker = scene.CreateObject($"Walker {i}");
-            walker.Transform.Position = up * (planetRadius + 0.05f);
-            walker.Transform.Up = up;
-            walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
-            walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
-            AddVolume(scene, walker, "Reach", "Player", "Reach", 0.8f);
-            AddVolume(scene, walker, "Sight", "PlayerVisible", "Sight", 2.5f);
-            walker.AddComponent<Walker>(w => w.HeadingDegrees = (float)random.NextDouble() * 360f);
+            SceneObject walker = SpawnAt(scene, $"Walker {i}", up * (planetRadius + 0.05f), forward: null);
+            walker.GetComponent<Walker>()!.HeadingDegrees = (float)random.NextDouble() * 360f;
             walkers.Add(walker);
         }
 
         return walkers;
+    }
+
+    /// <summary>
+    /// One walker standing at <paramref name="position"/> (its up axis away from the origin), walking
+    /// along <paramref name="forward"/> projected onto its ground plane (or its default heading when null).
+    /// </summary>
+    public static SceneObject SpawnAt(Scene scene, string name, Vec3 position, Vec3? forward)
+    {
+        Vec3 up = position.Normalized;
+        SceneObject walker = scene.CreateObject(name);
+        walker.Transform.Position = position;
+        walker.Transform.Rotation = forward is { } f ? Quat.LookRotation(Vec3.ProjectOnPlane(f, up), up) : Quat.FromToRotation(Vec3.Up, up);
+        walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
+        walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
+        AddVolume(scene, walker, "Reach", "Player", "Reach", 0.8f);
+        AddVolume(scene, walker, "Sight", "PlayerVisible", "Sight", 2.5f);
+        walker.AddComponent<Walker>();
+        return walker;
     }
 
     private static void AddVolume(Scene scene, SceneObject walker, string name, string tag, string layer, float radius)
