@@ -161,7 +161,7 @@ public sealed class PlanetBuildCommandTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         bool root = Environment.UserName == "root";
         string? setpriv = new[] { "/usr/bin/setpriv", "/bin/setpriv" }.FirstOrDefault(File.Exists);
-        if (root && setpriv == null) return; // no way to drop root's rights here
+        Assert.SkipWhen(root && setpriv == null, "Running as root without setpriv (Debian package util-linux), the test cannot drop root's rights.");
         string folder = Directory.CreateTempSubdirectory("hexgolem-locked-").FullName;
         string file = Path.Combine(folder, "planet.json");
         File.WriteAllText(file, DesignersFile);
