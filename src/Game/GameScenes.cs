@@ -11,8 +11,7 @@ public static class GameScenes
     /// <param name="sceneFolder">Where the scene files are (the game's content/scenes folder).</param>
     public static void Register(SceneList scenes, AssetStore assets, string sceneFolder)
     {
-        // Until the golem and its enemies arrive, the game opens on the walkable tile planet.
-        scenes.Add("game", Navigation.NavigationDemoScene.Build);
+        SceneFiles.AddToList(scenes, "game", Path.Combine(sceneFolder, "game.json"), assets);
         scenes.Add(Navigation.NavigationDemoScene.Name, Navigation.NavigationDemoScene.Build);
         scenes.Add("planet", Planet.PlanetDemoScene.Build);
         scenes.Add(Meshgen.HexasphereDemoScene.SceneName, Meshgen.HexasphereDemoScene.Build);

@@ -304,19 +304,20 @@ internal sealed class SceneFileReader
             case RecordValue rec:
                 return new RecordValue(rec.Type, rec.Fields.Select(f => new FieldValue(f.Member, Resolve(f.Value))).ToArray());
             case EventValue e:
-                var bindings = new (BpValue, string)[e.Bindings.Length];
+                var bindings = new BindingValue[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)
                 {
                     BpValue target = Resolve(e.Bindings[i].Target);
                     string operation = e.Bindings[i].Operation;
+                    BpValue? argument = e.Bindings[i].Argument is BpValue a ? Resolve(a) : null;
+                    int count = argument == null ? 0 : 1;
                     if (target is NodeRef t)
                     {
                         Type type = t.Node.Components[t.Component].Type;
-                        System.Reflection.MethodInfo? method = type.GetMethod(operation, Type.EmptyTypes);
-                        if (method == null || !method.IsPublic || method.IsStatic || method.ContainsGenericParameters)
-                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' without arguments.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
+                        if (EditorEvent.FindOperation(type, operation, count) == null)
+                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' {(count == 0 ? "without arguments" : "with one argument")}.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == count && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
                     }
-                    bindings[i] = (target, operation);
+                    bindings[i] = new BindingValue(target, operation, argument);
                 }
                 return new EventValue(bindings);
             default:
