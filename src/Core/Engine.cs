@@ -35,6 +35,9 @@ public sealed class Engine
     public GameLog Log { get; }
     public DebugDraw Debug { get; }
     public Haptics Haptics { get; }
+
+    /// <summary>What the game asks of its window (title, a question before closing).</summary>
+    public WindowRequests Window { get; } = new();
     public AssetStore Assets { get; }
     public SceneList Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -67,6 +70,12 @@ public sealed class Engine
         world.Attach(this);
     }
 
+    /// <summary>
+    /// Raised after a scene has been loaded and filled, before its first frame (drivers add their tools to it,
+    /// such as the planet editor). Main thread.
+    /// </summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Replaces the current scene now with a new empty one and fills it with <paramref name="build"/> (used by drivers and tests).</summary>
     public Scene LoadSceneNow(string name, Action<Scene> build, int buildIndex = -1)
     {
@@ -82,6 +91,7 @@ public sealed class Engine
         Scene = scene;
         using (scene.BeginLoad())
             build(scene);
+        SceneLoaded?.Invoke(scene);
         return scene;
     }
 

@@ -8,8 +8,11 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs <paramref name="frames"/> frames (or until the game quits) and returns the one-line summary.</summary>
-    public static string Run(Engine engine, int frames)
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (or until the game quits) and returns the one-line summary;
+    /// <paramref name="timings"/>, when given, times each frame.
+    /// </summary>
+    public static string Run(Engine engine, int frames, StartupTimings? timings = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
@@ -17,7 +20,9 @@ public static class HeadlessRunner
         while (run < frames && !engine.QuitRequested)
         {
             engine.Input.BeginFrame();
+            timings?.BeginFrame();
             engine.Frame(FrameTime);
+            timings?.EndFrame();
             run++;
         }
         return string.Create(CultureInfo.InvariantCulture,

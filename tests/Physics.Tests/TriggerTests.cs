@@ -145,13 +145,17 @@ public class TriggerTests
     [InlineData(Removal.DestroyCollider)]
     public void An_overlap_that_ends_because_a_collider_goes_away_sends_the_exit(Removal removal)
     {
+        // Two overlapping zones: the hand leaves both at once, so each of its overlaps must end, not only the first.
         var f = new PhysicsFixture();
         SceneObject zone = f.Box("Zone", Vec3.Zero, new Vec3(4, 4, 4), trigger: true);
         var zoneLog = zone.AddComponent<EventLog>();
+        SceneObject inner = f.Box("Inner", new Vec3(0.5f, 0, 0), new Vec3(3, 3, 3), trigger: true);
+        var innerLog = inner.AddComponent<EventLog>();
         SceneObject hand = f.Ball("Hand", Vec3.Zero, radius: 0.3f, trigger: true);
         var handLog = hand.AddComponent<EventLog>();
         f.Run(3);
         Assert.Equal(["enter Hand"], zoneLog.Entries);
+        Assert.Equal(["enter Hand"], innerLog.Entries);
 
         switch (removal)
         {
@@ -162,10 +166,11 @@ public class TriggerTests
         }
 
         f.Run(3);
-        Assert.Equal(["enter Hand", "exit Hand"], zoneLog.Entries);
+        Assert.True(zoneLog.Entries.SequenceEqual(["enter Hand", "exit Hand"]), $"The outer zone should see the hand leave; it logged {string.Join(", ", zoneLog.Entries)}.");
+        Assert.True(innerLog.Entries.SequenceEqual(["enter Hand", "exit Hand"]), $"The inner zone should see the hand leave too; it logged {string.Join(", ", innerLog.Entries)}.");
         if (removal is Removal.DisableCollider or Removal.DeactivateObject)
         {
-            Assert.Equal(["enter Zone", "exit Zone"], handLog.Entries);
+            Assert.Equal(["enter Inner", "enter Zone", "exit Inner", "exit Zone"], handLog.Entries.Order());
         }
     }
 

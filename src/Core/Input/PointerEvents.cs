@@ -5,8 +5,10 @@ namespace HexGolem.Core;
 /// through the pointer is cast into the physics world, and the components of the object whose collider is
 /// hit hear about it. The window calls <see cref="Dispatch"/> once a frame after filling the input, before
 /// the frame runs. While the pointer is on an on-screen joystick or a screen element that takes the pointer
-/// (a button, a blocking image), the world under it is not pointed at; a press there goes to the button.
-/// A press is a new click of the primary button or a new touch.
+/// (a button, a blocking image), or a control drawn by the window has taken it this frame
+/// (<see cref="InputState.PointerTaken"/>, the pause overlay), the world under it is not pointed at; a press
+/// on a screen element goes to its button unless the pointer was taken. A press is a new click of the primary
+/// button or a new touch.
 /// </summary>
 public sealed class PointerEvents
 {
@@ -31,12 +33,12 @@ public sealed class PointerEvents
         bool pressed = input.GetMouseButtonDown(0) || (input.TouchCount > 0 && _touches == 0);
         _touches = input.TouchCount;
         ScreenRect? onScreen = ScreenUi.HitTest(engine, input.PointerPosition, input.ScreenSize);
-        if (pressed && onScreen != null)
+        if (pressed && onScreen != null && !input.PointerTaken)
             onScreen.GetComponent<ScreenButton>()?.Press();
 
         SceneObject? hit = null;
         Camera? camera = engine.Scene.MainCamera;
-        if (camera != null && onScreen == null && !OnJoystick(engine, input))
+        if (camera != null && onScreen == null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input))
         {
             (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
             if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)

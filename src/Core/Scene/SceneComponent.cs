@@ -15,7 +15,9 @@ namespace HexGolem.Core;
 /// events after the step), then <see cref="OnUpdate"/>, then deferred work (routines, delayed tasks,
 /// tweens) resumes, then <see cref="OnLateUpdate"/>.</item>
 /// <item><see cref="OnDisable"/> — when the component or its object is disabled, and before destruction.</item>
-/// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed.</item>
+/// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed. An object goes after its
+/// children (and each child after its own), so a child's hooks still find its parent whole; within an object the components go
+/// in the order they were added, each disabled and then destroyed before the next.</item>
 /// </list>
 /// Per-frame hooks run only while <see cref="IsActiveAndEnabled"/>. Event hooks (triggers, contacts,
 /// pointer) reach every component of the object whose collider took part. Everything runs on the main thread.

@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 
@@ -9,9 +10,15 @@ namespace HexGolem.Game.Characters;
 /// leaving any enemy announces Idle; walking into a resource adds one of its item to the inventory, starts
 /// its pick-up effect and announces Collect; landing on territory ground compares the ground's temperature
 /// with the golem's own and starts or stops damage over time. The handlers keep no state.
+/// A hittable resource source (a tree, a crystal cluster) is struck the way an enemy is: its hit volume,
+/// tagged <see cref="SOURCE_TAG"/>, announces Attack so the golem swings its fists, and leaving it announces
+/// Idle. Without that, the fists (on only while attacking) would reach a source only next to an enemy.
 /// </summary>
 public partial class PlayerController
 {
+    /// <summary>Tag of the hit volume of a hittable resource source (one with hit points).</summary>
+    public const string SOURCE_TAG = "ResourceSource";
+
     /// <summary>Event through which phase changes are announced. Editor, may be empty: then none is announced.</summary>
     protected OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent;
 
@@ -49,6 +56,12 @@ public partial class PlayerController
                 return;
             phase = PlayerPhase.Attack;
         }
+        else if (tag == SOURCE_TAG)
+        {
+            if (other.GetComponent<HitableController>() == null)
+                return;
+            phase = PlayerPhase.Attack;
+        }
         else if (tag == Item.TAG_RESOURCE)
         {
             Item? item = other.GetComponent<Item>();
@@ -67,7 +80,8 @@ public partial class PlayerController
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Tag == EnemyController.ENEMY_TAG)
+        string tag = other.SceneObject.Tag;
+        if (tag == EnemyController.ENEMY_TAG || (tag == SOURCE_TAG && other.GetComponent<HitableController>() != null))
             _onPlayerChangePhaseEvent?.Raise(PlayerPhase.Idle);
     }
 

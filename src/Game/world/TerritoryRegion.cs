@@ -37,6 +37,9 @@ public sealed class TerritoryRegion : SceneComponent
     /// <summary>Water tiles are left out of the patch unless this is set. Default false.</summary>
     public bool includeWater;
 
+    /// <summary>Opens the patch as the scene starts (a lava field that is there from the beginning). Default false.</summary>
+    public bool openOnStart;
+
     private readonly List<TerritoryOpener> _openers = new();
     private readonly List<Tile> _tiles = new();
 
@@ -81,6 +84,8 @@ public sealed class TerritoryRegion : SceneComponent
             _openers.Add(AddOpener(tile, MakeBody(tile, index++)));
         }
         CloseTerritory();
+        if (openOnStart)
+            OpenTerritory();
     }
 
     // The body stands where the tile's top will be once it is open.

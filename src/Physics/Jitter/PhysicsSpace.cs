@@ -43,6 +43,9 @@ internal sealed partial class PhysicsSpace
         // Extra contact points help boxes rest on faces; capsules on tiles do not need them, and
         // they are a good part of the contact search's cost.
         World.EnableAuxiliaryContactPoints = false;
+        // Contacts solved in an order that does not depend on object hash codes: the same scene gives
+        // the same positions in every process.
+        World.SolveMode = SolveMode.Deterministic;
         var filter = new TriggerFilter(this);
         World.BroadPhaseFilter = filter;
         World.NarrowPhaseFilter = filter;
