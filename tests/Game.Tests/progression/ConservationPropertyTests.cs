@@ -38,7 +38,7 @@ public sealed class SkimmingCounter : TallyCounter
 /// restarting and resetting, every item given is in the inventory, counted by a station, taken by the
 /// stats or cleared by a reset. Played with real frames of the engine and Jitter.
 /// </summary>
-public class ConservationPropertyTests(Xunit.Abstractions.ITestOutputHelper output)
+public class ConservationPropertyTests(ITestOutputHelper output)
 {
     public sealed record Op(string Kind, int Arg)
     {
