@@ -25,6 +25,12 @@ public class ThrowResourceItem : SceneComponent
     private Vec3 _punchScale;
     private Vec3 _restScale = Vec3.One;
 
+    // Every resource any counter really took from an inventory in this run, per kind; never reset.
+    private static readonly int[] ReceivedByKind = new int[InventoryObject.KindCount];
+
+    /// <summary>How many resources of <paramref name="type"/> all counters of the run have really taken from an inventory (restores and reloads do not lose them).</summary>
+    public static int Received(ItemType type) => InventoryObject.Ledger(ReceivedByKind, type);
+
     /// <summary>The punch of the counter's scale per resource thrown in.</summary>
     public static readonly Vec3 PunchScale = new(0.1f, 0.1f, 0.1f);
 
@@ -127,6 +133,7 @@ public class ThrowResourceItem : SceneComponent
             available--;
             // Another counter or the stats may have emptied the entry meanwhile: count only what was given.
             if (!TakeOne(entry)) break;
+            InventoryObject.Count(ReceivedByKind, _resourceType, 1);
             _currentResourceCount++;
             if (_resourceView?.TextCountResource is TextLabel label) label.Text = CounterText();
             audioSource?.Play();

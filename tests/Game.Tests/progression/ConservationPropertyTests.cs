@@ -171,6 +171,9 @@ public class ConservationPropertyTests(ITestOutputHelper output)
             {
                 int held = Math.Max(0, _rig.Count(_items[k]));
                 int accounted = held + _counted[k] + onCounters[k] + _stats[k] + _cleared[k];
+                var kind = (ItemType)k;
+                if (_rig.Inventory.Added(kind) != held + _rig.Inventory.Removed(kind) + _rig.Inventory.Cleared(kind))
+                    throw new Xunit.Sdk.XunitException($"After \"{after}\": the inventory's ledger of {kind} does not add up.");
                 if (accounted != _given[k])
                     throw new Xunit.Sdk.XunitException(
                         $"After \"{after}\": {_given[k]} {(ItemType)k} were given, but {held} are held, {_counted[k] + onCounters[k]} counted by stations, {_stats[k]} taken by the stats and {_cleared[k]} cleared ({accounted}).");
