@@ -68,7 +68,7 @@ public sealed class PlanetLandscape : SceneComponent
 
     // Whether the planet arrives without saved tiles and so is built on start: only then is it shaped. A planet
     // whose tiles come saved in the file (painted in the planet editor, say) keeps them as they were saved.
-    private bool _buildsOnStart;
+    [NotInScene] private bool _buildsOnStart;
 
     protected override void OnCreate()
     {
