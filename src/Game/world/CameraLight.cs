@@ -12,7 +12,7 @@ public sealed class CameraLight : SceneComponent
     /// <summary>Euler angles in degrees added to the camera's rotation. Default (35, 25, 0): from above, a little to the right.</summary>
     public Vec3 offset = new(35f, 25f, 0f);
 
-    private Camera? _camera;
+    [NotInScene] private Camera? _camera;
 
     protected override void OnLateUpdate()
     {

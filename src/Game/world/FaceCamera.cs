@@ -8,7 +8,7 @@ namespace HexGolem.Game.World;
 /// </summary>
 public sealed class FaceCamera : SceneComponent
 {
-    private Camera? _camera;
+    [NotInScene] private Camera? _camera;
 
     protected override void OnLateUpdate()
     {
