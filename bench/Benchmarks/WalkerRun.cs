@@ -7,7 +7,9 @@ namespace HexGolem.Benchmarks;
 /// <summary>
 /// Walkers on the tile planet for a stretch of game time, in this process: how many left the
 /// surface, and a hash of every walker's final position that two processes can compare bit for bit.
-/// <c>--walkers COUNT SECONDS SEED</c>; prints one line.
+/// <c>--walkers COUNT SECONDS SEED [--all-meet]</c>; prints one line. By default the scene's layer
+/// matrix keeps the walkers' volumes from testing each other and the ground; <c>--all-meet</c> lets
+/// every pair meet.
 /// </summary>
 public static class WalkerRun
 {
@@ -28,11 +30,12 @@ public static class WalkerRun
         int count = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30;
         float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f;
         int seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3;
-        Console.WriteLine(Run(count, seconds, seed));
+        bool layers = !args.Contains("--all-meet");
+        Console.WriteLine(Run(count, seconds, seed, layers) + (layers ? "" : " (every layer meets every layer)"));
     }
 
     /// <summary>Runs <paramref name="count"/> walkers for <paramref name="seconds"/> of game time at 0.02 s steps.</summary>
-    public static Result Run(int count, float seconds, int seed)
+    public static Result Run(int count, float seconds, int seed, bool characterLayers = true)
     {
         const float radius = PhysicsStepBenchmark.PlanetRadius;
         var engine = new Engine(seed: 7);
@@ -40,8 +43,9 @@ public static class WalkerRun
         List<SceneObject> walkers = null!;
         engine.LoadSceneNow("walkers", scene =>
         {
-            PhysicsTilePlanet.Build(scene, radius, subdivisions: 4);
+            PhysicsTilePlanet.Build(scene, radius, subdivisions: 4, layer: PhysicsWalkers.GroundLayer);
             walkers = PhysicsWalkers.Spawn(scene, radius, count, seed);
+            if (characterLayers) PhysicsWalkers.UseCharacterLayers(scene);
         });
 
         int steps = (int)MathF.Round(seconds / 0.02f);

@@ -1,20 +1,16 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
+using HexGolem.Desktop.Tests;
 
 namespace HexGolem.Game.Tests;
 
 /// <summary>What a launch with a window prints: without a sound device, one line of ours and none of the sound library's.</summary>
-public sealed class LaunchWindowTests(ITestOutputHelper log)
+public sealed class LaunchWindowTests
 {
     [Fact]
     public async Task A_launch_without_a_sound_device_prints_one_audio_line_and_no_ALSA_lines()
     {
-        string? xvfb = OnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            log.WriteLine("xvfb-run is not installed: the launch output test was not run.");
-            return;
-        }
+        string xvfb = Xvfb.Find();
+        CancellationToken cancel = TestContext.Current.CancellationToken;
         // An empty home: no personal ALSA set-up that might point at a null device.
         string home = Directory.CreateTempSubdirectory("hexgolem-home-").FullName;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -22,9 +18,9 @@ public sealed class LaunchWindowTests(ITestOutputHelper log)
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        string errors = await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
+        Task<string> output = process.StandardOutput.ReadToEndAsync(cancel);
+        string errors = await process.StandardError.ReadToEndAsync(cancel);
+        await process.WaitForExitAsync(cancel);
         Directory.Delete(home, recursive: true);
         string all = await output + errors;
 
@@ -33,8 +29,4 @@ public sealed class LaunchWindowTests(ITestOutputHelper log)
         string[] audioLines = all.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToArray();
         Assert.True(audioLines.Length <= 1, $"At most one line should be about audio:\n{string.Join('\n', audioLines)}");
     }
-
-    private static string? OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

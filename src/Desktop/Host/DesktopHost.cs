@@ -78,7 +78,7 @@ public static class DesktopHost
         string shownTitle = options.Title;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames) && options.Tap?.Finished != true)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = run == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameTime);
@@ -86,7 +86,7 @@ public static class DesktopHost
                 last = now;
                 InputFeeder.Feed(engine.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                RunFrame(engine, pause, pointer, dt);
+                RunFrame(engine, pause, pointer, dt, options.Tap);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
                 {
@@ -138,9 +138,9 @@ public static class DesktopHost
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
     /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
     /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
-    /// pointer events and the engine frame.
+    /// pointer events and the engine frame, with <paramref name="tap"/> (a recorder, a replay) round it.
     /// </summary>
-    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt)
+    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt, IFrameTap? tap = null)
     {
         InputState input = engine.Input;
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
@@ -159,7 +159,8 @@ public static class DesktopHost
                     break;
                 case PauseChoice.Restart:
                     pause.IsOpen = false;
-                    Restart(engine);
+                    engine.Scenes.Restart();
+                    tap?.DriverRestarted(engine);
                     break;
                 case PauseChoice.Quit:
                     // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
@@ -171,17 +172,13 @@ public static class DesktopHost
         }
         if (!pause.IsOpen && !engine.QuitRequested)
         {
+            tap?.BeforeFrame(engine, ref dt);
             pointer.Dispatch(engine);
             engine.Frame(dt);
+            tap?.AfterFrame(engine);
         }
     }
 
-    private static void Restart(Engine engine)
-    {
-        int index = engine.Scene.BuildIndex;
-        if (index >= 0) engine.Scenes.Load(index);
-        else if (engine.Scenes.Count > 0) engine.Scenes.Load(0);
-    }
 
     private static void DrawCue(HapticCue cue, double now)
     {

@@ -18,6 +18,7 @@ internal sealed partial class PhysicsSpace
     private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
     private readonly StaticGrid _statics = new();
+    private readonly MovingGrid _moving = new();
     private readonly List<ColliderLink> _bodyVolumes = new();
     private readonly List<BodyLink> _movingBodies = new();
     private BodyLink? _sharedStatic;
@@ -107,9 +108,9 @@ internal sealed partial class PhysicsSpace
             return;
         }
 
-        collider.Layer = layer;
         if (!collider.IsAttached)
         {
+            collider.Layer = layer;
             return;
         }
 
@@ -117,6 +118,7 @@ internal sealed partial class PhysicsSpace
         Contacts.Forget(collider);
         WakeTouching(collider);
         RemoveShapes(collider);
+        collider.Layer = layer;
         AddShapes(collider);
         if (collider.Body.Kind != BodyKind.Static)
         {

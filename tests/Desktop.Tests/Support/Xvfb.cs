@@ -73,6 +73,27 @@ internal static class Xvfb
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="command"/> under xvfb-run at 1280×720 with the virtual screen's pixels kept in a file,
+    /// and calls <paramref name="whileRunning"/> with that screen while the command runs, so the test can wait
+    /// for what the window shows. Should <paramref name="whileRunning"/> throw, the run is ended.
+    /// </summary>
+    public static (int exitCode, string output) RunWatched(string xvfbRun, IEnumerable<string> command, ITestOutputHelper log,
+        Action<XvfbScreen> whileRunning)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"hexgolem-screen-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Start(xvfbRun, log, command, screenFolder: folder,
+                whileRunning: () => whileRunning(new XvfbScreen(Path.Combine(folder, "Xvfb_screen0"))));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     private static string Require(string program, string package)
@@ -96,7 +117,7 @@ internal static class Xvfb
     }
 
     private static (int exitCode, string output) Start(string xvfbRun, ITestOutputHelper log, IEnumerable<string> command,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? screenFolder = null, Action? whileRunning = null)
     {
         var psi = new ProcessStartInfo(xvfbRun)
         {
@@ -104,7 +125,8 @@ internal static class Xvfb
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)) psi.ArgumentList.Add(a);
+        string screen = "-screen 0 1280x720x24" + (screenFolder == null ? "" : $" -fbdir {screenFolder}");
+        foreach (string a in new[] { "-a", "-s", screen }.Concat(command)) psi.ArgumentList.Add(a);
         if (environment != null)
         {
             foreach (KeyValuePair<string, string> e in environment) psi.Environment[e.Key] = e.Value;
@@ -112,6 +134,16 @@ internal static class Xvfb
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            log.WriteLine(stdout.Result + stderr.Result);
+            throw;
+        }
         if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
         {
             p.Kill(entireProcessTree: true);
