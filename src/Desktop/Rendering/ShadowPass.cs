@@ -96,7 +96,7 @@ internal sealed class ShadowPass : IDisposable
         {
             Id = fbo,
             Texture = new Texture2D { Id = 0, Width = size, Height = size },
-            Depth = new Texture2D { Id = depth, Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
         };
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using HexGolem.Core;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
-using Mesh = HexGolem.Core.Mesh;
 using Material = HexGolem.Core.Material;
+using Mesh = HexGolem.Core.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 using Transform = HexGolem.Core.Transform;
 
 namespace HexGolem.Desktop;
