@@ -18,11 +18,11 @@ public static class WalkerRun
     /// <summary>How far from the surface (units) a walker may be before it counts as off the planet.</summary>
     public const float OffSurface = 1.5f;
 
-    public readonly record struct Result(int Walkers, int Off, float Highest, float Lowest, ulong Hash, double MedianStepMs)
+    public readonly record struct Result(int Walkers, int Off, float Highest, float Lowest, ulong Hash, double MedianStepMs, double BytesPerStep)
     {
         public override string ToString() =>
             $"walkers {Walkers}: {Off} off the planet; distance from the centre {Lowest:0.###}..{Highest:0.###}; " +
-            $"median step {MedianStepMs:0.###} ms; position hash {Hash:x16}";
+            $"median step {MedianStepMs:0.###} ms; {BytesPerStep:0.#} B allocated per step in the second half; position hash {Hash:x16}";
     }
 
     public static void RunFromCommandLine(string[] args)
@@ -51,13 +51,16 @@ public static class WalkerRun
         int steps = (int)MathF.Round(seconds / 0.02f);
         var times = new double[steps];
         var watch = new Stopwatch();
+        long allocatedBefore = 0;
         for (int i = 0; i < steps; i++)
         {
+            if (i == steps / 2) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             engine.Frame(0.02f);
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
 
+        double bytesPerStep = steps > 1 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(steps - steps / 2) : 0;
         Array.Sort(times);
         int off = 0;
         float highest = 0f, lowest = float.MaxValue;
@@ -75,6 +78,6 @@ public static class WalkerRun
             }
         }
 
-        return new Result(count, off, highest, lowest, hash, steps > 0 ? times[steps / 2] : 0);
+        return new Result(count, off, highest, lowest, hash, steps > 0 ? times[steps / 2] : 0, bytesPerStep);
     }
 }
