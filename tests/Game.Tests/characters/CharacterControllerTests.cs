@@ -118,4 +118,27 @@ public sealed class CharacterControllerTests
         }
         Assert.True(hops == seen, $"{what}: expected {hops} hops, saw {seen}.");
     }
+
+    [Fact]
+    public void Walking_into_a_raised_tile_hops_the_golem_up_onto_it()
+    {
+        var world = new CharacterWorld();
+        Tile hill = world.TileToward(new Vec3(0, 0.97f, 0.25f));
+        hill.SetExtrusionHeight(0.045f); // 0.36 units at this planet's scale: too high to walk onto
+        SceneObject golem = world.AddGolem(Vec3.Up);
+        world.Run(0.5f);
+        world.Stick(0, 1);
+        float top = hill.FaceCenter.Magnitude;
+        bool overIt = false;
+        Vec3 start = golem.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step();
+            Vec3 p = golem.Transform.Position;
+            overIt |= Vec3.Angle(p, hill.FaceCenter) < 3f && p.Magnitude > top - 0.03f;
+        }
+        Assert.True(overIt, "The golem hopped up to the raised tile's top and over it.");
+        Assert.True(Vec3.Angle(golem.Transform.Position, start) > Vec3.Angle(hill.FaceCenter, start) + 3f, "It walked on past the tile instead of sticking at its wall.");
+        Assert.Equal(45, golem.GetComponent<CharacterJumpController>()!.CurrentHeight);
+    }
 }
