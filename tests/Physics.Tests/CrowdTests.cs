@@ -198,8 +198,8 @@ public class CrowdTests
         string errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(120_000), "A walker run of 60 s of game time ends within two minutes.");
         Assert.True(process.ExitCode == 0, $"The walker run succeeds: {errors}");
-        // The median step time differs between runs; everything else must not.
-        return string.Join(";", output.Trim().Split(';').Where(part => !part.Contains("median step")));
+        // Time and allocation figures differ between runs; the positions must not.
+        return string.Join(";", output.Trim().Split(';').Where(part => !part.Contains("median step") && !part.Contains("allocated")));
     }
 
     /// <summary>The benchmark program's assembly of the tests' own configuration, found from the repository root.</summary>
