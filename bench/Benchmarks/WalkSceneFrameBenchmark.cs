@@ -16,8 +16,9 @@ namespace HexGolem.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-// A fixed number of frames per run (5 + 25 iterations of 1,000 frames after a minute of warm-up walking):
-// an open-ended run walks the golems for hours of game time, which measures nothing more.
+// A fixed number of frames per run (5 + 25 iterations of 1,000 frames after a minute of warm-up walking).
+// Runs of about 90,000 frames and more currently end in a NaN fault inside the physics step (a golem's
+// capsule against the tiles), so an open-ended run would report nothing.
 [WarmupCount(5)]
 [IterationCount(25)]
 [InvocationCount(1000, unrollFactor: 1)]
