@@ -42,6 +42,15 @@ public sealed record LaunchOptions
     /// <summary>Open this scene file's planet in the window in edit mode (the planet editor; saves go back into the file).</summary>
     public string? Edit { get; init; }
 
+    /// <summary>Record every frame's input, the seed and the state into this file (headless or in the window).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recorded session back (headless or in the window) and say whether it ends in the recorded state.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Seconds of game time the bot player plays scene 0 headless, checking the game's invariants every frame.</summary>
+    public int? Bot { get; init; }
+
     /// <summary>Frames a screenshot run takes when --frames is not given. 120 (two seconds at 60 fps).</summary>
     public const int ScreenshotFrames = 120;
 
@@ -67,6 +76,12 @@ public sealed record LaunchOptions
             (o, v) => o with { Timings = v }),
         Value("--edit", "FILE", "Open the planet of scene file FILE in the planet editor (F2 toggles edit mode in any scene with a planet); Ctrl+S saves it back into FILE.",
             ParseExistingFile, (o, v) => o with { Edit = v }),
+        Value("--record", "FILE", "Record the session into FILE: the seed, the scene, every frame's input and time, and the state after each frame (with --headless or in the window).",
+            ParseNewFile, (o, v) => o with { Record = v }),
+        Value("--replay", "FILE", "Play the session recorded in FILE back (with --headless or in the window) and say whether it ends in the recorded state; exit code 5 when it does not.",
+            ParseExistingFile, (o, v) => o with { Replay = v }),
+        Value("--bot", "SECONDS", "Let a bot play scene 0 headless for SECONDS of game time, check the game's invariants every frame and print a summary.",
+            r => ParseWholeNumber(r, min: 1, max: 1_000_000), (o, v) => o with { Bot = v }),
     };
 
     private static readonly RootCommand Command = BuildCommand();
@@ -104,6 +119,14 @@ public sealed record LaunchOptions
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
     private static LaunchOptions Check(LaunchOptions o)
     {
+        if (o.Replay != null && (o.Record != null || o.Scene != null || o.Seed != null || o.Edit != null))
+            throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
+        if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))
+            throw new ArgumentException("--bot plays scene 0 headless by itself: it takes only --seed and --record.");
+        if (o.Bot != null)
+            o = o with { Headless = true, Frames = checked(o.Bot.Value * 60) };
+        if (o.Replay != null && o.Headless && o.Frames == 0)
+            o = o with { Frames = int.MaxValue };
         if (o.Edit != null && (o.Scene != null || o.Headless || o.BuildPlanet != null))
             throw new ArgumentException("--edit opens its file in the window: leave out --scene, --headless and --build-planet.\nSee --help for the options.");
         if (o.Headless && o.Frames <= 0)
@@ -172,6 +195,16 @@ public sealed record LaunchOptions
             r.AddError($"{option} {value} is a directory: give the path of a scene file.");
         else if (!File.Exists(value))
             r.AddError($"{option} {value}: there is no such file.");
+        return value;
+    }
+
+    private static string? ParseNewFile(ArgumentResult r)
+    {
+        string option = OptionName(r), value = r.Tokens[0].Value;
+        if (Directory.Exists(value))
+            r.AddError($"{option} {value} is a directory: give the path of a file to write.");
+        else if (Path.GetDirectoryName(Path.GetFullPath(value)) is string folder && !Directory.Exists(folder))
+            r.AddError($"{option} {value}: the folder {folder} does not exist.");
         return value;
     }
 

@@ -56,14 +56,14 @@ public static class DesktopHost
         string shownTitle = options.Title;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames) && options.Tap?.Finished != true)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = run == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameTime);
                 if (run > 0) times.Add((now - last) * 1000.0);
                 last = now;
                 InputFeeder.Feed(engine.Input);
-                RunFrame(engine, pause, pointer, dt);
+                RunFrame(engine, pause, pointer, dt, options.Tap);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
                 {
@@ -98,9 +98,9 @@ public static class DesktopHost
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
     /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
     /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
-    /// pointer events and the engine frame.
+    /// pointer events and the engine frame, with <paramref name="tap"/> (a recorder, a replay) round it.
     /// </summary>
-    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt)
+    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt, IFrameTap? tap = null)
     {
         InputState input = engine.Input;
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
@@ -119,7 +119,8 @@ public static class DesktopHost
                     break;
                 case PauseChoice.Restart:
                     pause.IsOpen = false;
-                    Restart(engine);
+                    engine.Scenes.Restart();
+                    tap?.DriverRestarted(engine);
                     break;
                 case PauseChoice.Quit:
                     // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
@@ -131,17 +132,13 @@ public static class DesktopHost
         }
         if (!pause.IsOpen && !engine.QuitRequested)
         {
+            tap?.BeforeFrame(engine, ref dt);
             pointer.Dispatch(engine);
             engine.Frame(dt);
+            tap?.AfterFrame(engine);
         }
     }
 
-    private static void Restart(Engine engine)
-    {
-        int index = engine.Scene.BuildIndex;
-        if (index >= 0) engine.Scenes.Load(index);
-        else if (engine.Scenes.Count > 0) engine.Scenes.Load(0);
-    }
 
     private static void DrawCue(HapticCue cue, double now)
     {
