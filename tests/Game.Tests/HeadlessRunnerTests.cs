@@ -20,6 +20,7 @@ public class HeadlessRunnerTests
     {
         var engine = new Engine(seed: 5);
         engine.Log.Sink = null;
+        // Scene 0 is a scene file: it names the game's asset files, as the game mounts them.
         AssetFiles.Mount(engine.Assets, Path.Combine(AppContext.BaseDirectory, "content", "assets"));
         GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         SceneEntry first = engine.Scenes.Entries[0];
