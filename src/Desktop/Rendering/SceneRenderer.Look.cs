@@ -148,11 +148,11 @@ internal sealed partial class SceneRenderer
         return h;
     }
 
-    private void DrawSky(Camera camera, RenderSettings settings, in LightFrame light, int width, int height)
+    private SkyFrame SkyFrameFor(Camera camera, RenderSettings settings, in LightFrame light, int width, int height)
     {
         Transform t = camera.Transform;
         Rgba bg = camera.Background;
-        var f = new SkyFrame
+        return new SkyFrame
         {
             Eye = light.Eye,
             Forward = Handedness.Direction(t.Forward),
@@ -168,7 +168,6 @@ internal sealed partial class SceneRenderer
             AirColor = AirColor,
             KeyDirection = light.KeyDirection,
         };
-        _sky.Draw(f, width, height, camera.FarClip);
     }
 
     private ViewCull Cull(Camera camera, RenderSettings settings, float aspect)

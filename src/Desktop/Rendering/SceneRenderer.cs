@@ -77,13 +77,16 @@ internal sealed partial class SceneRenderer : IDisposable
             _shader.SetLight(light);
             ViewCull cull = Cull(camera, settings, (float)w / h);
             DrawMeshes(view, cull);
-            if (settings.Sky && !camera.Orthographic) DrawSky(camera, settings, light, w, h);
+            bool sky = settings.Sky && !camera.Orthographic;
+            // Off screen, the post filter computes the sky in its own pass; on screen it is a quad at the far plane.
+            if (sky && !offscreen) _sky.Draw(SkyFrameFor(camera, settings, light, w, h), w, h, camera.FarClip);
             if (settings.ContactShadows) DrawContactShadows(view, cull);
             DrawSprites(view);
             DrawLines(view, camera, engine.Debug);
             DrawParticles(view, camera);
             Raylib.EndMode3D();
-            if (offscreen) _post.End(width, height, settings.Antialiasing && !Multisampled);
+            if (offscreen)
+                _post.End(width, height, settings.Antialiasing && !Multisampled, sky ? SkyFrameFor(camera, settings, light, width, height) : null);
         }
         _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
         DrawLabels(view, camera, screen, ScreenRect.UiScale(new Vec2(screen.X, screen.Y)));

@@ -36,8 +36,8 @@ internal sealed class SkyPass : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    private const string Fragment = """
-        #version 330
+    /// <summary>The sky's uniforms and its colour for a pixel (<c>vec3 skyColor(vec2 fragCoord)</c>), shared with the post filter.</summary>
+    public const string ColorFunction = """
         uniform vec2 resolution;
         uniform vec3 eye, forward, right, up;
         uniform float tanHalfFov, aspect;
@@ -46,13 +46,12 @@ internal sealed class SkyPass : IDisposable
         uniform float planetRadius;
         uniform int stars, atmosphere;
         uniform vec3 airColor, keyDirection;
-        out vec4 finalColor;
 
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
 
-        void main()
+        vec3 skyColor(vec2 fragCoord)
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec2 ndc = fragCoord / resolution * 2.0 - 1.0;
             vec3 ray = normalize(forward + right * ndc.x * tanHalfFov * aspect + up * ndc.y * tanHalfFov);
             // Lighter toward the bottom of the view, the background colour at the top.
             float low = clamp(0.5 - 0.5 * ndc.y, 0.0, 1.0);
@@ -83,34 +82,74 @@ internal sealed class SkyPass : IDisposable
                     color += airColor * exp(-height * 2.2) * 0.55 * sunward;
                 }
             }
-            finalColor = vec4(color, 1.0);
+            return color;
         }
         """;
 
+    private const string Fragment = "#version 330\n" + ColorFunction + """
+
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor(gl_FragCoord.xy), 1.0); }
+        """;
+
+    /// <summary>Where the sky's uniforms sit in one shader.</summary>
+    public sealed class Uniforms
+    {
+        private readonly Shader _shader;
+        private readonly int _resolution, _eye, _forward, _right, _up, _tan, _aspect, _background, _center, _radius, _stars, _atmosphere, _air, _key;
+
+        public Uniforms(Shader shader)
+        {
+            _shader = shader;
+            _resolution = Loc("resolution");
+            _eye = Loc("eye");
+            _forward = Loc("forward");
+            _right = Loc("right");
+            _up = Loc("up");
+            _tan = Loc("tanHalfFov");
+            _aspect = Loc("aspect");
+            _background = Loc("background");
+            _center = Loc("planetCenter");
+            _radius = Loc("planetRadius");
+            _stars = Loc("stars");
+            _atmosphere = Loc("atmosphere");
+            _air = Loc("airColor");
+            _key = Loc("keyDirection");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+        /// <summary>Sets the frame's sky for a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+        public void Set(in SkyFrame f, int width, int height)
+        {
+            Raylib.SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            V3(_eye, f.Eye);
+            V3(_forward, f.Forward);
+            V3(_right, f.Right);
+            V3(_up, f.Up);
+            Raylib.SetShaderValue(_shader, _tan, f.TanHalfFov, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _aspect, f.Aspect, ShaderUniformDataType.Float);
+            V3(_background, f.Background);
+            V3(_center, f.PlanetCenter);
+            Raylib.SetShaderValue(_shader, _radius, f.PlanetRadius, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _stars, f.Stars ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _atmosphere, f.Atmosphere ? 1 : 0, ShaderUniformDataType.Int);
+            V3(_air, f.AirColor);
+            V3(_key, f.KeyDirection);
+        }
+
+        private void V3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
     private readonly Shader _shader;
-    private readonly int _resolution, _eye, _forward, _right, _up, _tan, _aspect, _background, _center, _radius, _stars, _atmosphere, _air, _key;
+    private readonly Uniforms _uniforms;
 
     public SkyPass()
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile.");
-        _resolution = Loc("resolution");
-        _eye = Loc("eye");
-        _forward = Loc("forward");
-        _right = Loc("right");
-        _up = Loc("up");
-        _tan = Loc("tanHalfFov");
-        _aspect = Loc("aspect");
-        _background = Loc("background");
-        _center = Loc("planetCenter");
-        _radius = Loc("planetRadius");
-        _stars = Loc("stars");
-        _atmosphere = Loc("atmosphere");
-        _air = Loc("airColor");
-        _key = Loc("keyDirection");
+        _uniforms = new Uniforms(_shader);
     }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>
     /// Fills what the world left empty of the current target (<paramref name="width"/> × <paramref name="height"/>
@@ -118,20 +157,7 @@ internal sealed class SkyPass : IDisposable
     /// </summary>
     public void Draw(in SkyFrame f, int width, int height, float far)
     {
-        Raylib.SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        V3(_eye, f.Eye);
-        V3(_forward, f.Forward);
-        V3(_right, f.Right);
-        V3(_up, f.Up);
-        Raylib.SetShaderValue(_shader, _tan, f.TanHalfFov, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _aspect, f.Aspect, ShaderUniformDataType.Float);
-        V3(_background, f.Background);
-        V3(_center, f.PlanetCenter);
-        Raylib.SetShaderValue(_shader, _radius, f.PlanetRadius, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _stars, f.Stars ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _atmosphere, f.Atmosphere ? 1 : 0, ShaderUniformDataType.Int);
-        V3(_air, f.AirColor);
-        V3(_key, f.KeyDirection);
+        _uniforms.Set(f, width, height);
         // A quad a little inside the far plane, a little wider than the view.
         float d = far * 0.98f;
         Vector3 mid = f.Eye + f.Forward * d;
@@ -153,8 +179,6 @@ internal sealed class SkyPass : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
-
-    private void V3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(_shader);
 }
