@@ -207,7 +207,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         foreach (Arbiter arbiter in Body.Contacts)
         {
             RigidBody other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
-            if (count == MaxTouches || other.Tag is not BodyLink { Kind: BodyKind.Dynamic, FreezeRotation: true })
+            if (other.Tag is not BodyLink { Kind: BodyKind.Dynamic, FreezeRotation: true })
             {
                 continue;
             }
@@ -226,7 +226,21 @@ internal sealed class BodyMirror : IRigidbodyDriver
             if ((mask & ContactData.MaskContact3) != 0) normal += data.Contact3.Normal;
             // Contact normals point from the first body toward the second.
             JVector towardOther = JVector.NormalizeSafe(ReferenceEquals(arbiter.Body1, Body) ? normal : -normal, 1e-12f);
-            touches[count++] = new Touch(data.Key.Key1, data.Key.Key2, towardOther);
+            var touch = new Touch(data.Key.Key1, data.Key.Key2, towardOther);
+            if (count < MaxTouches)
+            {
+                touches[count++] = touch;
+                continue;
+            }
+
+            // More touches than room: keep those with the smallest keys, whatever order the set gives.
+            int largest = 0;
+            for (int i = 1; i < count; i++)
+            {
+                if (touches[i].CompareTo(touches[largest]) > 0) largest = i;
+            }
+
+            if (touch.CompareTo(touches[largest]) < 0) touches[largest] = touch;
         }
 
         if (count == 0)
@@ -252,7 +266,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
     }
 
     /// <summary>Most touched upright bodies a move slides along; a crowd around one character rarely holds more.</summary>
-    private const int MaxTouches = 12;
+    private const int MaxTouches = 16;
 
     private readonly record struct Touch(ulong Key1, ulong Key2, JVector TowardOther) : IComparable<Touch>
     {

@@ -183,7 +183,7 @@ public class CrowdTests
         string second = RunWalkers(program!);
 
         Assert.Contains("30: 0 off the planet", first);
-        Assert.True(first == second, $"Two processes give the same positions to the bit:\n{first}\n{second}");
+        Assert.True(first == second, $"Two processes give the same positions to the bit and the same events in the same order:\n{first}\n{second}");
     }
 
     private static string RunWalkers(string program)
@@ -198,8 +198,8 @@ public class CrowdTests
         string errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(120_000), "A walker run of 60 s of game time ends within two minutes.");
         Assert.True(process.ExitCode == 0, $"The walker run succeeds: {errors}");
-        // The median step time differs between runs; everything else must not.
-        return string.Join(";", output.Trim().Split(';').Where(part => !part.Contains("median step")));
+        // Time and allocation figures differ between runs; the positions and events must not.
+        return string.Join(";", output.Trim().Split(';').Where(part => !part.Contains("median step") && !part.Contains("allocated")));
     }
 
     /// <summary>The benchmark program's assembly of the tests' own configuration, found from the repository root.</summary>

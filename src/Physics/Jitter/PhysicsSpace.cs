@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -405,6 +406,9 @@ internal sealed partial class PhysicsSpace
         World.Step(dt, multiThread: false);
         TestBodyVolumes();
         Triggers.EndStep(_lookup, _meet, Events);
+        // Jitter raises its begins in an order of its own, which differs between processes; the
+        // contacts of a step are reported in the order of their collider pairs.
+        CollectionsMarshal.AsSpan(Contacts.Begun).Sort(static (x, y) => x.Pair.CompareTo(y.Pair));
         foreach (var (pair, arbiterKey) in Contacts.Begun)
         {
             ColliderLink? a = _byId.GetValueOrDefault(PairKey.First(pair));
