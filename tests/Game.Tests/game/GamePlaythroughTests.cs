@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Progression;
+using HexGolem.Game.Reliability;
 using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Game;
@@ -9,11 +10,20 @@ public class GamePlaythroughTests
 {
     private static Vec3 Surface(GameScene game, string name) => game.Object(name).Transform.Position;
 
+    /// <summary>
+    /// When set to a file path, the playthrough up to the golem's return is recorded into that file as a session
+    /// (every frame's input and time); <c>dotnet HexGolem.dll --replay FILE</c> plays it in the window.
+    /// </summary>
+    public const string RecordingVariable = "HEXGOLEM_PLAYTHROUGH_RECORDING";
+
     [Fact]
     public void Collect_fill_the_ice_station_become_ice_burn_on_lava_die_to_an_imp_come_back_and_reset()
     {
-        var game = new GameScene();
+        string? recordTo = Environment.GetEnvironmentVariable(RecordingVariable);
+        SessionRecorder? recorder = string.IsNullOrEmpty(recordTo) ? null : new SessionRecorder(GameScene.Seed, "game");
+        var game = new GameScene(recorder);
         PlayUntilTheReturn(game);
+        recorder?.Save(game.Engine, recordTo!);
 
         // Reset: the inventory empties and scene 0 starts afresh.
         game.Component<ScreenButton>("Reset Button").Press();
