@@ -46,6 +46,9 @@ public sealed record LaunchOptions
     /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
     public string? Render { get; init; }
 
+    /// <summary>With a window: its size in pixels at start (width, height); null: 1280 × 720 or the size it had when last closed.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Open this scene file's planet in the window in edit mode (the planet editor; saves go back into the file).</summary>
     public string? Edit { get; init; }
 
@@ -85,6 +88,8 @@ public sealed record LaunchOptions
             ParseExistingFile, (o, v) => o with { Edit = v }),
         Value("--resolution-scale", "F", "With a window: draw the world at F times the window's size (0.25 to 1) and stretch it up, for slow machines. Default 1.",
             ParseResolutionScale, (o, v) => o with { ResolutionScale = v }),
+        Value("--window", "WxH", "With a window: open it WIDTH x HEIGHT pixels large, e.g. 540x960 (a phone held upright). Default: 1280x720, or the size it had when it was last closed.",
+            ParseWindowSize, (o, v) => o with { Window = v }),
         Value("--render", "SWITCH=on|off,...", "With a window: switch effects over the scene's settings, e.g. shadows=off,sky=off (all=off: every effect). Switches: "
             + string.Join(", ", RenderSettings.SwitchNames) + ".", ParseRender, (o, v) => o with { Render = v }),
         Value("--record", "FILE", "Record the session into FILE: the seed, the scene, every frame's input and time, and the state after each frame (with --headless or in the window).",
@@ -207,6 +212,17 @@ public sealed record LaunchOptions
         else if (!File.Exists(value))
             r.AddError($"{option} {value}: there is no such file.");
         return value;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult r)
+    {
+        string value = r.Tokens[0].Value;
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 7680 && h is >= 320 and <= 4320)
+            return (w, h);
+        r.AddError($"--window takes WIDTHxHEIGHT in pixels, each from 320 to 7680 wide and 4320 high, such as 540x960, not '{value}'.");
+        return null;
     }
 
     private static float ParseResolutionScale(ArgumentResult r)

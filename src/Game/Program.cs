@@ -121,9 +121,11 @@ else
         VersionText = GameVersion.Text,
         Tap = tap,
         ResolutionScale = options.ResolutionScale,
+        Width = options.Window?.Width ?? 1280,
+        Height = options.Window?.Height ?? 720,
         RenderSwitches = options.Render != null ? RenderSettings.ParseSwitches(options.Render) : null,
-        // Measured and scripted runs open at the default size and leave the player's remembered size alone.
-        WindowSettingsPath = options.Frames == 0 ? WindowSettings.DefaultPath() : null,
+        // Measured and scripted runs, and a size asked for, open at that size and leave the player's remembered size alone.
+        WindowSettingsPath = options.Frames == 0 && options.Window == null ? WindowSettings.DefaultPath() : null,
     });
 }
 

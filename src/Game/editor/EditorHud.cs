@@ -42,12 +42,16 @@ public class EditorHud : SceneComponent
             bool picked = (int)editor!.mode == i;
             b.Text = picked ? $"[{EditorToolbar.Labels[i]}]" : $" {EditorToolbar.Labels[i]} ";
             b.Color = picked ? Picked : Idle;
-            b.PixelOffset = EditorToolbar.Corner((EditorMode)i, screen.x);
+            b.PixelOffset = EditorToolbar.Corner((EditorMode)i, screen);
         }
         string unsaved = editor!.History.HasUnsavedChanges ? "  · unsaved" : "";
         _status!.Text = editor.Status;
         _status.PixelOffset = new Vec2(EditorToolbar.Margin, -56f);
-        _help!.Text = $"brush {editor.brushRings} ring(s) [ ]  ·  {editor.ModeValue} − =  ·  Ctrl+Z/Y undo/redo  ·  Ctrl+S save  ·  Ctrl+E export  ·  F2 leave{unsaved}";
+        // A narrow window (a phone held upright) gets the short form of the key line.
+        bool narrow = screen.x / ScreenRect.UiScale(screen) < 900f;
+        _help!.Text = narrow
+            ? $"brush {editor.brushRings} [ ]  ·  {editor.ModeValue} − =  ·  Ctrl+Z/Y/S/E  ·  F2{unsaved}"
+            : $"brush {editor.brushRings} ring(s) [ ]  ·  {editor.ModeValue} − =  ·  Ctrl+Z/Y undo/redo  ·  Ctrl+S save  ·  Ctrl+E export  ·  F2 leave{unsaved}";
         _help.PixelOffset = new Vec2(EditorToolbar.Margin, -30f);
 
         foreach (Tile tile in editor.BrushTiles) Outline(tile, BrushLine);

@@ -81,20 +81,26 @@ public sealed class PlanetEditorTests : IDisposable
         Assert.Null(_engine.Window.CloseQuestion?.Invoke());
     }
 
-    [Fact]
-    public void A_click_on_the_tool_bar_picks_a_mode_and_edits_nothing()
+    [Theory]
+    [InlineData(1280f, 720f, EditorMode.Navigable)]
+    [InlineData(540f, 960f, EditorMode.Navigable)]
+    [InlineData(540f, 960f, EditorMode.Path)]
+    public void A_click_on_the_tool_bar_picks_a_mode_and_edits_nothing(float width, float height, EditorMode picked)
     {
         _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
         PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
         var events = new PointerEvents();
+        _engine.Input.ScreenSize = new Vec2(width, height);
         Frame(events);
 
-        Vec2 corner = EditorToolbar.Corner(EditorMode.Navigable, _engine.Input.ScreenSize.x);
-        _engine.Input.PointerPosition = corner + new Vec2(10f, 10f);
+        Vec2 screen = _engine.Input.ScreenSize;
+        float scale = ScreenRect.UiScale(screen);
+        Vec2 corner = EditorToolbar.Corner(picked, screen);
+        _engine.Input.PointerPosition = new Vec2((corner.x + 10f) * scale, (corner.y + 10f) * scale);
         Frame(events, i => i.SetMouseButton(0, held: true, pressedThisFrame: true));
         Frame(events, i => i.SetMouseButton(0, held: false));
 
-        Assert.Equal(EditorMode.Navigable, editor.mode);
+        Assert.Equal(picked, editor.mode);
         Assert.Equal(0, editor.History.UndoCount);
     }
 
