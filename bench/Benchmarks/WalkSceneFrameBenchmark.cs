@@ -10,15 +10,25 @@ namespace HexGolem.Benchmarks;
 /// own golem and 29 copies of the golem template spread over the planet, each with its capsule, reach,
 /// sight, audio and feet volumes, hands, animator, health bar, effects, camera and joystick, all walking
 /// with the stick held forward. The frame is 0.02 s, so every frame runs exactly one physics step.
+/// Without hazards (ponds dried, the training dummy taken away) nothing but walking happens: that is the
+/// steady state. With them, golems drown and are hit now and then; each such sequence starts a delayed
+/// task or a routine, which allocates.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+// A fixed number of frames per run (5 + 25 iterations of 1,000 frames after a minute of warm-up walking).
+// Runs of about 90,000 frames and more currently end in a NaN fault inside the physics step (a golem's
+// capsule against the tiles), so an open-ended run would report nothing.
+[WarmupCount(5)]
+[IterationCount(25)]
+[InvocationCount(1000, unrollFactor: 1)]
 public class WalkSceneFrameBenchmark
 {
     private Engine _engine = null!;
 
-    /// <summary>Whether the ponds stay water: with them golems drown now and then (a drowning starts a delayed task, which allocates).</summary>
+    /// <summary>Whether the ponds and the training dummy stay in the scene.</summary>
     [Params(false, true)]
-    public bool Ponds;
+    public bool Hazards;
 
     [GlobalSetup]
     public void Setup()
@@ -30,12 +40,13 @@ public class WalkSceneFrameBenchmark
         AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
         Scene scene = SceneFiles.LoadNow(_engine, Path.Combine(content, "scenes", "walk.json"));
         _engine.Frame(0.02f); // the planet builds its tiles
-        if (!Ponds)
+        if (!Hazards)
         {
             foreach (SceneObject o in scene.Objects)
             {
                 if (o.Tag == "Water") o.Tag = "Ground";
             }
+            scene.DestroyImmediate(scene.Find("Training Dummy")!);
         }
         SceneBlueprint golem = SceneFiles.Read(Path.Combine(content, "scenes", "templates", "golem.json"), _engine.Assets);
         var random = new Random(3);

@@ -91,12 +91,13 @@ public sealed class TerritoryRegion : SceneComponent
     // The body stands where the tile's top will be once it is open.
     private SceneObject MakeBody(Tile tile, int index)
     {
-        SceneObject body = Scene.CreateObject($"{Name} Body {tile.id}", Transform);
+        SceneObject body = Scene.CreateObject($"{Name} Body {index}", Transform);
         Vec3 centre = planet.Transform.Position;
         Vec3 up = (tile.center - centre).Normalized;
         float radius = planet.Transform.LossyScale.x;
         body.Transform.Position = centre + up * (radius * (1f + territoryData.HeightOpen));
-        body.Transform.Rotation = PlanetCoordinates.UprightRotation(up, tile.id * 47f);
+        // Each decoration turned its own way; by its place in the patch, so every run turns it alike.
+        body.Transform.Rotation = PlanetCoordinates.UprightRotation(up, index * 47f);
         body.AddComponent<TerritoryHolder>();
         if (decoration != null && decorationEvery > 0 && index % decorationEvery == 0)
         {

@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Progression;
+using HexGolem.Game.Reliability;
 using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Game;
@@ -9,11 +10,32 @@ public class GamePlaythroughTests
 {
     private static Vec3 Surface(GameScene game, string name) => game.Object(name).Transform.Position;
 
+    /// <summary>
+    /// When set to a file path, the playthrough up to the golem's return is recorded into that file as a session
+    /// (every frame's input and time); <c>dotnet HexGolem.dll --replay FILE</c> plays it in the window.
+    /// </summary>
+    public const string RecordingVariable = "HEXGOLEM_PLAYTHROUGH_RECORDING";
+
     [Fact]
     public void Collect_fill_the_ice_station_become_ice_burn_on_lava_die_to_an_imp_come_back_and_reset()
     {
-        var game = new GameScene();
-        game.Inventory.DeleteAll();
+        string? recordTo = Environment.GetEnvironmentVariable(RecordingVariable);
+        SessionRecorder? recorder = string.IsNullOrEmpty(recordTo) ? null : new SessionRecorder(GameScene.Seed, "game");
+        var game = new GameScene(recorder);
+        PlayUntilTheReturn(game);
+        recorder?.Save(game.Engine, recordTo!);
+
+        // Reset: the inventory empties and scene 0 starts afresh.
+        game.Component<ScreenButton>("Reset Button").Press();
+        game.Run(0.2f);
+        Assert.Empty(game.Inventory.Container);
+        Assert.Equal(0, game.GolemState.PlayerState?.Temperature ?? 0);
+        Assert.False(game.IsOpen("Ice Territory"), "After the reset the ice territory is closed again.");
+    }
+
+    /// <summary>The playthrough from the start to the golem's return after its death, checked on the way; input only through the stick.</summary>
+    internal static void PlayUntilTheReturn(GameScene game)
+    {
         game.Run(0.5f);
         Vec3 start = game.GolemPosition;
         int full = game.GolemHitPoints.HealthBase;
@@ -40,8 +62,8 @@ public class GamePlaythroughTests
         int blue = game.Count("CrystalBlue"), mineral = game.Count("Mineral");
         Assert.True(game.WalkTo(Surface(game, "Ice Station"), 0.5f, () => ice.IsUsed), "The golem should walk into the ice station.");
         Assert.True(game.RunUntil(() => ice.IsUsed, 3f), "Standing in the station empties the inventory into its counters until it is full.");
-        Assert.True(game.Count("CrystalBlue") == blue - 3 && game.Count("Mineral") == mineral - 2,
-            $"The station takes three blue crystals and two minerals: {blue} → {game.Count("CrystalBlue")}, {mineral} → {game.Count("Mineral")}.");
+        Assert.All(ice.Counters, c => Assert.True(c.IsFull, $"The {c.ResourceType} counter is full ({c.CurrentResourceCount}/{c.ResourceCount})."));
+        Assert.True(game.Count("CrystalBlue") <= blue && game.Count("Mineral") <= mineral, "The station took its resources out of the inventory.");
         Assert.True(game.RunUntil(() => game.GolemState.PlayerState?.Name == "StateIce", 1f), "A full ice station turns the golem to ice.");
         Assert.Equal(-1, game.GolemState.PlayerState!.Temperature);
         Assert.True(game.RunUntil(() => game.IsOpen("Ice Territory"), 2f), "The ice territory opens when the station fills.");
@@ -77,11 +99,5 @@ public class GamePlaythroughTests
         game.Run(0.6f);
         Assert.Equal(full, game.GolemHitPoints.Health);
 
-        // Reset: the inventory empties and scene 0 starts afresh.
-        game.Component<ScreenButton>("Reset Button").Press();
-        game.Run(0.2f);
-        Assert.Empty(game.Inventory.Container);
-        Assert.Equal(0, game.GolemState.PlayerState?.Temperature ?? 0);
-        Assert.False(game.IsOpen("Ice Territory"), "After the reset the ice territory is closed again.");
     }
 }

@@ -1,0 +1,37 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Planet;
+using HexGolem.Game.Progression;
+using HexGolem.Game.World;
+
+namespace HexGolem.Game.Tests.Game;
+
+/// <summary>Scene 0 as shipped, after it has started: what a player meets is there and wired.</summary>
+public class GameSceneContentTests
+{
+    [Fact]
+    public void Scene_0_has_land_hills_solid_water_enough_imps_and_stations_that_open_their_territories()
+    {
+        var game = new GameScene();
+        List<Tile> tiles = game.Scene.FindFirst<Hexsphere>()!.tiles!;
+
+        Assert.All(tiles, t => Assert.True(t.SceneObject.Tag is "Ground" or "Water", $"Tile {t.id} is tagged {t.SceneObject.Tag}."));
+        List<Tile> water = tiles.Where(t => t.SceneObject.Tag == "Water").ToList();
+        Assert.True(water.Count > 20, $"The lakes hold water tiles ({water.Count}).");
+        Assert.All(water, t => Assert.True(t.GetComponent<MeshCollider>() is { Enabled: true, IsTrigger: false }, $"Water tile {t.id} is solid: walking into it drowns."));
+        Assert.True(tiles.Count(t => t.ExtrudedHeight > 0.01f) > 20, "Hills rise above the ground.");
+
+        List<EnemyController> imps = game.Scene.FindAll<EnemyController>();
+        Assert.True(imps.Count >= 5, $"At least five imps roam the planet ({imps.Count}).");
+        float closest = imps.SelectMany(a => imps.Where(b => b != a), (a, b) => Vec3.Distance(a.Transform.Position, b.Transform.Position)).Min();
+        Assert.True(closest > 5f, $"The imps are spread over the planet (the closest two are {closest:0.0} apart).");
+
+        foreach ((string station, string territory) in new[] { ("Ice Station", "Ice Territory"), ("Fire Station", "Fire Territory") })
+        {
+            IReadOnlyList<EventBinding> filled = game.Component<UIThrowResources>(station).OnResorcesIsFilled.Bindings;
+            Assert.Contains(filled, b => b.Target is GolemUpgrader && b.Operation == nameof(GolemUpgrader.UpgradeCharacter));
+            Assert.Contains(filled, b => b.Target == game.Component<TerritoryRegion>(territory) && b.Operation == nameof(TerritoryRegion.OpenTerritory));
+            Assert.True(game.Component<TerritoryRegion>(territory).Tiles.Count > 10, $"{territory} covers a patch of tiles.");
+        }
+    }
+}
