@@ -18,7 +18,9 @@ internal static class ColliderShapes
     private const float MinExtent = 1e-4f;
 
     /// <param name="colliderToBody">The collider object's local space in the body's frame (row-vector convention).</param>
-    public static RigidBodyShape[] Build(Collider collider, in Matrix4x4 colliderToBody)
+    /// <param name="movable">The collider's place under its body may change (it sits on a child object): a
+    /// primitive always gets a placement, so that <see cref="TryPlaceAgain"/> can move it.</param>
+    public static RigidBodyShape[] Build(Collider collider, in Matrix4x4 colliderToBody, bool movable = false)
     {
         switch (collider)
         {
@@ -27,16 +29,16 @@ internal static class ColliderShapes
                 Vec3 s = box.Size;
                 var shape = new BoxShape(MathF.Max(MathF.Abs(s.x), MinExtent), MathF.Max(MathF.Abs(s.y), MinExtent),
                     MathF.Max(MathF.Abs(s.z), MinExtent));
-                return [Place(shape, box.Center, colliderToBody)];
+                return [Place(shape, box.Center, colliderToBody, movable)];
             }
             case SphereCollider sphere:
-                return [Place(new SphereShape(MathF.Max(MathF.Abs(sphere.Radius), MinExtent)), sphere.Center, colliderToBody)];
+                return [Place(new SphereShape(MathF.Max(MathF.Abs(sphere.Radius), MinExtent)), sphere.Center, colliderToBody, movable)];
             case CapsuleCollider capsule:
             {
                 float radius = MathF.Max(MathF.Abs(capsule.Radius), MinExtent);
                 float length = MathF.Abs(capsule.Height) - 2f * radius;
                 RigidBodyShape shape = length > MinExtent ? new CapsuleShape(radius, length) : new SphereShape(radius);
-                return [Place(shape, capsule.Center, colliderToBody)];
+                return [Place(shape, capsule.Center, colliderToBody, movable)];
             }
             case MeshCollider meshCollider:
                 return BuildMesh(meshCollider, colliderToBody);
@@ -66,18 +68,50 @@ internal static class ColliderShapes
         return MeshShapes.Build(vertices, mesh.Triangles, collider.Convex, out _);
     }
 
-    /// <summary>Wraps a primitive centred at the origin so it sits at <paramref name="center"/> of the collider's space, in the body's frame.</summary>
-    private static RigidBodyShape Place(RigidBodyShape shape, Vec3 center, in Matrix4x4 colliderToBody)
+    /// <summary>
+    /// Moves the shapes of a box, sphere or capsule collider to a new place in its body's frame without
+    /// making new ones (an animated hand under a character's body moves every step). False when the
+    /// collider's shapes cannot be moved in place (a mesh, or a primitive built without a placement).
+    /// </summary>
+    public static bool TryPlaceAgain(Collider collider, RigidBodyShape[] shapes, in Matrix4x4 colliderToBody)
     {
-        Matrix4x4 m = Matrix4x4.CreateTranslation(center.ToNumerics()) * colliderToBody;
-        var linear = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
-        var translation = new JVector(m.M41, m.M42, m.M43);
-        if (IsIdentity(linear) && translation.LengthSquared() < 1e-12f)
+        Vec3 center;
+        switch (collider)
+        {
+            case BoxCollider box: center = box.Center; break;
+            case SphereCollider sphere: center = sphere.Center; break;
+            case CapsuleCollider capsule: center = capsule.Center; break;
+            default: return false;
+        }
+
+        if (shapes.Length != 1 || shapes[0] is not TransformedShape placed)
+        {
+            return false;
+        }
+
+        Placement(center, colliderToBody, out JVector translation, out JMatrix linear);
+        placed.Translation = translation;
+        placed.Transformation = linear;
+        return true;
+    }
+
+    /// <summary>Wraps a primitive centred at the origin so it sits at <paramref name="center"/> of the collider's space, in the body's frame.</summary>
+    private static RigidBodyShape Place(RigidBodyShape shape, Vec3 center, in Matrix4x4 colliderToBody, bool movable)
+    {
+        Placement(center, colliderToBody, out JVector translation, out JMatrix linear);
+        if (!movable && IsIdentity(linear) && translation.LengthSquared() < 1e-12f)
         {
             return shape;
         }
 
         return new TransformedShape(shape, translation, linear);
+    }
+
+    private static void Placement(Vec3 center, in Matrix4x4 colliderToBody, out JVector translation, out JMatrix linear)
+    {
+        Matrix4x4 m = Matrix4x4.CreateTranslation(center.ToNumerics()) * colliderToBody;
+        linear = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+        translation = new JVector(m.M41, m.M42, m.M43);
     }
 
     private static bool IsIdentity(in JMatrix m)

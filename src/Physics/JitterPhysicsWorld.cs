@@ -357,7 +357,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         else
         {
             toBody = ColliderToBody(component, owner);
-            shapes = ColliderShapes.Build(component, toBody);
+            shapes = ColliderShapes.Build(component, toBody, movable: OnChildOfBody(component, owner));
             host = owner.Link;
             mirror.Body = owner;
             _bodyColliders.Add(mirror);
@@ -376,7 +376,30 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         mirror.ColliderToBody = toBody;
         mirror.ShapeVersion = component.ShapeVersion;
         mirror.TransformVersion = component.Transform.Version;
-        _space.SetShapes(mirror.Link!, ColliderShapes.Build(component, toBody));
+        _space.SetShapes(mirror.Link!, ColliderShapes.Build(component, toBody, movable: OnChildOfBody(component, mirror.Body)));
+    }
+
+    /// <summary>Whether the collider sits on an object below its body's own, where code or an animation may move it.</summary>
+    private static bool OnChildOfBody(Collider component, BodyMirror? body) =>
+        body is not null && !ReferenceEquals(component.Transform, body.Component.Transform);
+
+    /// <summary>
+    /// A collider on a child of its body whose place under the body changed (a hand swung by an
+    /// animation): a primitive's shape moves in place, keeping its contacts and allocating nothing;
+    /// anything else is rebuilt (touched afresh).
+    /// </summary>
+    private void MoveOrRebuild(ColliderMirror mirror)
+    {
+        Matrix4x4 toBody = ShapeFrame(mirror);
+        if (mirror.ShapeVersion == mirror.Component.ShapeVersion
+            && ColliderShapes.TryPlaceAgain(mirror.Component, mirror.Link!.Shapes, toBody))
+        {
+            mirror.ColliderToBody = toBody;
+            _space.ShapesMoved(mirror.Link);
+            return;
+        }
+
+        Rebuild(mirror);
     }
 
     /// <summary>
@@ -540,7 +563,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
             if (ScaleChanged(mirror))
             {
-                Rebuild(mirror);
+                MoveOrRebuild(mirror);
             }
         }
     }

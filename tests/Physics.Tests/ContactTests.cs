@@ -61,6 +61,41 @@ public class ContactTests
         Assert.Equal(["contact Floor"], log.Entries);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_moved_under_its_body_every_step_keeps_its_one_contact_or_overlap(bool trigger)
+    {
+        // A kinematic arm with a hand on a child object, swung to and fro by code every step: as a solid
+        // plate it carries a box resting on it, as a trigger volume it sweeps through a static post.
+        var f = new PhysicsFixture(gravity: new Vec3(0, -10, 0));
+        SceneObject arm = f.Scene.CreateObject("Arm");
+        arm.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        SceneObject hand = f.Scene.CreateObject("Hand", arm.Transform);
+        var collider = hand.AddComponent<BoxCollider>(c => { c.Size = new Vec3(2, 0.2f, 2); c.IsTrigger = trigger; });
+        var handLog = hand.AddComponent<EventLog>();
+        SceneObject other = trigger
+            ? f.Box("Other", Vec3.Zero, new Vec3(0.3f, 0.3f, 0.3f))
+            : f.Box("Other", new Vec3(0, 0.36f, 0), new Vec3(0.5f, 0.5f, 0.5f));
+        if (!trigger) other.AddComponent<Rigidbody>(r => r.FreezeRotation = true);
+        var otherLog = other.AddComponent<EventLog>();
+        f.Run(10);
+
+        for (int i = 0; i < 60; i++)
+        {
+            hand.Transform.LocalPosition = new Vec3(0.3f * MathF.Sin(i * 0.2f), 0, 0);
+            f.Run();
+        }
+
+        string expected = trigger ? "enter Other" : "contact Other";
+        Assert.True(handLog.Count(expected) == 1 && handLog.Entries.Count == 1,
+            $"A collider that keeps touching while code moves it under its body reports it once ({expected}), not: {string.Join(", ", handLog.Entries)}.");
+        Assert.True(otherLog.Entries.Count == 1, $"The other side hears it once, not: {string.Join(", ", otherLog.Entries)}.");
+        float x = 0.3f * MathF.Sin(59 * 0.2f);
+        Assert.True(f.World.Raycast(new Vec3(x + 0.9f, -3, 0.9f), Vec3.Up, 5f, out RaycastHit hit, hitTriggers: true) && hit.Collider == collider,
+            "The moved shape is where its object is now (a ray near its far edge hits it).");
+    }
+
     [Fact]
     public void Two_static_or_kinematic_colliders_never_touch()
     {

@@ -300,6 +300,28 @@ internal sealed partial class PhysicsSpace
     }
 
     /// <summary>
+    /// The collider's shapes were moved in place within their body (their placement changed, not their
+    /// kind or size): its contacts and overlaps carry on; what the space knows of the shapes is refreshed.
+    /// </summary>
+    public void ShapesMoved(ColliderLink collider)
+    {
+        if (!collider.IsAttached)
+        {
+            return;
+        }
+
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            _byShape[shape.ShapeId] = new ShapeEntry(collider, shape);
+        }
+
+        if (collider.Body.Kind != BodyKind.Static && !collider.Body.Body.IsActive)
+        {
+            collider.Body.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
     /// Moves a collider onto another body, with its shapes rebuilt for that body's frame. It is the
     /// same collider in the same place: overlaps carry on, and a contact whose touch resumes in the
     /// next step carries on too (the old shapes' contacts end quietly).
