@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using HexGolem.Core;
 using HexGolem.Desktop;
 
 namespace HexGolem.Game;
@@ -39,6 +40,12 @@ public sealed record LaunchOptions
     /// <summary>Headless: print start-up and frame-time figures after the summary.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>With a window: draw the world at this fraction of the window's size, 0.25 to 1 (default 1).</summary>
+    public float ResolutionScale { get; init; } = 1f;
+
+    /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
+    public string? Render { get; init; }
+
     /// <summary>Open this scene file's planet in the window in edit mode (the planet editor; saves go back into the file).</summary>
     public string? Edit { get; init; }
 
@@ -76,6 +83,10 @@ public sealed record LaunchOptions
             (o, v) => o with { Timings = v }),
         Value("--edit", "FILE", "Open the planet of scene file FILE in the planet editor (F2 toggles edit mode in any scene with a planet); Ctrl+S saves it back into FILE.",
             ParseExistingFile, (o, v) => o with { Edit = v }),
+        Value("--resolution-scale", "F", "With a window: draw the world at F times the window's size (0.25 to 1) and stretch it up, for slow machines. Default 1.",
+            ParseResolutionScale, (o, v) => o with { ResolutionScale = v }),
+        Value("--render", "SWITCH=on|off,...", "With a window: switch effects over the scene's settings, e.g. shadows=off,sky=off (all=off: every effect). Switches: "
+            + string.Join(", ", RenderSettings.SwitchNames) + ".", ParseRender, (o, v) => o with { Render = v }),
         Value("--record", "FILE", "Record the session into FILE: the seed, the scene, every frame's input and time, and the state after each frame (with --headless or in the window).",
             ParseNewFile, (o, v) => o with { Record = v }),
         Value("--replay", "FILE", "Play the session recorded in FILE back (with --headless or in the window) and say whether it ends in the recorded state; exit code 5 when it does not.",
@@ -195,6 +206,28 @@ public sealed record LaunchOptions
             r.AddError($"{option} {value} is a directory: give the path of a scene file.");
         else if (!File.Exists(value))
             r.AddError($"{option} {value}: there is no such file.");
+        return value;
+    }
+
+    private static float ParseResolutionScale(ArgumentResult r)
+    {
+        string value = r.Tokens[0].Value;
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0.25f && f <= 1f))
+            r.AddError($"--resolution-scale takes a number from 0.25 to 1, not '{value}'.");
+        return f;
+    }
+
+    private static string? ParseRender(ArgumentResult r)
+    {
+        string value = r.Tokens[0].Value;
+        try
+        {
+            RenderSettings.ParseSwitches(value);
+        }
+        catch (ArgumentException e)
+        {
+            r.AddError($"--render {value}: {e.Message}");
+        }
         return value;
     }
 

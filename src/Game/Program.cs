@@ -120,6 +120,10 @@ else
         ReportFrameTimes = options.FrameTimes,
         VersionText = GameVersion.Text,
         Tap = tap,
+        ResolutionScale = options.ResolutionScale,
+        RenderSwitches = options.Render != null ? RenderSettings.ParseSwitches(options.Render) : null,
+        // Measured and scripted runs open at the default size and leave the player's remembered size alone.
+        WindowSettingsPath = options.Frames == 0 ? WindowSettings.DefaultPath() : null,
     });
 }
 

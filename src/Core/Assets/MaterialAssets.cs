@@ -18,6 +18,9 @@ public sealed class MaterialSettings
 
     /// <summary>Drawn without lighting; null keeps the base material's (or false).</summary>
     public bool? unlit;
+
+    /// <summary>The kind of surface (<c>"Water"</c> moves); null keeps the base material's (or a still surface).</summary>
+    public MaterialKind? kind;
 }
 
 internal static class MaterialAssets
@@ -30,9 +33,10 @@ internal static class MaterialAssets
         var m = new Material(name, s.color ?? b?.Color ?? Rgba.White, s.texture ?? b?.MainTexture)
         {
             Unlit = s.unlit ?? b?.Unlit ?? false,
+            Kind = s.kind ?? b?.Kind ?? MaterialKind.Surface,
         };
         return m;
     }
 
-    private static MaterialSettings Capture(Material m) => new() { color = m.Color, texture = m.MainTexture, unlit = m.Unlit };
+    private static MaterialSettings Capture(Material m) => new() { color = m.Color, texture = m.MainTexture, unlit = m.Unlit, kind = m.Kind };
 }

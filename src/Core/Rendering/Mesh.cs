@@ -129,7 +129,14 @@ public sealed class Mesh
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void MarkChanged() => Touch();
 
-    private void Touch() => Version++;
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke(this);
+    }
+
+    /// <summary>Raised whenever <see cref="Version"/> increases (geometry set or marked changed).</summary>
+    public event Action<Mesh>? Changed;
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 }

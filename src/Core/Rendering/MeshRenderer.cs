@@ -17,7 +17,7 @@ public class MeshRenderer : SceneComponent
         {
             _shared = value;
             _instance = null;
-            Version++;
+            Touch();
         }
     }
 
@@ -31,21 +31,52 @@ public class MeshRenderer : SceneComponent
             {
                 _instance = new Material(_shared ?? Core.Material.Default);
                 _shared = _instance;
-                Version++;
+                Touch();
             }
             return _instance;
         }
         set => SharedMaterial = value;
     }
 
-    /// <summary>Whether the renderer draws shadows falling on it. Default true.</summary>
-    public bool ReceiveShadows { get; set; } = true;
+    private bool _receiveShadows = true;
 
-    /// <summary>Increases when the material reference changes.</summary>
+    /// <summary>Whether the renderer draws shadows falling on it (it casts them either way). Default true.</summary>
+    public bool ReceiveShadows
+    {
+        get => _receiveShadows;
+        set
+        {
+            if (_receiveShadows == value) return;
+            _receiveShadows = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Increases when the material reference, <see cref="IsStatic"/> or <see cref="ReceiveShadows"/> changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised whenever <see cref="Version"/> increases.</summary>
+    public event Action<MeshRenderer>? Changed;
+
+    private bool _isStatic;
+
     /// <summary>True for renderers that never move (tiles, terrain): the backend may batch them into shared buffers.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            Touch();
+        }
+    }
+
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke(this);
+    }
 
     // The window finds what to draw through the presentation registry rather than walking the scene.
     protected internal override void OnEnable() => Presentation.Of(Engine).MeshRenderers.Add(this);

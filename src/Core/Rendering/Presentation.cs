@@ -29,6 +29,9 @@ public sealed class Presentation
     public Registry<ParticleEffect> Particles { get; } = new();
     public Registry<OnScreenJoystick> Joysticks { get; } = new();
 
+    /// <summary>Enabled contact shadows (blobs under characters).</summary>
+    public Registry<ContactShadow> ContactShadows { get; } = new();
+
     /// <summary>Screen elements that hang from the screen itself; their children are reached through their transforms.</summary>
     public Registry<ScreenRect> ScreenRoots { get; } = new();
 

@@ -17,6 +17,12 @@ public sealed class Registry<T> where T : class
 
     public bool Contains(T item) => _index.ContainsKey(item);
 
+    /// <summary>Raised after an item joins the set (not when it was already in).</summary>
+    public event Action<T>? Added;
+
+    /// <summary>Raised after an item leaves the set (not when it was not in).</summary>
+    public event Action<T>? Removed;
+
     public void Add(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -24,6 +30,7 @@ public sealed class Registry<T> where T : class
         _index[item] = _items.Count;
         _items.Add(item);
         Version++;
+        Added?.Invoke(item);
     }
 
     public void Remove(T item)
@@ -38,5 +45,6 @@ public sealed class Registry<T> where T : class
         }
         _items.RemoveAt(last);
         Version++;
+        Removed?.Invoke(item);
     }
 }

@@ -42,6 +42,12 @@ public sealed class Transform
     /// <summary>Increases whenever this transform's world pose may have changed (its own or an ancestor's change).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Raised on the main thread whenever <see cref="Version"/> increases: this transform or an ancestor moved,
+    /// turned, scaled or changed parent. For caches that want notices instead of polling (the static batch).
+    /// </summary>
+    public event Action<Transform>? Changed;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -317,6 +323,7 @@ public sealed class Transform
             _inverseDirty = true;
         }
         Version++;
+        Changed?.Invoke(this);
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }

@@ -21,27 +21,49 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (!(options.ResolutionScale >= 0.25f && options.ResolutionScale <= 1f))
+            throw new ArgumentOutOfRangeException(nameof(options), "The resolution scale must be from 0.25 to 1.");
         if (options.ScreenshotPath != null && ScreenshotPath.Problem(options.ScreenshotPath) is string problem)
             throw new ArgumentException($"The screenshot path {options.ScreenshotPath} cannot be written: {problem}", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Multisampling is chosen when the window is made, so the scene's first settings decide it.
+        RenderSettings first = new();
+        if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
+        options.RenderSwitches?.Invoke(first);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (first.Antialiasing && first.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, options.Title);
+        // A driver may take the request and still draw hard edges (a software renderer): then the edge filter smooths.
+        bool multisampled = first.Antialiasing && first.Multisampling && MultisampleProbe.EdgesAreBlended();
+        if (first.Antialiasing && first.Multisampling && !multisampled)
+            engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
+            Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            return Loop(engine, options);
+            return Loop(engine, options, multisampled);
         }
         finally
         {
+            if (!Raylib.IsWindowFullscreen()) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Engine engine, DesktopOptions options)
+    private static int Loop(Engine engine, DesktopOptions options, bool multisampled)
     {
         using var font = GameFont.Load(options.FontPath, engine.Log);
-        using var renderer = new SceneRenderer(font);
+        using var renderer = new SceneRenderer(font)
+        {
+            ResolutionScale = options.ResolutionScale,
+            Multisampled = multisampled,
+            Overrides = options.RenderSwitches,
+        };
         using var audio = new AudioOutput(engine.Log);
         var pointer = new PointerEvents();
         var pause = new PauseMenu();
@@ -63,6 +85,7 @@ public static class DesktopHost
                 if (run > 0) times.Add((now - last) * 1000.0);
                 last = now;
                 InputFeeder.Feed(engine.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 RunFrame(engine, pause, pointer, dt, options.Tap);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
@@ -90,9 +113,26 @@ public static class DesktopHost
             engine.Haptics.Pulsed -= OnPulse;
         }
         if (options.ReportFrameTimes)
-            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws");
+            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
         return exitCode;
     }
+
+    /// <summary>F11: full screen at the monitor's size, and back to the window's size before.</summary>
+    private static void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedSize.width, _windowedSize.height);
+            return;
+        }
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private static (int width, int height) _windowedSize = (1280, 720);
 
     /// <summary>
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it

@@ -11,8 +11,17 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
-    /// <summary>Frame-rate cap; 0 runs uncapped (for measurements). Default 60.</summary>
+    /// <summary>Frame-rate cap; 0 runs uncapped (for measurements: vsync is off then too). Default 60, with vsync.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Fraction of the window's size the world is drawn at and stretched up (0.25 to 1), for slow machines. Default 1.</summary>
+    public float ResolutionScale { get; init; } = 1f;
+
+    /// <summary>Render switches over the scene's <c>RenderSettings</c>, as <c>RenderSettings.ParseSwitches</c> returns them; null: none.</summary>
+    public Action<HexGolem.Core.RenderSettings>? RenderSwitches { get; init; }
+
+    /// <summary>Where the window's size is remembered between runs; null neither restores nor keeps it. Default null.</summary>
+    public string? WindowSettingsPath { get; init; }
 
     /// <summary>Frames to run before closing; 0 runs until the player quits.</summary>
     public int Frames { get; init; }

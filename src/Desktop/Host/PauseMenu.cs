@@ -56,8 +56,10 @@ internal sealed class PauseMenu
 
     public static Rectangle ButtonRect(int index, Vector2 screen)
     {
-        const float width = 260f, height = 56f, gap = 18f;
-        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f;
+        // Sized for a 720-pixel window and scaled with it, like the rest of the screen layer.
+        float s = ScreenRect.UiScale(new Vec2(screen.X, screen.Y));
+        float width = 260f * s, height = 56f * s, gap = 18f * s;
+        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f * s;
         return new Rectangle(screen.X * 0.5f - width * 0.5f, top + index * (height + gap), width, height);
     }
 
@@ -76,22 +78,23 @@ internal sealed class PauseMenu
     public void Draw(GameFont font, Vector2 screen, Vector2 pointer, string versionText)
     {
         if (!IsOpen) return;
+        float s = ScreenRect.UiScale(new Vec2(screen.X, screen.Y));
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
-        font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f), 48f, Color.RayWhite, TextAlignment.Center, outline: true);
+        font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f * s), 48f * s, Color.RayWhite, TextAlignment.Center, outline: true);
         for (int i = 0; i < Items.Length; i++)
         {
             Rectangle r = ButtonRect(i, screen);
             bool hot = Raylib.CheckCollisionPointRec(pointer, r);
             Raylib.DrawRectangleRounded(r, 0.3f, 8, hot ? new Color(90, 110, 170, 235) : new Color(45, 55, 90, 225));
             Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 8, 2f, new Color(200, 210, 255, 200));
-            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f), 30f, Color.RayWhite, TextAlignment.Center);
+            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f * s), 30f * s, Color.RayWhite, TextAlignment.Center);
         }
-        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
+        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f * s), 20f * s,
             new Color(200, 205, 225, 220), TextAlignment.Center);
         if (versionText.Length > 0)
-            font.Draw(versionText, new Vector2(screen.X - 12f, screen.Y - 30f), 18f, new Color(200, 205, 225, 180), TextAlignment.Right);
+            font.Draw(versionText, new Vector2(screen.X - 12f * s, screen.Y - 30f * s), 18f * s, new Color(200, 205, 225, 180), TextAlignment.Right);
         if (QuitQuestion != null)
-            font.Draw($"{QuitQuestion} Quit again to quit without saving.", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 112f),
-                20f, new Color(255, 215, 120, 255), TextAlignment.Center, outline: true);
+            font.Draw($"{QuitQuestion} Quit again to quit without saving.", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 112f * s),
+                20f * s, new Color(255, 215, 120, 255), TextAlignment.Center, outline: true);
     }
 }

@@ -13,18 +13,17 @@ namespace HexGolem.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's current scene: the world (static batches, mesh renderers, skinned parts,
-/// sprites, lines, debug lines, particles) through the main camera, then the screen layer (screen elements,
-/// text labels and on-screen joysticks). Must be called between BeginDrawing and EndDrawing.
+/// contact shadows, sprites, lines, debug lines, particles, the sky behind them) through the main camera with
+/// the key light's shadows, then the screen layer (screen elements, text labels and on-screen joysticks).
+/// Must be called between BeginDrawing and EndDrawing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
     private readonly GameFont _font;
     private RlMaterial _material;
-    private Light? _light;
-    private long _lightLookup;
     private readonly Texture2D _dot;
     private readonly ScreenUiRenderer _screenUi;
 
@@ -37,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         _screenUi = new ScreenUiRenderer(_gpu);
     }
 
-    /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers).</summary>
+    /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers, the shadow pass not counted).</summary>
     public int MeshDrawCalls { get; private set; }
 
     public StaticBatcher Batcher => _batcher;
@@ -50,23 +49,47 @@ internal sealed class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         Presentation view = Presentation.Of(engine);
         Camera? camera = engine.Scene.MainCamera;
-        Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(camera != null ? ToColor(camera.Background) : new Color(18, 23, 41, 255));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Vector2 screen = new(width, height);
         MeshDrawCalls = 0;
-        if (camera != null)
+        if (camera == null)
         {
+            Raylib.ClearBackground(new Color(18, 23, 41, 255));
+        }
+        else
+        {
+            RenderSettings settings = Settings(engine);
             Camera3D cam = ToRaylib(camera);
+            LightFrame light = PrepareLight(engine, camera, settings);
+            if (settings.Shadows) RenderShadows(view, camera, settings, light, width, height);
+            else _shader.SetShadow(0, 0, 0, default, 0f, 0f);
+            bool offscreen = ResolutionScale < 1f || (settings.Antialiasing && !Multisampled);
+            int w = width, h = height;
+            if (offscreen)
+            {
+                w = Math.Max(1, (int)(width * ResolutionScale));
+                h = Math.Max(1, (int)(height * ResolutionScale));
+                _post.Begin(w, h);
+            }
+            Raylib.ClearBackground(ToColor(camera.Background));
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(cam);
-            SetLight(engine);
-            DrawMeshes(view, ref cam);
+            _shader.SetLight(light);
+            ViewCull cull = Cull(camera, settings, (float)w / h);
+            DrawMeshes(view, cull);
+            bool sky = settings.Sky && !camera.Orthographic;
+            // Off screen, the post filter computes the sky in its own pass; on screen it is a quad at the far plane.
+            if (sky && !offscreen) _sky.Draw(SkyFrameFor(camera, settings, light, w, h), w, h, camera.FarClip);
+            if (settings.ContactShadows) DrawContactShadows(view, cull);
             DrawSprites(view);
             DrawLines(view, camera, engine.Debug);
             DrawParticles(view, camera);
             Raylib.EndMode3D();
+            if (offscreen)
+                _post.End(width, height, settings.Antialiasing && !Multisampled, sky ? SkyFrameFor(camera, settings, light, width, height) : null);
         }
         _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
-        DrawLabels(view, camera, screen);
+        DrawLabels(view, camera, screen, ScreenRect.UiScale(new Vec2(screen.X, screen.Y)));
         DrawJoysticks(view, screen);
     }
 
@@ -85,67 +108,67 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    private void SetLight(Engine engine)
+    private void DrawMeshes(Presentation view, in ViewCull cull)
     {
-        if ((_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled) && engine.Time.FrameCount >= _lightLookup)
-        {
-            _light = engine.Scene.FindFirst<Light>();
-            _lightLookup = engine.Time.FrameCount + 30;
-        }
-        if (_light == null || _light.IsDestroyed || !_light.IsActiveAndEnabled)
-        {
-            _shader.SetLight(new Vector3(0.3f, -1f, 0.4f), new Vector3(0.8f), new Vector3(0.3f));
-            return;
-        }
-        Rgba c = _light.Color * _light.Intensity;
-        Rgba a = _light.Ambient;
-        _shader.SetLight(Handedness.Direction(_light.Transform.Forward), new Vector3(c.r, c.g, c.b), new Vector3(a.r, a.g, a.b));
+        MeshDrawCalls += _batcher.Draw(ref _material, key => _gpu.GetTexture(key.Texture), SetKind, cull);
+        DrawIndividual(_material, cull, shade: true);
+        _shader.SetKind(ShadeKind.Lit);
+        _shader.SetReceivesShadows(true);
     }
 
-    private void DrawMeshes(Presentation view, ref Camera3D cam)
+    private void SetKind(BatchKey key)
     {
-        _batcher.Draw(ref _material, key => (_gpu.GetTexture(key.Texture), key.Unlit), _shader.SetUnlit);
-        MeshDrawCalls += _batcher.ChunkCount;
-        IReadOnlyList<MeshRenderer> renderers = _batcher.Individual;
+        _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
+        _shader.SetReceivesShadows(!key.NoShadows);
+    }
+
+    /// <summary>Draws the renderers the batcher does not hold, one by one; with <paramref name="shade"/> false (the shadow pass) materials are not set.</summary>
+    private void DrawIndividual(RlMaterial with, in ViewCull cull, bool shade)
+    {
+        Registry<MeshRenderer> renderers = _batcher.Individual;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             Material material = r.SharedMaterial ?? Material.Default;
+            if (shade) _shader.SetReceivesShadows(r.ReceiveShadows);
             if (r is SkinnedMeshRenderer skinned)
             {
                 if (skinned.Parts.Count == 0)
                 {
                     if (skinned.SharedMesh != null)
-                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material);
+                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material, with, shade);
                 }
                 else
                 {
                     foreach (SkinnedPart part in skinned.Parts)
                     {
                         if (!part.Bone.SceneObject.IsDestroyed && part.Bone.SceneObject.ActiveInHierarchy)
-                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material);
+                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material, with, shade);
                     }
                 }
                 continue;
             }
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh != null) DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material);
+            if (mesh == null || !IsVisible(cull, mesh, r.Transform)) continue;
+            DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material, with, shade);
         }
-        _shader.SetUnlit(false);
     }
 
-    private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material)
+    private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, RlMaterial with, bool shade)
     {
         if (!_gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpu)) return;
-        unsafe
+        if (shade)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+            unsafe
+            {
+                with.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
+                with.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+            }
+            _shader.SetKind(material.Unlit ? ShadeKind.Unlit : material.Kind == MaterialKind.Water ? ShadeKind.Water : ShadeKind.Lit);
+            MeshDrawCalls++;
         }
-        _shader.SetUnlit(material.Unlit);
         // Raylib takes its matrices transposed relative to System.Numerics.
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
-        MeshDrawCalls++;
+        Raylib.DrawMesh(gpu, with, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
     }
 
     private void DrawSprites(Presentation view)
@@ -281,7 +304,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLabels(Presentation view, Camera? camera, Vector2 screen)
+    private void DrawLabels(Presentation view, Camera? camera, Vector2 screen, float scale)
     {
         Registry<TextLabel> labels = view.Labels;
         var size = new Vec2(screen.X, screen.Y);
@@ -290,7 +313,14 @@ internal sealed class SceneRenderer : IDisposable
             TextLabel label = labels[i];
             if (label.Text.Length == 0) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
-            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSizeOn(size), ToColor(label.Color), label.Alignment, label.Outline);
+            float fontSize = label.FontSizeOn(size);
+            // Labels outside screen elements grow with the window too: size, and the offset from their anchor.
+            if (label.GetComponent<ScreenRect>() == null)
+            {
+                fontSize *= scale;
+                if (label.Space == TextSpace.Screen) point += label.PixelOffset * (scale - 1f);
+            }
+            _font.Draw(label.Text, new Vector2(point.x, point.y), fontSize, ToColor(label.Color), label.Alignment, label.Outline);
         }
     }
 
@@ -316,6 +346,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeLook();
         _batcher.Dispose();
         _gpu.Dispose();
         _shader.Dispose();

@@ -3,11 +3,16 @@ using HexGolem.Core;
 
 namespace HexGolem.Desktop;
 
-/// <summary>What static renderers must share to be merged: the texture and whether they are lit (colour goes per vertex).</summary>
-internal readonly record struct BatchKey(Texture? Texture, bool Unlit)
+/// <summary>
+/// What static renderers must share to be merged: the texture, whether they are lit, whether they are water
+/// and whether shadows fall on them (colour goes per vertex).
+/// </summary>
+internal readonly record struct BatchKey(Texture? Texture, bool Unlit, bool Water = false, bool NoShadows = false)
 {
-    public bool Equals(BatchKey other) => ReferenceEquals(Texture, other.Texture) && Unlit == other.Unlit;
-    public override int GetHashCode() => HashCode.Combine(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), Unlit);
+    public bool Equals(BatchKey other) =>
+        ReferenceEquals(Texture, other.Texture) && Unlit == other.Unlit && Water == other.Water && NoShadows == other.NoShadows;
+    public override int GetHashCode() =>
+        HashCode.Combine(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), Unlit, Water, NoShadows);
 }
 
 /// <summary>A run of elements of one buffer that changed and must be sent to the GPU.</summary>
@@ -91,6 +96,11 @@ internal sealed class BatchChunk
     public readonly DirtyRanges VertexDirty = new(); // positions, normals and uvs
     public readonly DirtyRanges ColorDirty = new();
     public readonly DirtyRanges IndexDirty = new();
+
+    /// <summary>A box (raylib frame) around every vertex ever written here; it only grows, which keeps culling safe.</summary>
+    public Vector3 BoundsMin = new(float.MaxValue), BoundsMax = new(float.MinValue);
+
+    public bool HasBounds => BoundsMin.X <= BoundsMax.X;
 
     /// <summary>The buffers changed size or layout: the GPU copy must be made again.</summary>
     public bool NeedsFullUpload = true;
@@ -276,13 +286,19 @@ internal sealed class StaticBatchLayout
         Matrix4x4.Invert(m, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         int start = slot.VertexStart;
+        Vector3 lo = c.BoundsMin, hi = c.BoundsMax;
         for (int i = 0; i < v.Length; i++)
         {
-            c.Positions[start + i] = Handedness.Point(Vector3.Transform(v[i].ToNumerics(), m));
+            Vector3 p = Handedness.Point(Vector3.Transform(v[i].ToNumerics(), m));
+            c.Positions[start + i] = p;
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
             Vector3 normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(n[i].ToNumerics(), normalMatrix)) : Vector3.UnitY;
             c.Normals[start + i] = Handedness.Point(normal);
             c.Uvs[start + i] = hasUv ? new Vector2(uv[i].x, 1f - uv[i].y) : Vector2.Zero;
         }
+        c.BoundsMin = lo;
+        c.BoundsMax = hi;
         c.VertexDirty.Add(start, slot.VertexCount);
     }
 

@@ -143,6 +143,7 @@ public static class ShowcaseScene
         SceneObject golem = scene.CreateObject("Golem");
         golem.Transform.Position = at;
         golem.Transform.Rotation = Quat.Euler(0f, 200f, 0f);
+        golem.AddComponent<ContactShadow>(c => c.Radius = 0.8f);
         Transform Bone(string name, Transform parent, Vec3 local)
         {
             Transform t = scene.CreateObject(name, parent).Transform;

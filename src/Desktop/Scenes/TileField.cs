@@ -28,10 +28,11 @@ public static class TileField
         camera.Transform.Position = new Vec3(0f, 6f, -26f);
         camera.Transform.LookAt(Vec3.Zero);
         SceneObject sun = scene.CreateObject("Sun");
-        sun.AddComponent<Light>();
+        sun.AddComponent<Light>(l => l.FollowCamera = true);
         sun.Transform.Rotation = Quat.Euler(40f, 30f, 0f);
 
         Transform planet = scene.CreateObject("Planet").Transform;
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Planet = planet);
         float hexRadius = MathF.Sqrt(4f * MathF.PI * Radius * Radius / count / 2.598f) * 0.93f;
         float golden = MathF.PI * (3f - MathF.Sqrt(5f));
         for (int i = 0; i < count; i++)

@@ -36,8 +36,13 @@ public static class NavigationDemoScene
         });
         cameraObject.Transform.Position = new Vec3(0f, 1.4f, -2.9f);
 
+        // The sun keeps its place in the view (upper left, behind the viewer), so every side orbited to is lit.
         SceneObject sun = scene.CreateObject("Sun");
-        sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = 1.1f;
+            l.FollowCamera = true;
+        });
         sun.Transform.Rotation = Quat.Euler(35f, 25f, 0f);
 
         SceneObject navigationObject = scene.CreateObject("Navigation");
@@ -63,6 +68,7 @@ public static class NavigationDemoScene
             p.GroupMaterials_PentExtruded = RaisedMaterials("Pent Raised", 0.92f);
         });
 
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Planet = planetObject.Transform);
         BuildPointer(scene, planetObject.Transform);
         MobileUnit unit = BuildUnit(scene, planet);
 
@@ -126,7 +132,7 @@ public static class NavigationDemoScene
     {
         new Material($"{kind} Meadow", Shade(Meadow, shade)),
         new Material($"{kind} Dry Grass", Shade(DryGrass, shade)),
-        new Material($"{kind} Water", Shade(Water, shade)),
+        new Material($"{kind} Water", Shade(Water, shade)) { Kind = MaterialKind.Water },
     };
 
     // Hills are rock-coloured whatever their ground; water is never raised, but keeps its colour if it is.
@@ -178,6 +184,7 @@ public static class NavigationDemoScene
         Part(scene, unitObject.Transform, PrimitiveType.Capsule, new Vec3(0f, 0.03f, 0f), new Vec3(0.03f, 0.015f, 0.03f), body);
         Part(scene, unitObject.Transform, PrimitiveType.Cube, new Vec3(0f, 0.035f, 0.018f), new Vec3(0.012f, 0.012f, 0.02f),
             new Material("Unit Nose", new Rgba(0.98f, 0.92f, 0.85f)));
+        unitObject.AddComponent<ContactShadow>(c => c.Radius = 0.035f);
         return unitObject.AddComponent<MobileUnit>(u =>
         {
             u.parentPlanet = planet;

@@ -53,12 +53,14 @@ public static class PlanetDemoScene
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 50f);
         cameraObject.AddComponent<PlanetCirclingCamera>(c => c.target = planetObject.Transform);
 
-        // The sun rides with the camera, shining from its upper left, so that whichever side of the
-        // planet is in view, caps are lit and prism walls fall into light and shade.
-        SceneObject sun = scene.CreateObject("Sun", cameraObject.Transform);
+        // The sun keeps its place in the camera's view, shining from its upper left, so that whichever side
+        // of the planet is in view, caps are lit and prism walls fall into light and shade.
+        SceneObject sun = scene.CreateObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
-        sun.Transform.LocalRotation = Quat.Euler(30f, 50f, 0f);
+        light.FollowCamera = true;
+        sun.Transform.Rotation = Quat.Euler(30f, 50f, 0f);
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Planet = planetObject.Transform);
     }
 
     private static Material[] Materials(string kind, Func<(string Name, Rgba Flat, Rgba Raised), Rgba> colour) =>

@@ -5,7 +5,7 @@ namespace HexGolem.Desktop.Probe;
 /// <summary>
 /// A camera at the origin looking along +z at one-sided quads: red at +x, green at −x (both static, so
 /// batched), white below the centre facing the camera, blue above it facing away (it must be culled), and a
-/// yellow quad at z 4 in front of a large magenta one at z 8. Everything is unlit on a black background.
+/// yellow quad at z 4 in front of a large magenta one at z 8. Everything is unlit on a black background without a sky.
 /// </summary>
 public static class HandednessScene
 {
@@ -21,6 +21,8 @@ public static class HandednessScene
         SceneObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>(c => c.Background = Rgba.Black);
+        // Only the camera's flat background behind the quads, so a culled quad leaves exact black.
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Sky = false);
         Quad(scene, Red, new Rgba(1f, 0f, 0f), isStatic: true, scale: 1.2f);
         Quad(scene, Green, new Rgba(0f, 1f, 0f), isStatic: true, scale: 1.2f);
         Quad(scene, White, Rgba.White, isStatic: false, scale: 1.2f);

@@ -2,11 +2,12 @@ using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Desktop.Probe;
 
-// usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped]
+// usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped] [--render SWITCHES]
 // With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
 // ten frames before its last for the script to finish (see DriveSync).
 // Scenes: handedness, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
-// frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues).
+// frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues), far-side,
+// far-side-fixed-light, shadow and silhouette (fixtures of the look's image tests).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: HexGolem.Desktop.Probe handedness|tiles4|tiles5 FILE.png|- [FRAMES] [--uncapped]");
@@ -20,6 +21,10 @@ Action<Scene>? build = args[0] switch
     "tiles4" => s => TileField.Build(s, TileField.Level4),
     "tiles5" => s => TileField.Build(s, TileField.Level5),
     "tiles5-extruded" => s => TileField.Build(s, TileField.Level5, extruded: true),
+    "far-side" => s => LookScenes.FarSide(s, followCamera: true),
+    "far-side-fixed-light" => s => LookScenes.FarSide(s, followCamera: false),
+    "shadow" => LookScenes.Shadow,
+    "silhouette" => LookScenes.Silhouette,
     "showcase-pulses" => ShowcaseWithPulses,
     _ => null,
 };
@@ -32,6 +37,7 @@ var engine = new Engine(seed: 1);
 engine.LoadSceneNow(args[0], build);
 int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
 bool uncapped = args.Contains("--uncapped");
+int render = Array.IndexOf(args, "--render");
 string? sync = Environment.GetEnvironmentVariable("HEXGOLEM_PROBE_SYNC");
 if (!string.IsNullOrEmpty(sync))
 {
@@ -45,6 +51,7 @@ return DesktopHost.Run(engine, new DesktopOptions
     ScreenshotPath = args[1] == "-" ? null : args[1],
     TargetFps = uncapped ? 0 : 60,
     ReportFrameTimes = uncapped,
+    RenderSwitches = render > 0 && render + 1 < args.Length ? RenderSettings.ParseSwitches(args[render + 1]) : null,
 });
 
 static void ShowcaseWithPulses(Scene scene)
