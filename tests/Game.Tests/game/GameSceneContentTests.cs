@@ -34,4 +34,20 @@ public class GameSceneContentTests
             Assert.True(game.Component<TerritoryRegion>(territory).Tiles.Count > 10, $"{territory} covers a patch of tiles.");
         }
     }
+
+    [Fact]
+    public void The_controls_hint_stays_until_the_golem_first_moves_then_fades_out()
+    {
+        var game = new GameScene();
+        TextLabel hint = game.Component<TextLabel>("Controls Hint");
+        game.Run(3f);
+        Assert.True(hint.Enabled && hint.Color.a > 0.9f, "Before the player moves, the hint is shown.");
+
+        game.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        game.Run(0.6f);
+        Assert.True(hint.Enabled && hint.Color.a < 0.8f && hint.Color.a > 0.2f, $"Once the golem moves, the hint fades (alpha {hint.Color.a:0.00}).");
+        game.Release();
+        game.Run(1f);
+        Assert.False(hint.Enabled, "After the fade the hint is gone, also with the stick let go.");
+    }
 }
