@@ -54,7 +54,7 @@ public static class AssetFiles
             foreach (KeyValuePair<string, JsonNode> m in root.Members!)
             {
                 if (m.Key is not ("type" or "fields" or "description"))
-                    throw values.Error(m.Value, $"An asset file has no key \"{m.Key}\"; it has \"type\", \"fields\" and an optional \"description\".");
+                    throw values.Error(m.Value, $"An asset file has no key \"{Names.Cut(m.Key)}\"; it has \"type\", \"fields\" and an optional \"description\".");
             }
             JsonNode? typeNode = root.Get("type");
             if (typeNode == null || typeNode.Kind != JsonValueKind.String || string.IsNullOrEmpty(typeNode.Text))

@@ -19,8 +19,14 @@ internal struct JsonEntry
     public float Single;
     public bool IsInteger;
 
-    /// <summary>An array of numbers only: its items are <see cref="ChildCount"/> cells of the number table from <see cref="FirstChild"/>.</summary>
+    /// <summary>
+    /// An array of numbers only: its items are <see cref="ChildCount"/> cells of the number table from
+    /// <see cref="FirstChild"/>; or, when <see cref="RowWidth"/> is above 0, an array of rows of that many
+    /// numbers each (vectors, colours), the rows' cells one after another from <see cref="FirstChild"/>.
+    /// </summary>
     public bool Packed;
+
+    public int RowWidth;
 }
 
 /// <summary>One number of an all-number array, kept in the document's number table (most values of a planet are these).</summary>
@@ -76,14 +82,16 @@ internal sealed class JsonDocumentTable
 
 /// <summary>
 /// A value of a parsed JSON document, with its path from the document root and its line. Object members
-/// keep their file order; duplicate keys are an error of the parse.
+/// keep their file order; duplicate keys are an error of the parse. Besides entries of the table, a node
+/// can be a view into a packed list: one of its numbers, one of its rows, or a number of a row.
 /// </summary>
 internal sealed class JsonNode
 {
     private readonly JsonDocumentTable _doc;
-    private readonly int _i;
-    private readonly int _cell = -1; // for an item of a packed array: its cell in the number table
-    private readonly int _item = -1;
+    private readonly int _i;          // the entry; for views into a packed list, the list's entry
+    private readonly int _row = -1;   // in a list of number rows: the row
+    private readonly int _cell = -1;  // a number of a packed list or row: its cell in the number table
+    private readonly int _item = -1;  // that number's place in its list or row
     private List<KeyValuePair<string, JsonNode>>? _members;
     private List<JsonNode>? _items;
 
@@ -93,12 +101,13 @@ internal sealed class JsonNode
         _i = index;
     }
 
-    private JsonNode(JsonDocumentTable doc, int array, int item, int cell)
+    private JsonNode(JsonDocumentTable doc, int list, int row, int cell, int item)
     {
         _doc = doc;
-        _i = array;
-        _item = item;
+        _i = list;
+        _row = row;
         _cell = cell;
+        _item = item;
     }
 
     /// <summary>An empty object that stands for a missing one (an asset file without "fields").</summary>
@@ -112,30 +121,38 @@ internal sealed class JsonNode
     private ref JsonEntry E => ref _doc.Entries[_i];
     private ref JsonNumberCell C => ref _doc.Numbers[_cell];
     private bool IsCell => _cell >= 0;
+    private bool IsRow => _row >= 0 && _cell < 0;
+    private bool IsView => _row >= 0 || _cell >= 0;
 
-    public JsonValueKind Kind => IsCell ? JsonValueKind.Number : E.Kind;
+    public JsonValueKind Kind => IsCell ? JsonValueKind.Number : IsRow ? JsonValueKind.Array : E.Kind;
 
-    /// <summary>The line where the value starts (an item of a number list: the line where the list starts).</summary>
+    /// <summary>The line where the value starts (an item of a packed list: the line where the list starts).</summary>
     public int Line => E.Line;
-    public bool IsNull => !IsCell && E.Kind == JsonValueKind.Null;
-    public string? Text => IsCell ? null : E.Text;
-    public double Number => IsCell ? C.Number : E.Number;
-    public long Integer => IsCell ? C.Integer : E.Integer;
-    public float Single => IsCell ? C.Single : E.Single;
-    public bool IsInteger => IsCell ? C.IsInteger : E.IsInteger;
+    public bool IsNull => !IsView && E.Kind == JsonValueKind.Null;
+    public string? Text => IsView ? null : E.Text;
+    public double Number => IsCell ? C.Number : IsRow ? 0 : E.Number;
+    public long Integer => IsCell ? C.Integer : IsRow ? 0 : E.Integer;
+    public float Single => IsCell ? C.Single : IsRow ? 0 : E.Single;
+    public bool IsInteger => IsCell ? C.IsInteger : !IsRow && E.IsInteger;
 
     /// <summary>The JSON path from the document root (made when asked, which is when an error names it).</summary>
-    public string Path => IsCell ? $"{_doc.PathOf(_i)}[{_item}]" : _doc.PathOf(_i);
+    public string Path => (_row >= 0, _cell >= 0) switch
+    {
+        (true, true) => $"{_doc.PathOf(_i)}[{_row}][{_item}]",
+        (true, false) => $"{_doc.PathOf(_i)}[{_row}]",
+        (false, true) => $"{_doc.PathOf(_i)}[{_item}]",
+        _ => _doc.PathOf(_i),
+    };
 
     /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
-    public JsonNode Anchor() => IsCell ? new(_doc, _i, _item, _cell) : new(_doc, _i);
+    public JsonNode Anchor() => new(_doc, _i, _row, _cell, _item);
 
     /// <summary>The members of an object in file order.</summary>
     public List<KeyValuePair<string, JsonNode>>? Members
     {
         get
         {
-            if (_members != null || IsCell || E.Kind != JsonValueKind.Object) return _members;
+            if (_members != null || IsView || E.Kind != JsonValueKind.Object) return _members;
             var members = new List<KeyValuePair<string, JsonNode>>(E.ChildCount);
             for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
                 members.Add(new(_doc.Entries[c].Key!, new JsonNode(_doc, c)));
@@ -148,11 +165,21 @@ internal sealed class JsonNode
     {
         get
         {
-            if (_items != null || IsCell || E.Kind != JsonValueKind.Array) return _items;
-            var items = new List<JsonNode>(E.ChildCount);
-            if (E.Packed)
+            if (_items != null || IsCell || (!IsRow && E.Kind != JsonValueKind.Array)) return _items;
+            int count = Count;
+            var items = new List<JsonNode>(count);
+            if (IsRow)
             {
-                for (int k = 0; k < E.ChildCount; k++) items.Add(new JsonNode(_doc, _i, k, E.FirstChild + k));
+                int first = E.FirstChild + _row * E.RowWidth;
+                for (int k = 0; k < count; k++) items.Add(new JsonNode(_doc, _i, _row, first + k, k));
+            }
+            else if (E.Packed && E.RowWidth > 0)
+            {
+                for (int r = 0; r < count; r++) items.Add(new JsonNode(_doc, _i, r, -1, -1));
+            }
+            else if (E.Packed)
+            {
+                for (int k = 0; k < count; k++) items.Add(new JsonNode(_doc, _i, -1, E.FirstChild + k, k));
             }
             else
             {
@@ -163,11 +190,11 @@ internal sealed class JsonNode
     }
 
     /// <summary>The number of items of an array or members of an object.</summary>
-    public int Count => IsCell ? 0 : E.ChildCount;
+    public int Count => IsCell ? 0 : IsRow ? E.RowWidth : E.ChildCount;
 
     public JsonNode? Get(string key)
     {
-        if (IsCell || E.Kind != JsonValueKind.Object) return null;
+        if (IsView || E.Kind != JsonValueKind.Object) return null;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
             if (_doc.Entries[c].Key == key) return new JsonNode(_doc, c);
@@ -175,17 +202,27 @@ internal sealed class JsonNode
         return null;
     }
 
+    /// <summary>The cells of this array when it holds numbers only (a packed list or a row), else an empty span.</summary>
+    private ReadOnlySpan<JsonNumberCell> PackedCells()
+    {
+        if (IsCell) return default;
+        if (IsRow) return _doc.Numbers.AsSpan(E.FirstChild + _row * E.RowWidth, E.RowWidth);
+        if (E.Kind != JsonValueKind.Array || !E.Packed || E.RowWidth > 0) return default;
+        return _doc.Numbers.AsSpan(E.FirstChild, E.ChildCount);
+    }
+
     /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many finite 32-bit numbers (the fast way to read vectors and number lists).</summary>
     public bool TryFloats(Span<float> into)
     {
-        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
-        if (E.Packed)
+        if (IsCell || Kind != JsonValueKind.Array || Count != into.Length) return false;
+        if (IsRow || E.Packed)
         {
-            JsonNumberCell[] cells = _doc.Numbers;
-            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            ReadOnlySpan<JsonNumberCell> cells = PackedCells();
+            if (cells.Length != into.Length) return false;
+            for (int k = 0; k < into.Length; k++)
             {
-                if (!float.IsFinite(cells[c].Single)) return false;
-                into[k] = cells[c].Single;
+                if (!float.IsFinite(cells[k].Single)) return false;
+                into[k] = cells[k].Single;
             }
             return true;
         }
@@ -199,17 +236,34 @@ internal sealed class JsonNode
         return true;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> when this is a list of rows of <paramref name="width"/> finite 32-bit
+    /// numbers each (a mesh's vertices as written by a save): <paramref name="into"/> holds rows × width numbers.
+    /// </summary>
+    public bool TryRows(Span<float> into, int width)
+    {
+        if (IsView || E.Kind != JsonValueKind.Array || !E.Packed || E.RowWidth != width || E.ChildCount * width != into.Length) return false;
+        ReadOnlySpan<JsonNumberCell> cells = _doc.Numbers.AsSpan(E.FirstChild, into.Length);
+        for (int k = 0; k < into.Length; k++)
+        {
+            if (!float.IsFinite(cells[k].Single)) return false;
+            into[k] = cells[k].Single;
+        }
+        return true;
+    }
+
     /// <summary>Fills <paramref name="into"/> when this is an array of exactly that many 32-bit whole numbers.</summary>
     public bool TryInts(Span<int> into)
     {
-        if (IsCell || E.Kind != JsonValueKind.Array || E.ChildCount != into.Length) return false;
-        if (E.Packed)
+        if (IsCell || Kind != JsonValueKind.Array || Count != into.Length) return false;
+        if (IsRow || E.Packed)
         {
-            JsonNumberCell[] cells = _doc.Numbers;
-            for (int k = 0, c = E.FirstChild; k < into.Length; k++, c++)
+            ReadOnlySpan<JsonNumberCell> cells = PackedCells();
+            if (cells.Length != into.Length) return false;
+            for (int k = 0; k < into.Length; k++)
             {
-                if (!cells[c].IsInteger || cells[c].Integer is < int.MinValue or > int.MaxValue) return false;
-                into[k] = (int)cells[c].Integer;
+                if (!cells[k].IsInteger || cells[k].Integer is < int.MinValue or > int.MaxValue) return false;
+                into[k] = (int)cells[k].Integer;
             }
             return true;
         }
@@ -227,14 +281,12 @@ internal sealed class JsonNode
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{Shorten(Text!)}\"",
+        JsonValueKind.String => $"the text \"{Names.Cut(Text!, 40)}\"",
         JsonValueKind.Number => $"the number {(IsInteger ? Integer.ToString(System.Globalization.CultureInfo.InvariantCulture) : Number.ToString("R", System.Globalization.CultureInfo.InvariantCulture))}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         _ => "null",
     };
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 }
 
 /// <summary>Reads a whole JSON document (comments and trailing commas allowed) into a <see cref="JsonDocumentTable"/>.</summary>
@@ -284,6 +336,8 @@ internal static class JsonTree
 
     public static string AppendKey(string path, string key)
     {
+        if (key.Length > Names.LongestShown)
+            return $"{path}['{Names.Cut(key).Replace("'", "\\'", StringComparison.Ordinal)}']";
         foreach (char c in key)
         {
             if (!(char.IsLetterOrDigit(c) || c == '_'))
@@ -294,26 +348,35 @@ internal static class JsonTree
 
     private sealed class Builder
     {
-        private readonly List<int> _lineStarts = new() { 0 };
         private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+        private readonly byte[] _text;
         private readonly int _start;
+
+        // The line of the last place asked for: the reader moves forward, so each line is counted once.
+        private int _countedTo;
+        private int _line = 1;
 
         public Builder(byte[] text, int start, string file)
         {
+            _text = text;
             _start = start;
-            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 24)] };
-            for (int i = 0; i < text.Length; i++)
-            {
-                if (text[i] == (byte)'\n') _lineStarts.Add(i + 1);
-            }
+            _countedTo = start;
+            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 48)], Numbers = new JsonNumberCell[Math.Max(256, text.Length / 24)] };
         }
 
         public JsonDocumentTable Doc { get; }
 
         public int LineOf(int offsetInSpan)
         {
-            int i = _lineStarts.BinarySearch(_start + offsetInSpan);
-            return i >= 0 ? i + 1 : ~i;
+            int offset = _start + offsetInSpan;
+            if (offset < _countedTo)
+            {
+                _countedTo = _start;
+                _line = 1;
+            }
+            _line += _text.AsSpan(_countedTo, offset - _countedTo).Count((byte)'\n');
+            _countedTo = offset;
+            return _line;
         }
 
         /// <summary>Adds the value at the reader (and everything inside it) and returns its entry.</summary>
@@ -327,20 +390,37 @@ internal static class JsonTree
                     e.Kind = JsonValueKind.Object;
                     int self = Doc.Add(e);
                     int last = -1, count = 0;
+                    // Small objects (most of them) are searched for a repeated key; a large one (a planet's
+                    // "assets", one key per tile mesh) gets a set, so the check stays linear in its keys.
+                    HashSet<string>? keys = null;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
                         string name = Text(ref reader);
-                        int keyLine = LineOf((int)reader.TokenStartIndex);
-                        for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next)
+                        bool repeated;
+                        if (keys != null)
                         {
-                            if (Doc.Entries[c].Key == name)
-                                throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), keyLine, $"The key \"{name}\" appears twice in the same object.");
+                            repeated = !keys.Add(name);
                         }
+                        else
+                        {
+                            repeated = false;
+                            for (int c = Doc.Entries[self].FirstChild; c >= 0 && !repeated; c = Doc.Entries[c].Next)
+                                repeated = Doc.Entries[c].Key == name;
+                            if (!repeated && count == SmallObject)
+                            {
+                                keys = RentKeys();
+                                for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next) keys.Add(Doc.Entries[c].Key!);
+                                keys.Add(name);
+                            }
+                        }
+                        if (repeated)
+                            throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), LineOf((int)reader.TokenStartIndex), $"The key \"{Names.Cut(name)}\" appears twice in the same object.");
                         reader.Read();
                         int child = ReadValue(ref reader, self, name, -1);
                         Link(self, ref last, child);
                         count++;
                     }
+                    if (keys != null) ReturnKeys(keys);
                     Doc.Entries[self].ChildCount = count;
                     return self;
                 }
@@ -349,11 +429,14 @@ internal static class JsonTree
                     e.Kind = JsonValueKind.Array;
                     int self = Doc.Add(e);
                     int last = -1, count = 0;
-                    // Numbers are gathered into the number table while every item so far is a number.
+                    // While every item so far is a number, the numbers are gathered for the number table;
+                    // while every item so far is a list of the same count of numbers (vectors), the rows'
+                    // cells stay in the number table and the rows get no entries of their own.
                     List<JsonNumberCell>? numbers = null;
+                    int rows = 0, width = 0, firstCell = -1;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                     {
-                        if (last < 0 && reader.TokenType == JsonTokenType.Number)
+                        if (last < 0 && rows == 0 && reader.TokenType == JsonTokenType.Number)
                         {
                             numbers ??= RentCells();
                             var cell = new JsonNumberCell();
@@ -375,6 +458,29 @@ internal static class JsonTree
                             numbers = null;
                         }
                         int child = ReadValue(ref reader, self, null, count);
+                        if (last < 0 && IsRow(child, rows, width, firstCell))
+                        {
+                            ref JsonEntry row = ref Doc.Entries[child];
+                            if (rows == 0)
+                            {
+                                width = row.ChildCount;
+                                firstCell = row.FirstChild;
+                            }
+                            Doc.Count--; // the row lives on as cells of this list
+                            rows++;
+                            count++;
+                            continue;
+                        }
+                        if (rows > 0)
+                        {
+                            // A list whose items stop being rows of one width gives each earlier row its entry back.
+                            for (int r = 0; r < rows; r++)
+                            {
+                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Array, Parent = self, Index = r, Next = -1, FirstChild = firstCell + r * width, ChildCount = width, Packed = true, Line = Doc.Entries[self].Line });
+                                Link(self, ref last, item);
+                            }
+                            rows = 0;
+                        }
                         Link(self, ref last, child);
                         count++;
                     }
@@ -383,6 +489,12 @@ internal static class JsonTree
                         Doc.Entries[self].Packed = true;
                         Doc.Entries[self].FirstChild = Doc.AddNumbers(numbers);
                         ReturnCells(numbers);
+                    }
+                    else if (rows > 0)
+                    {
+                        Doc.Entries[self].Packed = true;
+                        Doc.Entries[self].RowWidth = width;
+                        Doc.Entries[self].FirstChild = firstCell;
                     }
                     Doc.Entries[self].ChildCount = count;
                     return self;
@@ -408,11 +520,38 @@ internal static class JsonTree
             return Doc.Add(e);
         }
 
+        /// <summary>
+        /// True when <paramref name="child"/>, just added, is a packed list of numbers that continues a list
+        /// of rows: the same width as the rows before it, its cells right after theirs.
+        /// </summary>
+        private bool IsRow(int child, int rows, int width, int firstCell)
+        {
+            ref JsonEntry c = ref Doc.Entries[child];
+            if (child != Doc.Count - 1 || !c.Packed || c.RowWidth != 0 || c.ChildCount == 0 || c.ChildCount > MaxRowWidth) return false;
+            return rows == 0 || (c.ChildCount == width && c.FirstChild == firstCell + rows * width);
+        }
+
+        /// <summary>Lists of rows hold vectors, quaternions and colours; longer number lists inside a list keep their entries.</summary>
+        private const int MaxRowWidth = 4;
+
         private void Link(int parent, ref int last, int child)
         {
             if (last < 0) Doc.Entries[parent].FirstChild = child;
             else Doc.Entries[last].Next = child;
             last = child;
+        }
+
+        /// <summary>Up to this many keys, an object is searched for a repeated key instead of keeping a set.</summary>
+        private const int SmallObject = 16;
+
+        private readonly Stack<HashSet<string>> _keySets = new();
+
+        private HashSet<string> RentKeys() => _keySets.Count > 0 ? _keySets.Pop() : new HashSet<string>(StringComparer.Ordinal);
+
+        private void ReturnKeys(HashSet<string> keys)
+        {
+            keys.Clear();
+            _keySets.Push(keys);
         }
 
         private readonly Stack<List<JsonNumberCell>> _cellLists = new();

@@ -22,12 +22,12 @@ internal sealed class TemplateFiles
             return done;
         if (_reading.Contains(full))
             throw new SceneFileException(fromFile, at.Path, at.Line,
-                $"The object tree never ends: the template \"{relativePath}\" copies itself (files: {string.Join(" → ", _reading.Select(Path.GetFileName))} → {Path.GetFileName(full)}).");
+                $"The object tree never ends: the template \"{Names.Cut(relativePath)}\" copies itself (files: {string.Join(" → ", _reading.Select(Path.GetFileName))} → {Path.GetFileName(full)}).");
         if (!File.Exists(full))
-            throw new SceneFileException(fromFile, at.Path, at.Line, $"The template file \"{relativePath}\" does not exist (looked for {full}).");
+            throw new SceneFileException(fromFile, at.Path, at.Line, $"The template file \"{Names.Cut(relativePath)}\" does not exist (looked for {full}).");
         SceneBlueprint blueprint = SceneFiles.ReadFile(full, assets, this);
         if (blueprint.Roots.Count != 1)
-            throw new SceneFileException(full, "$.objects", 0, $"A template file holds exactly one top-level object, not {blueprint.Roots.Count}; it is copied by \"{relativePath}\" in {fromFile}.");
+            throw new SceneFileException(full, "$.objects", 0, $"A template file holds exactly one top-level object, not {blueprint.Roots.Count}; it is copied by \"{Names.Cut(relativePath)}\" in {fromFile}.");
         _read[full] = blueprint;
         return blueprint;
     }

@@ -8,7 +8,7 @@ internal readonly struct Label(string owner, string? member = null, int index = 
 {
     public static implicit operator Label(string name) => new(name);
 
-    public Label Item(int i) => new(ToString(), null, i);
+    public Label Item(int i) => index < 0 ? new(owner, member, i) : new(ToString(), null, i);
 
     public override string ToString()
     {
@@ -50,7 +50,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             if (member == null)
             {
                 string hint = Names.DidYouMean(key, known.Select(m => m.Name));
-                throw Error(value, $"{type.Name} has no field '{key}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
+                throw Error(value, $"{type.Name} has no field '{Names.Cut(key)}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
             }
             fields[i] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
         }
@@ -145,11 +145,12 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             }
             return ints;
         }
-        List<JsonNode> items = j.Items!;
-        Span<float> f = stackalloc float[3];
         if (element == typeof(Vec3))
         {
             var v = new Vec3[n];
+            if (j.TryRows(System.Runtime.InteropServices.MemoryMarshal.Cast<Vec3, float>(v.AsSpan()), 3)) return v;
+            List<JsonNode> items = j.Items!;
+            Span<float> f = stackalloc float[3];
             for (int i = 0; i < n; i++)
             {
                 if (!items[i].TryFloats(f)) ReadFloats(items[i], what.Item(i), "three numbers [x, y, z]", 3).CopyTo(f);
@@ -158,10 +159,12 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             return v;
         }
         var v2 = new Vec2[n];
-        Span<float> g = f[..2];
+        if (j.TryRows(System.Runtime.InteropServices.MemoryMarshal.Cast<Vec2, float>(v2.AsSpan()), 2)) return v2;
+        List<JsonNode> rows = j.Items!;
+        Span<float> g = stackalloc float[2];
         for (int i = 0; i < n; i++)
         {
-            if (!items[i].TryFloats(g)) ReadFloats(items[i], what.Item(i), "two numbers [x, y]", 2).CopyTo(g);
+            if (!rows[i].TryFloats(g)) ReadFloats(rows[i], what.Item(i), "two numbers [x, y]", 2).CopyTo(g);
             v2[i] = new Vec2(g[0], g[1]);
         }
         return v2;
@@ -223,7 +226,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         foreach (string part in parts)
         {
             if (Array.IndexOf(names, part) < 0)
-                throw Error(j, $"{what} has no value \"{part}\".{Names.DidYouMean(part, names)} Its values: {Names.List(names)}.");
+                throw Error(j, $"{what} has no value \"{Names.Cut(part)}\".{Names.DidYouMean(part, names)} Its values: {Names.List(names)}.");
             bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, bits);
@@ -277,10 +280,22 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return pending;
     }
 
+    /// <summary>Reference texts already taken apart: a planet names each of its tiles from several places.</summary>
+    private readonly Dictionary<string, (string Target, string? TypeName, int Ordinal)> _parsedReferences = new(StringComparer.Ordinal);
+
     /// <summary>Parses "target", "target:Type" or "target:Type#n".</summary>
     private PendingRef ParseReference(JsonNode j, ValueKind kind, Type type, Label what)
     {
         string text = j.Text!;
+        if (!_parsedReferences.TryGetValue(text, out var parsed))
+            _parsedReferences[text] = parsed = SplitReference(text);
+        if (parsed.TypeName != null && kind != ValueKind.ComponentRef)
+            throw Error(j, $"{what} refers to an object, so \"{Names.Cut(text)}\" must not name a component.");
+        return new PendingRef(parsed.Target, kind, type, parsed.TypeName, parsed.Ordinal, j.Anchor());
+    }
+
+    private static (string Target, string? TypeName, int Ordinal) SplitReference(string text)
+    {
         string target = text;
         string? typeName = null;
         int ordinal = 0;
@@ -293,13 +308,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             bool validOrdinal = hash < 0 || (int.TryParse(selector.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out ordinal));
             if (name.Length > 0 && (char.IsLetter(name[0]) || name[0] == '_') && name.All(c => char.IsLetterOrDigit(c) || c is '_' or '.') && validOrdinal)
             {
-                if (kind != ValueKind.ComponentRef)
-                    throw Error(j, $"{what} refers to an object, so \"{text}\" must not name a component.");
                 target = text[..colon];
                 typeName = name;
             }
         }
-        return new PendingRef(target, kind, type, typeName, ordinal, j.Anchor());
+        return (target, typeName, typeName != null ? ordinal : 0);
     }
 
     private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, Label what)
@@ -320,7 +333,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         if (LocalAssets.TryGetValue(j.Text!, out EmbeddedAssetValue? local))
         {
             if (!type.IsAssignableFrom(local.Kind.AssetType))
-                throw Error(j, $"{what} needs a {type.Name}, but the scene's asset '{j.Text}' is a {local.Kind.Name}.");
+                throw Error(j, $"{what} needs a {type.Name}, but the scene's asset '{Names.Cut(j.Text!)}' is a {local.Kind.Name}.");
             return local;
         }
         return new AssetValue(LoadAsset(j, j.Text!, type, what));
@@ -331,7 +344,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     {
         try
         {
-            value.Make(new Materializer(Array.Empty<SceneComponent[]>()));
+            value.Check();
         }
         catch (ArgumentException e)
         {
@@ -347,7 +360,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
         catch (KeyNotFoundException)
         {
-            throw Error(at, $"{what} names the asset '{name}', but no {type.Name} of that name is known.");
+            throw Error(at, $"{what} names the asset '{Names.Cut(name)}', but no {type.Name} of that name is known.");
         }
         catch (InvalidCastException e)
         {
@@ -355,11 +368,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
         catch (SceneFileException e) when (e.File != _file)
         {
-            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (asset '{name}', needed by {_file} at {at.Path})", e);
+            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (asset '{Names.Cut(name)}', needed by {_file} at {at.Path})", e);
         }
         catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
         {
-            throw Error(at, $"{what} names the asset '{name}', whose loading failed: {e.Message}");
+            throw Error(at, $"{what} names the asset '{Names.Cut(name)}', whose loading failed: {e.Message}");
         }
     }
 
@@ -378,7 +391,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             foreach (KeyValuePair<string, JsonNode> m in b.Members!)
             {
                 if (m.Key is not ("target" or "operation"))
-                    throw Error(m.Value, $"{where} has no key \"{m.Key}\"; a binding has \"target\" and \"operation\".");
+                    throw Error(m.Value, $"{where} has no key \"{Names.Cut(m.Key)}\"; a binding has \"target\" and \"operation\".");
             }
             JsonNode? target = b.Get("target"), operation = b.Get("operation");
             if (target == null || target.IsNull)
