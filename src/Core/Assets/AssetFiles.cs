@@ -72,6 +72,10 @@ public static class AssetFiles
                 {
                     throw values.Error(fields, e.Message);
                 }
+                catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
+                {
+                    throw values.Error(fields, $"The {kind.Name} could not be made from these settings: {e.Message}");
+                }
             }
             else
             {

@@ -292,11 +292,18 @@ internal sealed class JsonNode
 /// <summary>Reads a whole JSON document (comments and trailing commas allowed) into a <see cref="JsonDocumentTable"/>.</summary>
 internal static class JsonTree
 {
+    /// <summary>
+    /// The deepest nesting of objects and lists a file may have: the depth the saver's JSON writer stops at
+    /// (its default), so every scene that saves loads back. Each level of children takes two (the
+    /// "children" list and the object in it). Deeper text is refused before it can exhaust the stack.
+    /// </summary>
+    public const int MaxDepth = 1000;
+
     private static readonly JsonReaderOptions Options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 64,
+        MaxDepth = MaxDepth,
     };
 
     /// <exception cref="SceneFileException">The text is not well-formed JSON.</exception>

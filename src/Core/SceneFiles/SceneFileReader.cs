@@ -21,6 +21,7 @@ internal sealed class SceneFileReader
     private readonly List<PendingRef> _refs = new();
     private readonly Dictionary<ObjectNode, CopyEntry> _copies = new();
     private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
+    private int _objectsFromCopies;
 
     private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given)
     {
@@ -202,24 +203,37 @@ internal sealed class SceneFileReader
         return component;
     }
 
-    /// <summary>A copy without its own name takes its template's name (needed before references are found by name).</summary>
+    /// <summary>
+    /// A copy without its own name takes its template's name (needed before references are found by name).
+    /// A chain of copies of copies is followed once: each copy on it takes the name found at its end.
+    /// </summary>
     private void NameCopies()
     {
+        var settled = new HashSet<ObjectNode>();
+        var chain = new List<ObjectNode>();
         foreach ((ObjectNode node, CopyEntry entry) in _copies)
         {
-            if (entry.Given.Contains("name")) continue;
+            if (entry.Given.Contains("name") || settled.Contains(node)) continue;
+            chain.Clear();
+            string? name = null;
             ObjectNode t = node;
-            for (int guard = 0; guard <= _copies.Count && _copies.TryGetValue(t, out CopyEntry? e); guard++)
+            while (_copies.TryGetValue(t, out CopyEntry? e) && !e.Given.Contains("name") && !settled.Contains(t) && chain.Count <= _copies.Count)
             {
+                chain.Add(t);
                 if (IsFile(e.Target))
                 {
-                    node.Name = _templates.Read(e.Target, _file, e.At, _assets).Roots[0].Name;
+                    name = _templates.Read(e.Target, _file, e.At, _assets).Roots[0].Name;
                     break;
                 }
                 ObjectNode? next = FindTargetOrNull(e.Target);
-                if (next == null) break;
+                if (next == null) break; // reported when the copy is made
                 t = next;
-                node.Name = t.Name;
+                name = t.Name;
+            }
+            foreach (ObjectNode n in chain)
+            {
+                if (name != null) Rename(n, name);
+                settled.Add(n);
             }
         }
     }
@@ -234,36 +248,67 @@ internal sealed class SceneFileReader
 
     private ObjectNode? FindTargetOrNull(string target) => FindTargetOrNull(target, out _);
 
+    /// <summary>The declared objects by name, made at the first search by name (after the whole file is read).</summary>
+    private Dictionary<string, List<ObjectNode>> ByName()
+    {
+        if (_byName != null) return _byName;
+        _byName = new Dictionary<string, List<ObjectNode>>(StringComparer.Ordinal);
+        foreach (ObjectNode n in _declared) Named(n.Name).Add(n);
+        return _byName;
+    }
+
+    private Dictionary<string, List<ObjectNode>>? _byName;
+
+    private List<ObjectNode> Named(string name)
+    {
+        if (!_byName!.TryGetValue(name, out List<ObjectNode>? list)) _byName[name] = list = new List<ObjectNode>(1);
+        return list;
+    }
+
+    private void Rename(ObjectNode node, string name)
+    {
+        if (node.Name == name) return;
+        if (_byName != null)
+        {
+            Named(node.Name).Remove(node);
+            Named(name).Add(node);
+        }
+        node.Name = name;
+    }
+
     private ObjectNode? FindTargetOrNull(string target, out string problem)
     {
         problem = "";
         if (_ids.TryGetValue(target, out ObjectNode? byId))
             return byId;
+        Dictionary<string, List<ObjectNode>> byName = ByName();
         if (target.Contains('/'))
         {
-            string[] parts = target.Split('/');
-            IEnumerable<ObjectNode> level = _declared.Where(n => n.Parent == null);
             ObjectNode? current = null;
-            foreach (string part in parts)
+            foreach (string part in target.Split('/'))
             {
-                var matches = level.Where(n => n.Name == part).ToList();
+                // The objects of that name at this place: searched among the name's objects or the parent's children, whichever is fewer.
+                List<ObjectNode> named = byName.GetValueOrDefault(part) ?? new List<ObjectNode>();
+                IEnumerable<ObjectNode> candidates = current != null && current.Children.Count < named.Count ? current.Children : named;
+                ObjectNode? parent = current;
+                var matches = candidates.Where(n => n.Parent == parent && n.Name == part).Take(2).ToList();
                 if (matches.Count != 1)
                 {
-                    problem = matches.Count == 0
+                    int count = candidates.Count(n => n.Parent == parent && n.Name == part);
+                    problem = count == 0
                         ? $"no object named '{Names.Cut(part)}' is at that place in the tree."
-                        : $"{matches.Count} objects named '{Names.Cut(part)}' are at that place in the tree; give the target an \"id\".";
+                        : $"{count} objects named '{Names.Cut(part)}' are at that place in the tree; give the target an \"id\".";
                     return null;
                 }
                 current = matches[0];
-                level = current.Children;
             }
             return current;
         }
-        var named = _declared.Where(n => n.Name == target).ToList();
-        if (named.Count == 1) return named[0];
-        problem = named.Count == 0
-            ? $"no object of this file has that id or name.{Names.DidYouMean(target, _ids.Keys.Concat(_declared.Select(n => n.Name)).Distinct())}"
-            : $"{named.Count} objects are named '{Names.Cut(target)}'; give the target an \"id\" and refer to that.";
+        List<ObjectNode>? sameName = byName.GetValueOrDefault(target);
+        if (sameName?.Count == 1) return sameName[0];
+        problem = sameName is not { Count: > 0 }
+            ? $"no object of this file has that id or name.{Names.DidYouMean(target, _ids.Keys.Concat(byName.Where(kv => kv.Value.Count > 0).Select(kv => kv.Key)).Distinct())}"
+            : $"{sameName.Count} objects are named '{Names.Cut(target)}'; give the target an \"id\" and refer to that.";
         return null;
     }
 
@@ -295,6 +340,10 @@ internal sealed class SceneFileReader
                 }
             }
         }
+        int made = template.Subtree().Count;
+        if (made > SceneFiles.MaxObjectsFromCopies - _objectsFromCopies)
+            throw _values.Error(entry.At, $"This copy of '{Names.Cut(template.Name)}' ({made:N0} objects) takes the objects the file makes through copies past {SceneFiles.MaxObjectsFromCopies:N0}, the most a file may make; templates that copy each other multiply quickly.");
+        _objectsFromCopies += made;
         TemplateCopier.CopyInto(template, copy, entry.Given);
         entry.Visiting = false;
         entry.Done = true;

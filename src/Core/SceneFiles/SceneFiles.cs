@@ -7,6 +7,13 @@ namespace HexGolem.Core;
 /// </summary>
 public static class SceneFiles
 {
+    /// <summary>
+    /// The most objects a file may make through copies (every object inside every copy, the copy itself
+    /// included, templates' own copies too): far above any real scene, and low enough that a file of
+    /// templates that copy each other many times over is refused before it fills the memory.
+    /// </summary>
+    public const int MaxObjectsFromCopies = 100_000;
+
     /// <summary>Reads and checks a scene or template file. Nothing is added to any scene.</summary>
     /// <exception cref="SceneFileException">The file is missing, unreadable, not valid JSON, or describes objects that cannot be made.</exception>
     public static SceneBlueprint Read(string path, AssetStore assets)

@@ -350,6 +350,10 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         {
             throw Error(j, e.Message);
         }
+        catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
+        {
+            throw Error(j, $"The {value.Kind.Name} could not be made from these settings: {e.Message}");
+        }
     }
 
     public object LoadAsset(JsonNode at, string name, Type type, Label what)
