@@ -16,8 +16,11 @@ catch (ArgumentException e)
 var engine = new Engine(options.Seed);
 engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
 GameScenes.Register(engine.Scenes);
-// The game's asset files (materials, textures, data assets) are shared by every scene file.
-string assetFolder = Path.Combine(AppContext.BaseDirectory, "content", "assets");
+// The game's asset files (materials, textures, data assets) are shared by every scene file, and any scene
+// file may copy templates from the content folder (besides those beside it); nothing outside is read.
+string contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+engine.Assets.AddContentFolder(contentFolder);
+string assetFolder = Path.Combine(contentFolder, "assets");
 if (Directory.Exists(assetFolder))
     AssetFiles.Mount(engine.Assets, assetFolder);
 

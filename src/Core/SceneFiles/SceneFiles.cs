@@ -20,7 +20,17 @@ public static class SceneFiles
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(assets);
-        return ReadFile(Path.GetFullPath(path), assets, new TemplateFiles());
+        string full = Path.GetFullPath(path);
+        string real;
+        try
+        {
+            real = ContentPaths.Real(full);
+        }
+        catch (IOException e)
+        {
+            throw new SceneFileException(full, "$", 0, $"The file cannot be read: {e.Message}", e);
+        }
+        return ReadFile(full, real, assets, TemplateFiles.For(full, assets));
     }
 
     /// <summary>Reads and checks scene text given in memory; <paramref name="source"/> names it in messages and anchors template paths.</summary>
@@ -29,23 +39,24 @@ public static class SceneFiles
         ArgumentNullException.ThrowIfNull(json);
         ArgumentException.ThrowIfNullOrEmpty(source);
         ArgumentNullException.ThrowIfNull(assets);
-        var templates = new TemplateFiles();
+        TemplateFiles templates = TemplateFiles.For(source, assets);
         JsonNode root = JsonTree.Parse(System.Text.Encoding.UTF8.GetBytes(json), source);
         return new SceneFileReader(source, assets, templates).Read(root);
     }
 
-    internal static SceneBlueprint ReadFile(string fullPath, AssetStore assets, TemplateFiles templates)
+    /// <summary>Reads the file at <paramref name="realPath"/> (the path with its links followed, checked by the caller), named <paramref name="fullPath"/> in messages.</summary>
+    internal static SceneBlueprint ReadFile(string fullPath, string realPath, AssetStore assets, TemplateFiles templates)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = File.ReadAllBytes(realPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Message}", e);
         }
-        templates.Enter(fullPath);
+        templates.Enter(realPath);
         try
         {
             JsonNode root = JsonTree.Parse(bytes, fullPath);
@@ -53,7 +64,7 @@ public static class SceneFiles
         }
         finally
         {
-            templates.Leave(fullPath);
+            templates.Leave(realPath);
         }
     }
 
