@@ -1,0 +1,49 @@
+namespace HexGolem.Core.Tests.Scenes;
+
+/// <summary>Whether this machine's temporary folder can hold symbolic links (some file systems and users cannot make them).</summary>
+internal static class SymbolicLinks
+{
+    /// <summary>Why links cannot be made here, or null when they can.</summary>
+    public static readonly string? Problem = Probe();
+
+    private static string? Probe()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hexgolem-links-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string target = Path.Combine(folder, "target.json");
+            File.WriteAllText(target, "{}");
+            File.CreateSymbolicLink(Path.Combine(folder, "link.json"), target);
+            Directory.CreateSymbolicLink(Path.Combine(folder, "linked"), folder);
+            return File.ReadAllText(Path.Combine(folder, "link.json")) == "{}" ? null : "A symbolic link made here does not lead to its target.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            return $"Symbolic links cannot be made in {Path.GetTempPath()}: {e.Message}";
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A fact about symbolic links: skipped, with the reason, where links cannot be made.</summary>
+public sealed class LinkFactAttribute : FactAttribute
+{
+    public LinkFactAttribute()
+    {
+        if (SymbolicLinks.Problem != null) Skip = SymbolicLinks.Problem;
+    }
+}
+
+/// <summary>A theory about symbolic links: skipped, with the reason, where links cannot be made.</summary>
+public sealed class LinkTheoryAttribute : TheoryAttribute
+{
+    public LinkTheoryAttribute()
+    {
+        if (SymbolicLinks.Problem != null) Skip = SymbolicLinks.Problem;
+    }
+}
