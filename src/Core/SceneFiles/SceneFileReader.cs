@@ -357,27 +357,27 @@ internal sealed class SceneFileReader
             case PendingRef r:
                 return ResolveReference(r);
             case ListValue l:
+            {
+                BpValue[]? items = null; // made at the first item that changes: most lists hold no references
+                for (int i = 0; i < l.Items.Length; i++)
                 {
-                    BpValue[]? items = null; // made at the first item that changes: most lists hold no references
-                    for (int i = 0; i < l.Items.Length; i++)
-                    {
-                        BpValue item = Resolve(l.Items[i]);
-                        if (items == null && !ReferenceEquals(item, l.Items[i])) items = (BpValue[])l.Items.Clone();
-                        if (items != null) items[i] = item;
-                    }
-                    return items == null ? l : new ListValue(l.CollectionType, items);
+                    BpValue item = Resolve(l.Items[i]);
+                    if (items == null && !ReferenceEquals(item, l.Items[i])) items = (BpValue[])l.Items.Clone();
+                    if (items != null) items[i] = item;
                 }
+                return items == null ? l : new ListValue(l.CollectionType, items);
+            }
             case RecordValue rec:
+            {
+                FieldValue[]? fields = null;
+                for (int i = 0; i < rec.Fields.Length; i++)
                 {
-                    FieldValue[]? fields = null;
-                    for (int i = 0; i < rec.Fields.Length; i++)
-                    {
-                        BpValue v = Resolve(rec.Fields[i].Value);
-                        if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value)) fields = (FieldValue[])rec.Fields.Clone();
-                        if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
-                    }
-                    return fields == null ? rec : new RecordValue(rec.Type, fields);
+                    BpValue v = Resolve(rec.Fields[i].Value);
+                    if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value)) fields = (FieldValue[])rec.Fields.Clone();
+                    if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
                 }
+                return fields == null ? rec : new RecordValue(rec.Type, fields);
+            }
             case EventValue e:
                 var bindings = new (BpValue, string)[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)

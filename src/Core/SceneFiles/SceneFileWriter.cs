@@ -222,13 +222,13 @@ internal sealed class SceneFileWriter
                 WritePacked(json, p);
                 break;
             case ListValue l:
-                {
-                    Type element = ValueTypes.ElementType(l.CollectionType);
-                    json.WriteStartArray();
-                    for (int i = 0; i < l.Items.Length; i++) WriteValue(json, l.Items[i], element, $"{what}[{i}]");
-                    json.WriteEndArray();
-                    break;
-                }
+            {
+                Type element = ValueTypes.ElementType(l.CollectionType);
+                json.WriteStartArray();
+                for (int i = 0; i < l.Items.Length; i++) WriteValue(json, l.Items[i], element, $"{what}[{i}]");
+                json.WriteEndArray();
+                break;
+            }
             case RecordValue r:
                 WriteRecord(json, r, what);
                 break;

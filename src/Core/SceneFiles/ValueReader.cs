@@ -81,15 +81,15 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             case ValueKind.Enum:
                 return new PlainValue(ReadEnum(j, type, what));
             case ValueKind.Vec2:
-                {
-                    float[] f = ReadFloats(j, what, "two numbers [x, y]", 2);
-                    return new PlainValue(new Vec2(f[0], f[1]));
-                }
+            {
+                float[] f = ReadFloats(j, what, "two numbers [x, y]", 2);
+                return new PlainValue(new Vec2(f[0], f[1]));
+            }
             case ValueKind.Vec3:
-                {
-                    float[] f = ReadFloats(j, what, "three numbers [x, y, z]", 3);
-                    return new PlainValue(new Vec3(f[0], f[1], f[2]));
-                }
+            {
+                float[] f = ReadFloats(j, what, "three numbers [x, y, z]", 3);
+                return new PlainValue(new Vec3(f[0], f[1], f[2]));
+            }
             case ValueKind.Quat:
                 return new PlainValue(ReadRotation(j, what));
             case ValueKind.Rgba:
@@ -105,17 +105,17 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return ReadEvent(j, what);
             case ValueKind.Array:
             case ValueKind.List:
-                {
-                    if (j.IsNull) return PlainValue.Null;
-                    if (j.Kind != JsonValueKind.Array) throw Error(j, $"{what} is a list [ ... ], not {j.Describe()}.");
-                    Type element = ValueTypes.ElementType(type);
-                    if (PackedListValue.Packs(element))
-                        return new PackedListValue(type, ReadPacked(j, element, what));
-                    var items = new BpValue[j.Items!.Count];
-                    for (int i = 0; i < items.Length; i++)
-                        items[i] = Read(j.Items[i], element, what.Item(i));
-                    return new ListValue(type, items);
-                }
+            {
+                if (j.IsNull) return PlainValue.Null;
+                if (j.Kind != JsonValueKind.Array) throw Error(j, $"{what} is a list [ ... ], not {j.Describe()}.");
+                Type element = ValueTypes.ElementType(type);
+                if (PackedListValue.Packs(element))
+                    return new PackedListValue(type, ReadPacked(j, element, what));
+                var items = new BpValue[j.Items!.Count];
+                for (int i = 0; i < items.Length; i++)
+                    items[i] = Read(j.Items[i], element, what.Item(i));
+                return new ListValue(type, items);
+            }
             case ValueKind.Record:
                 if (j.IsNull && !type.IsValueType) return PlainValue.Null;
                 return ReadMembers(j, type);
