@@ -145,7 +145,7 @@ internal sealed class JsonNode
     };
 
     /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
-    public JsonNode Anchor() => new(_doc, _i, _row, _cell, _item);
+    public JsonNode Anchor() => _members == null && _items == null ? this : new(_doc, _i, _row, _cell, _item);
 
     /// <summary>The members of an object in file order.</summary>
     public List<KeyValuePair<string, JsonNode>>? Members
@@ -186,6 +186,70 @@ internal sealed class JsonNode
                 for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next) items.Add(new JsonNode(_doc, c));
             }
             return _items = items;
+        }
+    }
+
+    /// <summary>The members of an object in file order, made one at a time (for a single pass; <see cref="Members"/> keeps them).</summary>
+    public MemberWalk EachMember() => new(IsView || E.Kind != JsonValueKind.Object ? null : _doc, IsView ? -1 : E.FirstChild);
+
+    /// <summary>The items of an array, made one at a time (for a single pass; <see cref="Items"/> keeps them).</summary>
+    public ItemWalk EachItem() => Kind != JsonValueKind.Array ? default : IsRow || E.Packed ? new ItemWalk(Items!) : new ItemWalk(_doc, E.FirstChild);
+
+    /// <summary>Walks the members of an object without a list.</summary>
+    public struct MemberWalk(JsonDocumentTable? doc, int first)
+    {
+        private int _next = doc == null ? -1 : first;
+
+        public KeyValuePair<string, JsonNode> Current { get; private set; }
+
+        public readonly MemberWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_next < 0) return false;
+            Current = new(doc!.Entries[_next].Key!, new JsonNode(doc, _next));
+            _next = doc.Entries[_next].Next;
+            return true;
+        }
+    }
+
+    /// <summary>Walks the items of an array without a list (the items of a packed list come from its kept views).</summary>
+    public struct ItemWalk
+    {
+        private readonly JsonDocumentTable? _doc;
+        private readonly List<JsonNode>? _views;
+        private int _next;
+
+        public ItemWalk(JsonDocumentTable doc, int first)
+        {
+            _doc = doc;
+            _next = first;
+            Current = null!;
+        }
+
+        public ItemWalk(List<JsonNode> views)
+        {
+            _views = views;
+            _next = -1;
+            Current = null!;
+        }
+
+        public JsonNode Current { get; private set; }
+
+        public readonly ItemWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_views != null)
+            {
+                if (++_next >= _views.Count) return false;
+                Current = _views[_next];
+                return true;
+            }
+            if (_doc == null || _next < 0) return false;
+            Current = new JsonNode(_doc, _next);
+            _next = _doc.Entries[_next].Next;
+            return true;
         }
     }
 

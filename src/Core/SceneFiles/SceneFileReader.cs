@@ -80,11 +80,11 @@ internal sealed class SceneFileReader
     {
         if (assets.Kind != JsonValueKind.Object)
             throw _values.Error(assets, $"\"assets\" is an object of \"name\": {{ \"type\": ..., \"fields\": {{ ... }} }}, not {assets.Describe()}.");
-        foreach ((string name, JsonNode a) in assets.Members!)
+        foreach ((string name, JsonNode a) in assets.EachMember())
         {
             if (a.Kind != JsonValueKind.Object)
                 throw _values.Error(a, $"The scene asset '{Names.Cut(name)}' is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {a.Describe()}.");
-            foreach (KeyValuePair<string, JsonNode> m in a.Members!)
+            foreach (KeyValuePair<string, JsonNode> m in a.EachMember())
             {
                 if (m.Key is not ("type" or "fields"))
                     throw _values.Error(m.Value, $"The scene asset '{Names.Cut(name)}' has no key \"{Names.Cut(m.Key)}\"; it has \"type\" and \"fields\".");
@@ -107,9 +107,8 @@ internal sealed class SceneFileReader
             throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
         var node = new ObjectNode { Parent = parent, At = j.Anchor() };
         _declared.Add(node);
-        List<KeyValuePair<string, JsonNode>> members = j.Members!;
         JsonNode? name = null, tag = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null;
-        foreach (KeyValuePair<string, JsonNode> m in members)
+        foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
             switch (m.Key)
             {
@@ -148,7 +147,8 @@ internal sealed class SceneFileReader
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
             if (comps != null || children != null)
                 throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, active, position, rotation and scale.");
-            var given = new HashSet<string>(members.Select(m => m.Key), StringComparer.Ordinal);
+            var given = new HashSet<string>(StringComparer.Ordinal);
+            foreach (KeyValuePair<string, JsonNode> m in j.EachMember()) given.Add(m.Key);
             _copies[node] = new CopyEntry(copy.Text!, copy, given);
             return node;
         }
@@ -156,13 +156,13 @@ internal sealed class SceneFileReader
         {
             if (comps.Kind != JsonValueKind.Array)
                 throw _values.Error(comps, $"\"components\" is a list [ ... ], not {comps.Describe()}.");
-            foreach (JsonNode c in comps.Items!) node.Components.Add(ReadComponent(c));
+            foreach (JsonNode c in comps.EachItem()) node.Components.Add(ReadComponent(c));
         }
         if (children != null)
         {
             if (children.Kind != JsonValueKind.Array)
                 throw _values.Error(children, $"\"children\" is a list of objects [ ... ], not {children.Describe()}.");
-            foreach (JsonNode c in children.Items!) node.Children.Add(ReadObject(c, node));
+            foreach (JsonNode c in children.EachItem()) node.Children.Add(ReadObject(c, node));
         }
         return node;
     }
@@ -172,7 +172,7 @@ internal sealed class SceneFileReader
         if (j.Kind != JsonValueKind.Object)
             throw _values.Error(j, $"A component is written as {{ \"type\": \"Name\", \"fields\": {{ ... }} }}, not {j.Describe()}.");
         JsonNode? typeNode = null, enabled = null, fields = null;
-        foreach (KeyValuePair<string, JsonNode> m in j.Members!)
+        foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
             switch (m.Key)
             {

@@ -40,19 +40,18 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     {
         if (obj.Kind != JsonValueKind.Object)
             throw Error(obj, $"The fields of {type.Name} are written as an object of \"name\": value pairs, not as {obj.Describe()}.");
-        IReadOnlyList<EditorMember> known = EditorMembers.Of(type);
-        List<KeyValuePair<string, JsonNode>> members = obj.Members!;
-        var fields = new FieldValue[members.Count];
-        for (int i = 0; i < fields.Length; i++)
+        var fields = new FieldValue[obj.Count];
+        int i = 0;
+        foreach ((string key, JsonNode value) in obj.EachMember())
         {
-            (string key, JsonNode value) = (members[i].Key, members[i].Value);
             EditorMember? member = EditorMembers.Find(type, key);
             if (member == null)
             {
+                IReadOnlyList<EditorMember> known = EditorMembers.Of(type);
                 string hint = Names.DidYouMean(key, known.Select(m => m.Name));
                 throw Error(value, $"{type.Name} has no field '{Names.Cut(key)}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
             }
-            fields[i] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
+            fields[i++] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
         }
         return new RecordValue(type, fields);
     }
@@ -111,9 +110,13 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 Type element = ValueTypes.ElementType(type);
                 if (PackedListValue.Packs(element))
                     return new PackedListValue(type, ReadPacked(j, element, what));
-                var items = new BpValue[j.Items!.Count];
-                for (int i = 0; i < items.Length; i++)
-                    items[i] = Read(j.Items[i], element, what.Item(i));
+                var items = new BpValue[j.Count];
+                int i = 0;
+                foreach (JsonNode item in j.EachItem())
+                {
+                    items[i] = Read(item, element, what.Item(i));
+                    i++;
+                }
                 return new ListValue(type, items);
             }
             case ValueKind.Record:
