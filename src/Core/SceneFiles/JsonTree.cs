@@ -5,19 +5,17 @@ namespace HexGolem.Core;
 /// <summary>One value of a parsed document, stored in the document's flat table (no object per value).</summary>
 internal struct JsonEntry
 {
-    public JsonValueKind Kind;
     public int Line;
     public int Parent;
     public int Next;
+
+    /// <summary>An object's or array's first child; a number's cell in the number table.</summary>
     public int FirstChild;
     public int ChildCount;
     public int Index;
     public string? Key;
     public string? Text;
-    public double Number;
-    public long Integer;
-    public float Single;
-    public bool IsInteger;
+    public JsonValueKind Kind;
 
     /// <summary>
     /// An array of numbers only: its items are <see cref="ChildCount"/> cells of the number table from
@@ -26,10 +24,10 @@ internal struct JsonEntry
     /// </summary>
     public bool Packed;
 
-    public int RowWidth;
+    public byte RowWidth;
 }
 
-/// <summary>One number of an all-number array, kept in the document's number table (most values of a planet are these).</summary>
+/// <summary>One number of the document, kept in its number table (most values of a planet are numbers of all-number lists).</summary>
 internal struct JsonNumberCell
 {
     public double Number;
@@ -59,6 +57,13 @@ internal sealed class JsonDocumentTable
         if (Count == Entries.Length) Array.Resize(ref Entries, Entries.Length * 2);
         Entries[Count] = e;
         return Count++;
+    }
+
+    public int AddNumber(in JsonNumberCell cell)
+    {
+        if (NumberCount == Numbers.Length) Array.Resize(ref Numbers, Numbers.Length * 2);
+        Numbers[NumberCount] = cell;
+        return NumberCount++;
     }
 
     public int AddNumbers(List<JsonNumberCell> cells)
@@ -130,10 +135,20 @@ internal sealed class JsonNode
     public int Line => E.Line;
     public bool IsNull => !IsView && E.Kind == JsonValueKind.Null;
     public string? Text => IsView ? null : E.Text;
-    public double Number => IsCell ? C.Number : IsRow ? 0 : E.Number;
-    public long Integer => IsCell ? C.Integer : IsRow ? 0 : E.Integer;
-    public float Single => IsCell ? C.Single : IsRow ? 0 : E.Single;
-    public bool IsInteger => IsCell ? C.IsInteger : !IsRow && E.IsInteger;
+    public double Number => Cell().Number;
+    public long Integer => Cell().Integer;
+    public float Single => Cell().Single;
+    public bool IsInteger => Cell().IsInteger;
+
+    private static readonly JsonNumberCell NoNumber = new();
+
+    /// <summary>This value's number, or a zero cell when it is not a number.</summary>
+    private ref readonly JsonNumberCell Cell()
+    {
+        if (IsCell) return ref C;
+        if (!IsRow && E.Kind == JsonValueKind.Number) return ref _doc.Numbers[E.FirstChild];
+        return ref NoNumber;
+    }
 
     /// <summary>The JSON path from the document root (made when asked, which is when an error names it).</summary>
     public string Path => (_row >= 0, _cell >= 0) switch
@@ -294,8 +309,8 @@ internal sealed class JsonNode
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
             ref JsonEntry item = ref _doc.Entries[c];
-            if (item.Kind != JsonValueKind.Number || !float.IsFinite(item.Single)) return false;
-            into[n++] = item.Single;
+            if (item.Kind != JsonValueKind.Number || !float.IsFinite(_doc.Numbers[item.FirstChild].Single)) return false;
+            into[n++] = _doc.Numbers[item.FirstChild].Single;
         }
         return true;
     }
@@ -334,8 +349,9 @@ internal sealed class JsonNode
         int n = 0;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
-            ref JsonEntry item = ref _doc.Entries[c];
-            if (item.Kind != JsonValueKind.Number || !item.IsInteger || item.Integer is < int.MinValue or > int.MaxValue) return false;
+            if (_doc.Entries[c].Kind != JsonValueKind.Number) return false;
+            ref JsonNumberCell item = ref _doc.Numbers[_doc.Entries[c].FirstChild];
+            if (!item.IsInteger || item.Integer is < int.MinValue or > int.MaxValue) return false;
             into[n++] = (int)item.Integer;
         }
         return true;
@@ -519,10 +535,10 @@ internal static class JsonTree
                         if (numbers != null)
                         {
                             // A list that mixes numbers with other values keeps every item as an entry.
+                            int cells = Doc.AddNumbers(numbers);
                             for (int k = 0; k < numbers.Count; k++)
                             {
-                                JsonNumberCell c = numbers[k];
-                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = -1, Line = Doc.Entries[self].Line, Number = c.Number, Integer = c.Integer, Single = c.Single, IsInteger = c.IsInteger });
+                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = cells + k, Line = Doc.Entries[self].Line });
                                 Link(self, ref last, item);
                             }
                             ReturnCells(numbers);
@@ -564,7 +580,7 @@ internal static class JsonTree
                     else if (rows > 0)
                     {
                         Doc.Entries[self].Packed = true;
-                        Doc.Entries[self].RowWidth = width;
+                        Doc.Entries[self].RowWidth = (byte)width;
                         Doc.Entries[self].FirstChild = firstCell;
                     }
                     Doc.Entries[self].ChildCount = count;
@@ -575,9 +591,13 @@ internal static class JsonTree
                     e.Text = Text(ref reader);
                     break;
                 case JsonTokenType.Number:
+                {
                     e.Kind = JsonValueKind.Number;
-                    ReadNumber(ref reader, ref e.Number, ref e.Integer, ref e.Single, ref e.IsInteger);
+                    var cell = new JsonNumberCell();
+                    ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
+                    e.FirstChild = Doc.AddNumber(cell);
                     break;
+                }
                 case JsonTokenType.True:
                     e.Kind = JsonValueKind.True;
                     break;

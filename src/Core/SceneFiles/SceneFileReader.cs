@@ -126,12 +126,12 @@ internal sealed class SceneFileReader
                     throw _values.Error(m.Value, $"An object has no key \"{Names.Cut(m.Key)}\".{Names.DidYouMean(m.Key, ObjectKeys)} Its keys: {string.Join(", ", ObjectKeys)}.");
             }
         }
-        if (name != null) node.Name = (string?)_values.Read(name, typeof(string), "The object's name").Make(null!) ?? "Object";
-        if (tag != null) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
+        if (name != null) node.Name = _values.ReadText(name, "The object's name") ?? "Object";
+        if (tag != null) node.Tag = _values.ReadText(tag, "The object's tag") ?? SceneObject.Untagged;
         if (active != null) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
-        if (pos != null) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
-        if (rot != null) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
-        if (scale != null) node.LocalScale = (Vec3)_values.Read(scale, typeof(Vec3), "The object's scale").Make(null!)!;
+        if (pos != null) node.LocalPosition = _values.ReadVec3(pos, "The object's position");
+        if (rot != null) node.LocalRotation = _values.ReadRotation(rot, "The object's rotation"); // the transform normalises it
+        if (scale != null) node.LocalScale = _values.ReadVec3(scale, "The object's scale");
         if (id != null)
         {
             if (id.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.Text) || id.Text.IndexOfAny(IdForbidden) >= 0)

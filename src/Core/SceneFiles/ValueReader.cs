@@ -85,10 +85,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return new PlainValue(new Vec2(f[0], f[1]));
             }
             case ValueKind.Vec3:
-            {
-                float[] f = ReadFloats(j, what, "three numbers [x, y, z]", 3);
-                return new PlainValue(new Vec3(f[0], f[1], f[2]));
-            }
+                return new PlainValue(ReadVec3(j, what));
             case ValueKind.Quat:
                 return new PlainValue(ReadRotation(j, what));
             case ValueKind.Rgba:
@@ -245,8 +242,23 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return f;
     }
 
-    private Quat ReadRotation(JsonNode j, Label what)
+    /// <summary>Reads text or null (the object headers' names and tags).</summary>
+    public string? ReadText(JsonNode j, Label what) =>
+        j.Kind == JsonValueKind.String ? j.Text : (string?)Read(j, typeof(string), what).Make(null!);
+
+    /// <summary>Reads [x, y, z].</summary>
+    public Vec3 ReadVec3(JsonNode j, Label what)
     {
+        Span<float> f = stackalloc float[3];
+        if (!j.TryFloats(f)) ReadFloats(j, what, "three numbers [x, y, z]", 3).CopyTo(f);
+        return new Vec3(f[0], f[1], f[2]);
+    }
+
+    /// <summary>Reads angles in degrees [x, y, z] or a quaternion [x, y, z, w] (not zero).</summary>
+    public Quat ReadRotation(JsonNode j, Label what)
+    {
+        Span<float> angles = stackalloc float[3];
+        if (j.TryFloats(angles)) return Quat.Euler(angles[0], angles[1], angles[2]);
         float[] f = ReadFloats(j, what, "three angles in degrees [x, y, z] or a quaternion [x, y, z, w]", 3, 4);
         if (f.Length == 3) return Quat.Euler(f[0], f[1], f[2]);
         var q = new Quat(f[0], f[1], f[2], f[3]);
