@@ -9,9 +9,9 @@ namespace HexGolem.Benchmarks;
 /// mesh (written once under the file's "assets" and shared by the tile's mesh holder and collider),
 /// renderer, collider and tile record — about 24 MB of text. The setup makes the file the way a designer
 /// does: the game's planet scene file at level 5, built and saved by the planet build command.
+/// Run: <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*PlanetSceneLoad*'</c>.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 2, iterationCount: 8)]
 public class PlanetSceneLoadBenchmark
 {
     private string _folder = "";

@@ -66,16 +66,6 @@ internal sealed class JsonDocumentTable
         return NumberCount++;
     }
 
-    public int AddNumbers(List<JsonNumberCell> cells)
-    {
-        int first = NumberCount;
-        if (NumberCount + cells.Count > Numbers.Length)
-            Array.Resize(ref Numbers, Math.Max(Numbers.Length * 2, NumberCount + cells.Count));
-        cells.CopyTo(Numbers, NumberCount);
-        NumberCount += cells.Count;
-        return first;
-    }
-
     public string PathOf(int i)
     {
         ref JsonEntry e = ref Entries[i];
@@ -516,33 +506,31 @@ internal static class JsonTree
                     e.Kind = JsonValueKind.Array;
                     int self = Doc.Add(e);
                     int last = -1, count = 0;
-                    // While every item so far is a number, the numbers are gathered for the number table;
-                    // while every item so far is a list of the same count of numbers (vectors), the rows'
-                    // cells stay in the number table and the rows get no entries of their own.
-                    List<JsonNumberCell>? numbers = null;
+                    // While every item so far is a number, the numbers go straight to the number table; while
+                    // every item so far is a list of the same count of numbers (vectors), the rows' cells stay
+                    // in the number table and the rows get no entries of their own.
+                    int numbers = 0, firstNumber = -1;
                     int rows = 0, width = 0, firstCell = -1;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                     {
                         if (last < 0 && rows == 0 && reader.TokenType == JsonTokenType.Number)
                         {
-                            numbers ??= RentCells();
                             var cell = new JsonNumberCell();
                             ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
-                            numbers.Add(cell);
+                            int at = Doc.AddNumber(cell);
+                            if (numbers++ == 0) firstNumber = at;
                             count++;
                             continue;
                         }
-                        if (numbers != null)
+                        if (numbers > 0)
                         {
                             // A list that mixes numbers with other values keeps every item as an entry.
-                            int cells = Doc.AddNumbers(numbers);
-                            for (int k = 0; k < numbers.Count; k++)
+                            for (int k = 0; k < numbers; k++)
                             {
-                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = cells + k, Line = Doc.Entries[self].Line });
+                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = firstNumber + k, Line = Doc.Entries[self].Line });
                                 Link(self, ref last, item);
                             }
-                            ReturnCells(numbers);
-                            numbers = null;
+                            numbers = 0;
                         }
                         int child = ReadValue(ref reader, self, null, count);
                         if (last < 0 && IsRow(child, rows, width, firstCell))
@@ -571,11 +559,10 @@ internal static class JsonTree
                         Link(self, ref last, child);
                         count++;
                     }
-                    if (numbers != null)
+                    if (numbers > 0)
                     {
                         Doc.Entries[self].Packed = true;
-                        Doc.Entries[self].FirstChild = Doc.AddNumbers(numbers);
-                        ReturnCells(numbers);
+                        Doc.Entries[self].FirstChild = firstNumber;
                     }
                     else if (rows > 0)
                     {
@@ -645,15 +632,6 @@ internal static class JsonTree
             _keySets.Push(keys);
         }
 
-        private readonly Stack<List<JsonNumberCell>> _cellLists = new();
-
-        private List<JsonNumberCell> RentCells() => _cellLists.Count > 0 ? _cellLists.Pop() : new List<JsonNumberCell>(16);
-
-        private void ReturnCells(List<JsonNumberCell> cells)
-        {
-            cells.Clear();
-            _cellLists.Push(cells);
-        }
 
         private static void ReadNumber(ref Utf8JsonReader reader, ref double number, ref long integer, ref float single, ref bool isInteger)
         {
