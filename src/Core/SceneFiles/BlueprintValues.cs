@@ -84,8 +84,10 @@ internal sealed class PackedListValue(Type collectionType, Array items) : BpValu
     public Type CollectionType { get; } = collectionType;
     public Array Items { get; } = items;
 
+    private readonly bool _isArray = collectionType.IsArray;
+
     public override object? Make(Materializer m) =>
-        CollectionType.IsArray ? Items.Clone() : Activator.CreateInstance(CollectionType, Items);
+        _isArray ? Items.Clone() : Activator.CreateInstance(CollectionType, Items);
 
     public override bool SameAs(BpValue other) =>
         other is PackedListValue p && p.CollectionType == CollectionType

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace HexGolem.Core;
 
-/// <summary>One value of a parsed document, stored in the document's flat table (no object per value).</summary>
+/// <summary>
+/// One value of a parsed document, stored in the document's flat table (no object per value). It holds no
+/// references, so the collector never scans the table; texts live in the document's string table.
+/// </summary>
 internal struct JsonEntry
 {
     public int Line;
@@ -13,8 +16,10 @@ internal struct JsonEntry
     public int FirstChild;
     public int ChildCount;
     public int Index;
-    public string? Key;
-    public string? Text;
+
+    /// <summary>The member's key and a string's text, as places in the document's string table (0: none).</summary>
+    public int Key;
+    public int Text;
     public JsonValueKind Kind;
 
     /// <summary>
@@ -47,7 +52,20 @@ internal sealed class JsonDocumentTable
     public int Count;
     public JsonNumberCell[] Numbers = new JsonNumberCell[256];
     public int NumberCount;
+
+    /// <summary>The keys and string values, each short one once; place 0 is "none".</summary>
+    public string?[] Strings = new string?[256];
+    public int StringCount = 1;
     public string File = "";
+
+    public int AddString(string text)
+    {
+        if (StringCount == Strings.Length) Array.Resize(ref Strings, Strings.Length * 2);
+        Strings[StringCount] = text;
+        return StringCount++;
+    }
+
+    public string? KeyOf(int entry) => Strings[Entries[entry].Key];
 
     /// <summary>The path of the root (an empty stand-in object may sit at another place).</summary>
     public string RootPath = "$";
@@ -71,7 +89,7 @@ internal sealed class JsonDocumentTable
         ref JsonEntry e = ref Entries[i];
         if (e.Parent < 0) return RootPath;
         string parent = PathOf(e.Parent);
-        return e.Key != null ? JsonTree.AppendKey(parent, e.Key) : $"{parent}[{e.Index}]";
+        return e.Key != 0 ? JsonTree.AppendKey(parent, Strings[e.Key]!) : $"{parent}[{e.Index}]";
     }
 }
 
@@ -124,7 +142,7 @@ internal sealed class JsonNode
     /// <summary>The line where the value starts (an item of a packed list: the line where the list starts).</summary>
     public int Line => E.Line;
     public bool IsNull => !IsView && E.Kind == JsonValueKind.Null;
-    public string? Text => IsView ? null : E.Text;
+    public string? Text => IsView ? null : _doc.Strings[E.Text];
     public double Number => Cell().Number;
     public long Integer => Cell().Integer;
     public float Single => Cell().Single;
@@ -160,7 +178,7 @@ internal sealed class JsonNode
             if (_members != null || IsView || E.Kind != JsonValueKind.Object) return _members;
             var members = new List<KeyValuePair<string, JsonNode>>(E.ChildCount);
             for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
-                members.Add(new(_doc.Entries[c].Key!, new JsonNode(_doc, c)));
+                members.Add(new(_doc.KeyOf(c)!, new JsonNode(_doc, c)));
             return _members = members;
         }
     }
@@ -212,7 +230,7 @@ internal sealed class JsonNode
         public bool MoveNext()
         {
             if (_next < 0) return false;
-            Current = new(doc!.Entries[_next].Key!, new JsonNode(doc, _next));
+            Current = new(doc!.KeyOf(_next)!, new JsonNode(doc, _next));
             _next = doc.Entries[_next].Next;
             return true;
         }
@@ -266,7 +284,7 @@ internal sealed class JsonNode
         if (IsView || E.Kind != JsonValueKind.Object) return null;
         for (int c = E.FirstChild; c >= 0; c = _doc.Entries[c].Next)
         {
-            if (_doc.Entries[c].Key == key) return new JsonNode(_doc, c);
+            if (_doc.KeyOf(c) == key) return new JsonNode(_doc, c);
         }
         return null;
     }
@@ -387,7 +405,7 @@ internal static class JsonTree
         try
         {
             reader.Read();
-            builder.ReadValue(ref reader, -1, null, -1);
+            builder.ReadValue(ref reader, -1, 0, -1);
             if (reader.Read())
                 throw new SceneFileException(file, "$", builder.LineOf((int)reader.TokenStartIndex), "There is more text after the end of the document.");
             return new JsonNode(builder.Doc, 0);
@@ -425,7 +443,7 @@ internal static class JsonTree
 
     private sealed class Builder
     {
-        private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
         private readonly byte[] _text;
         private readonly int _start;
 
@@ -457,7 +475,7 @@ internal static class JsonTree
         }
 
         /// <summary>Adds the value at the reader (and everything inside it) and returns its entry.</summary>
-        public int ReadValue(ref Utf8JsonReader reader, int parent, string? key, int index)
+        public int ReadValue(ref Utf8JsonReader reader, int parent, int key, int index)
         {
             var e = new JsonEntry { Parent = parent, Key = key, Index = index, Next = -1, FirstChild = -1, Line = LineOf((int)reader.TokenStartIndex) };
             switch (reader.TokenType)
@@ -472,7 +490,8 @@ internal static class JsonTree
                     HashSet<string>? keys = null;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        string name = Text(ref reader);
+                        int nameId = Text(ref reader);
+                        string name = Doc.Strings[nameId]!;
                         bool repeated;
                         if (keys != null)
                         {
@@ -482,18 +501,18 @@ internal static class JsonTree
                         {
                             repeated = false;
                             for (int c = Doc.Entries[self].FirstChild; c >= 0 && !repeated; c = Doc.Entries[c].Next)
-                                repeated = Doc.Entries[c].Key == name;
+                                repeated = Doc.KeyOf(c) == name;
                             if (!repeated && count == SmallObject)
                             {
                                 keys = RentKeys();
-                                for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next) keys.Add(Doc.Entries[c].Key!);
+                                for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next) keys.Add(Doc.KeyOf(c)!);
                                 keys.Add(name);
                             }
                         }
                         if (repeated)
                             throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), LineOf((int)reader.TokenStartIndex), $"The key \"{Names.Cut(name)}\" appears twice in the same object.");
                         reader.Read();
-                        int child = ReadValue(ref reader, self, name, -1);
+                        int child = ReadValue(ref reader, self, nameId, -1);
                         Link(self, ref last, child);
                         count++;
                     }
@@ -532,7 +551,7 @@ internal static class JsonTree
                             }
                             numbers = 0;
                         }
-                        int child = ReadValue(ref reader, self, null, count);
+                        int child = ReadValue(ref reader, self, 0, count);
                         if (last < 0 && IsRow(child, rows, width, firstCell))
                         {
                             ref JsonEntry row = ref Doc.Entries[child];
@@ -646,25 +665,34 @@ internal static class JsonTree
             else
             {
                 if (!reader.TryGetDouble(out number)) number = double.NaN;
-                if (!reader.TryGetSingle(out single)) single = (float)number;
+                single = (float)number;
+                // Rounding the text to a double and then to a float gives the float nearest the text unless the
+                // double falls exactly halfway between two floats; only then is the text read again as a float.
+                if (float.IsFinite(single) && single != number && IsHalfway(number, single) && reader.TryGetSingle(out float direct))
+                    single = direct;
             }
+        }
+
+        private static bool IsHalfway(double number, float rounded)
+        {
+            float other = number > rounded ? MathF.BitIncrement(rounded) : MathF.BitDecrement(rounded);
+            return ((double)rounded + other) * 0.5 == number;
         }
 
         /// <summary>
         /// The current key or string; short texts repeat a lot in scenes (keys, type names, asset names),
         /// so each is made once per document.
         /// </summary>
-        private string Text(ref Utf8JsonReader reader)
+        private int Text(ref Utf8JsonReader reader)
         {
             int length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
-            if (length > 48) return reader.GetString()!;
+            if (length > 48) return Doc.AddString(reader.GetString()!);
             Span<char> buffer = stackalloc char[48];
             int n = reader.CopyString(buffer);
-            Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (lookup.TryGetValue(buffer[..n], out string? known)) return known;
+            Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(buffer[..n], out int known)) return known;
             string made = new(buffer[..n]);
-            _strings[made] = made;
-            return made;
+            return _strings[made] = Doc.AddString(made);
         }
     }
 }

@@ -362,7 +362,11 @@ internal sealed class SceneFileReader
                 for (int i = 0; i < l.Items.Length; i++)
                 {
                     BpValue item = Resolve(l.Items[i]);
-                    if (items == null && !ReferenceEquals(item, l.Items[i])) items = (BpValue[])l.Items.Clone();
+                    if (items == null && !ReferenceEquals(item, l.Items[i]))
+                    {
+                        items = new BpValue[l.Items.Length];
+                        Array.Copy(l.Items, items, i);
+                    }
                     if (items != null) items[i] = item;
                 }
                 return items == null ? l : new ListValue(l.CollectionType, items);
@@ -373,7 +377,11 @@ internal sealed class SceneFileReader
                 for (int i = 0; i < rec.Fields.Length; i++)
                 {
                     BpValue v = Resolve(rec.Fields[i].Value);
-                    if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value)) fields = (FieldValue[])rec.Fields.Clone();
+                    if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value))
+                    {
+                        fields = new FieldValue[rec.Fields.Length];
+                        Array.Copy(rec.Fields, fields, i);
+                    }
                     if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
                 }
                 return fields == null ? rec : new RecordValue(rec.Type, fields);
