@@ -9,8 +9,11 @@ namespace HexGolem.Benchmarks;
 /// <see cref="Hexsphere.BuildPlanet"/> at detail level 5 into a fresh scene: 10,242 tile objects with
 /// meshes, without colliders and with mesh colliders (then one physics step of the Jitter2 world, which
 /// puts the tiles' shapes on shared static bodies), and the merged single-mesh build.
+/// Each iteration is one build after a fresh set-up, so a few warm-ups leave tiered JIT compilation and the
+/// first collections inside the measured iterations: 15 warm-ups and 30 iterations keep the median steady.
 /// </summary>
-[MemoryDiagnoser, MedianColumn]
+[MemoryDiagnoser, MedianColumn, MinColumn, MaxColumn]
+[WarmupCount(15), IterationCount(30)]
 public class PlanetBuildBenchmark
 {
     private Engine _engine = null!;

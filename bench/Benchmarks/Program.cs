@@ -11,5 +11,11 @@ if (args.FirstOrDefault() == HexGolem.Benchmarks.PlanetBuildFreshProcess.Argumen
     return;
 }
 
+if (args.FirstOrDefault() == HexGolem.Benchmarks.WalkerRun.Argument)
+{
+    HexGolem.Benchmarks.WalkerRun.RunFromCommandLine(args[1..]);
+    return;
+}
+
 string[] effective = args.Any(a => a is "--inProcess" or "-i") ? args : [.. args, "--inProcess"];
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(effective);

@@ -35,6 +35,9 @@ public sealed class Engine
     public GameLog Log { get; }
     public DebugDraw Debug { get; }
     public Haptics Haptics { get; }
+
+    /// <summary>What the game asks of its window (title, a question before closing).</summary>
+    public WindowRequests Window { get; } = new();
     public AssetStore Assets { get; }
     public SceneList Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -67,6 +70,12 @@ public sealed class Engine
         world.Attach(this);
     }
 
+    /// <summary>
+    /// Raised after a scene has been loaded and filled, before its first frame (drivers add their tools to it,
+    /// such as the planet editor). Main thread.
+    /// </summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Replaces the current scene now with a new empty one and fills it with <paramref name="build"/> (used by drivers and tests).</summary>
     public Scene LoadSceneNow(string name, Action<Scene> build, int buildIndex = -1)
     {
@@ -82,6 +91,7 @@ public sealed class Engine
         Scene = scene;
         using (scene.BeginLoad())
             build(scene);
+        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -222,6 +232,13 @@ public sealed class Engine
     /// The components present when the event arrives hear it, even if a hook removes one of them meanwhile.
     /// </summary>
     public void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what)
+        => SendToComponents(target, argument, hook, what, childColliderListenersOnly: false);
+
+    /// <summary>
+    /// As <see cref="SendToComponents{TArg}(SceneObject, TArg, Action{SceneComponent, TArg}, string)"/>; with
+    /// <paramref name="childColliderListenersOnly"/> only to components whose <see cref="SceneComponent.HearsChildColliders"/> is true.
+    /// </summary>
+    internal void SendToComponents<TArg>(SceneObject target, TArg argument, Action<SceneComponent, TArg> hook, string what, bool childColliderListenersOnly)
     {
         IReadOnlyList<SceneComponent> components = target.Components;
         int count = components.Count;
@@ -236,7 +253,7 @@ public sealed class Engine
             for (int i = 0; i < count; i++)
             {
                 SceneComponent c = snapshot[i];
-                if (c.IsDestroyed) continue;
+                if (c.IsDestroyed || (childColliderListenersOnly && !c.HearsChildColliders)) continue;
                 try { hook(c, argument); }
                 catch (Exception e) { ReportHookFailure(c, what, e); }
             }

@@ -1,11 +1,21 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Game;
+using HexGolem.Game.Reliability;
 
+// Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line (or a recording that
+// cannot be read), 3 a bad scene file (or a build or recording that could not be saved), 4 no display for
+// the window, 5 a replay that did not end in the recorded state, 6 a bot run that broke an invariant.
 LaunchOptions options;
 try
 {
-    options = LaunchOptions.Parse(args);
+    LaunchOptions? parsed = LaunchOptions.Parse(args, out string? text);
+    if (parsed == null)
+    {
+        Console.Write(text); // --help, -h or --version
+        return 0;
+    }
+    options = parsed;
 }
 catch (ArgumentException e)
 {
@@ -13,22 +23,39 @@ catch (ArgumentException e)
     return 2;
 }
 
-var engine = new Engine(options.Seed);
-engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-GameScenes.Register(engine.Scenes);
-// The game's asset files (materials, textures, data assets) are shared by every scene file, and any scene
-// file may copy templates from the content folder (besides those beside it); nothing outside is read.
-string contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-engine.Assets.AddContentFolder(contentFolder);
-string assetFolder = Path.Combine(contentFolder, "assets");
-if (Directory.Exists(assetFolder))
-    AssetFiles.Mount(engine.Assets, assetFolder);
+bool windowed = !options.Headless && options.BuildPlanet == null;
+if (windowed && DisplayCheck.Problem() is string noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 4;
+}
+
+// A replay takes its seed and scene from the recording; a recording needs a seed it can write down.
+InputRecording? recording = null;
+if (options.Replay != null)
+{
+    try
+    {
+        recording = InputRecording.Load(options.Replay);
+    }
+    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+}
+int? seed = recording?.Seed ?? options.Seed;
+if (seed == null && (options.Record != null || options.Bot != null))
+    seed = Random.Shared.Next();
+
+Engine engine = GameSetup.NewEngine(seed);
+engine.Log.Info(GameVersion.Text);
 
 if (options.BuildPlanet != null)
 {
     try
     {
-        Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet));
+        Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet, options.Seed));
         return 0;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)
@@ -38,7 +65,11 @@ if (options.BuildPlanet != null)
     }
 }
 
-string sceneName = options.Scene ?? engine.Scenes.Entries[0].Name;
+// Every scene with a planet gets the planet editor (F2); --edit opens its file in edit mode.
+string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
+engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
+
+string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
@@ -64,16 +95,56 @@ catch (SceneFileException e)
     return 3;
 }
 
+SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
+SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
+BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value) : null;
+IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
+
+int exit;
 if (options.Headless)
 {
-    Console.WriteLine(HeadlessRunner.Run(engine, options.Frames));
-    return 0;
+    var timings = options.Timings ? new StartupTimings() : null;
+    string summary = HeadlessRunner.Run(engine, options.Frames, timings, tap);
+    Console.WriteLine(bot != null ? bot.Summary(engine) : summary);
+    if (timings != null)
+        Console.WriteLine(timings.Report());
+    exit = bot != null && !bot.Healthy ? 6 : 0;
+}
+else
+{
+    exit = DesktopHost.Run(engine, new DesktopOptions
+    {
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot,
+        TargetFps = options.Uncapped ? 0 : 60,
+        ReportFrameTimes = options.FrameTimes,
+        VersionText = GameVersion.Text,
+        Tap = tap,
+    });
 }
 
-return DesktopHost.Run(engine, new DesktopOptions
+if (recorder != null)
 {
-    Frames = options.Frames,
-    ScreenshotPath = options.Screenshot,
-    TargetFps = options.Uncapped ? 0 : 60,
-    ReportFrameTimes = options.FrameTimes,
-});
+    try
+    {
+        recorder.Save(engine, options.Record!);
+        Console.WriteLine($"recorded {recorder.Recording.Frames.Count} frames (seed {seed}) into {options.Record}");
+    }
+    catch (SceneFileException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 3;
+    }
+}
+if (replay != null)
+{
+    (bool same, string line) = replay.Verdict(engine);
+    Console.WriteLine(line);
+    if (!same)
+    {
+        Console.WriteLine("state now:\n" + StateDigest.Text(engine));
+        Console.WriteLine("state recorded:\n" + replay.RecordedDigest);
+        return 5;
+    }
+}
+return exit;

@@ -179,7 +179,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
             else
             {
                 // Travels there during the step on top of its own motion, so that it collides on the
-                // way (and the tree sees it coming); the move is taken out again after the step.
+                // way (and the tree sees it coming); the move is taken out again after the step (EndMove).
                 _ownVelocity = Body.Velocity;
                 _moveVelocity = travel;
                 Body.Velocity = _ownVelocity + _moveVelocity;
@@ -201,49 +201,33 @@ internal sealed class BodyMirror : IRigidbodyDriver
 
     /// <summary>
     /// Takes the move of <see cref="MovePosition"/> out of the velocity after the step, leaving the
-    /// body's own motion. What stopped the move (a wall, friction along the way) must not turn into
-    /// motion of its own: the own velocity may not point against the move more than it did, nor away
-    /// from a surface touched more than it did.
+    /// body's own motion. During the step the solver changed the velocity it saw (own motion plus the
+    /// move): it stopped the move at walls and other bodies, pushed the body out of what it had walked
+    /// into, and slid it along slopes and tile edges. That change is the answer to the move, and it
+    /// shaped this step's path; it must not become motion of the body's own. Only what the solver
+    /// took from the own motion is kept: the ground that stops a fall stops it, but a push from a
+    /// neighbour walked into, or the separation of two bodies that overlapped, does not send the body
+    /// off afterwards. So the own speed never grows through contacts, and a crowd cannot pump itself
+    /// up to the speed that leaves the planet.
     /// </summary>
     private void EndMove()
     {
         _moving = false;
-        JVector own = Body.Velocity - _moveVelocity;
-        float length = _moveVelocity.Length();
-        if (length > 1e-6f)
+        JVector own = _ownVelocity;
+        JVector change = Body.Velocity - _moveVelocity - own;
+        float speed = own.Length();
+        if (speed > 1e-6f)
         {
-            JVector along = _moveVelocity * (1f / length);
-            float floor = MathF.Min(JVector.Dot(_ownVelocity, along), 0f);
-            float now = JVector.Dot(own, along);
-            if (now < floor)
+            // Only the part of the change straight against the own motion, at most all of it: the own
+            // motion shrinks, but never grows or turns (friction against the move stays out of it).
+            float against = -JVector.Dot(change, own) / speed;
+            if (against > 0f)
             {
-                own += along * (floor - now);
+                own *= 1f - MathF.Min(against / speed, 1f);
             }
         }
 
-        foreach (Arbiter arbiter in Body.Contacts)
-        {
-            ref ContactData data = ref arbiter.Handle.Data;
-            uint mask = data.UsageMask & ContactData.MaskContactAll;
-            // Contact normals point from the first body toward the second.
-            float sign = arbiter.Body2 == Body ? 1f : -1f;
-            if ((mask & ContactData.MaskContact0) != 0) Limit(ref own, data.Contact0.Normal * sign);
-            if ((mask & ContactData.MaskContact1) != 0) Limit(ref own, data.Contact1.Normal * sign);
-            if ((mask & ContactData.MaskContact2) != 0) Limit(ref own, data.Contact2.Normal * sign);
-            if ((mask & ContactData.MaskContact3) != 0) Limit(ref own, data.Contact3.Normal * sign);
-        }
-
         Body.Velocity = own;
-    }
-
-    private void Limit(ref JVector own, JVector towardBody)
-    {
-        float limit = MathF.Max(JVector.Dot(_ownVelocity, towardBody), 0f);
-        float now = JVector.Dot(own, towardBody);
-        if (now > limit)
-        {
-            own -= towardBody * (now - limit);
-        }
     }
 
     /// <summary>After a step: ends a kinematic move and writes the pose of a moving body to the transform.</summary>

@@ -10,7 +10,7 @@ namespace HexGolem.Physics;
 /// The engine's physics world on Jitter2. It mirrors the scene's <see cref="Rigidbody"/> and
 /// <see cref="Collider"/> components into Jitter bodies and shapes, steps them single-threaded (the
 /// same inputs give the same results), writes moving bodies back to their transforms and delivers
-/// trigger and contact events to every component of both objects involved, within the physics phase.
+/// trigger and contact events through <see cref="ColliderEvents"/> within the physics phase.
 /// <para>Changes to components (added, enabled, disabled, switched between solid and trigger,
 /// resized, given a mesh) are collected and take effect at the start of the next step. A collider
 /// belongs to the nearest enabled rigid body at or above its object; without one it sits on a static
@@ -34,6 +34,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<object> _rayIgnore = new();
     private readonly List<PhysicsEvent> _dispatching = new();
+    private readonly ulong[] _layerRows = new ulong[CollisionLayer.MaxLayers];
+    private LayerMatrix? _layerMatrix;
+    private int _layerVersion;
 
     /// <summary>Gravity in world units per second² for bodies that use the engine's gravity. Default (0, −9.81, 0).</summary>
     public Vec3 Gravity
@@ -55,6 +58,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         _space = new PhysicsSpace();
         Gravity = gravity;
         _colliders.Clear();
+        _layerMatrix = null;
         foreach (BodyMirror body in _bodyList)
         {
             body.Component.Driver = null;
@@ -117,7 +121,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     }
 
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit,
-        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false)
+        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false, LayerMask layers = default)
     {
         hit = default;
         ApplyChanges();
@@ -139,7 +143,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         }
 
         if (!_space.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, hitTriggers,
-                _rayIgnore.Count > 0 ? _rayIgnore : null, out RayHitData data)
+                _rayIgnore.Count > 0 ? _rayIgnore : null, out RayHitData data, layers.Bits)
             || data.Collider.Owner is not Collider collider)
         {
             return false;
@@ -159,6 +163,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyChanges()
     {
+        TakeLayerMatrix();
         if (_dirtyBodies.Count > 0)
         {
             for (int i = 0; i < _dirtyBodies.Count; i++)
@@ -181,6 +186,21 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             _dirtyColliders.Clear();
             _dirtyColliderSet.Clear();
         }
+    }
+
+    /// <summary>Copies the scene's layer matrix into the space when it changed.</summary>
+    private void TakeLayerMatrix()
+    {
+        LayerMatrix? matrix = _engine?.Scene.Layers;
+        if (matrix is null || (ReferenceEquals(matrix, _layerMatrix) && matrix.Version == _layerVersion))
+        {
+            return;
+        }
+
+        _layerMatrix = matrix;
+        _layerVersion = matrix.Version;
+        matrix.CopyTo(_layerRows);
+        _space.SetLayerRows(_layerRows);
     }
 
     private static bool IsLive(SceneComponent c) => !c.IsDestroyed && !c.SceneObject.IsDestroyed && c.IsActiveAndEnabled;
@@ -294,6 +314,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         }
 
         _space.SetTrigger(mirror.Link, component.IsTrigger);
+        _space.SetLayer(mirror.Link, component.SceneObject.LayerIndex);
         _space.SetAttached(mirror.Link, live);
     }
 
@@ -345,7 +366,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
         mirror.ColliderToBody = toBody;
         mirror.TransformVersion = t.Version;
         mirror.ShapeVersion = component.ShapeVersion;
-        mirror.Link = _space.AddCollider(host, shapes, component.IsTrigger, component);
+        mirror.Link = _space.AddCollider(host, shapes, component.IsTrigger, component, layer: component.SceneObject.LayerIndex);
     }
 
     private void Rebuild(ColliderMirror mirror)
@@ -552,57 +573,21 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
                 continue;
             }
 
+            SceneObject? bodyA = BodyObjectOf(a);
+            SceneObject? bodyB = BodyObjectOf(b);
             switch (e.Kind)
             {
                 case PhysicsEventKind.TriggerEnter:
-                    SendToSide(engine, a, b, static (c, other) => c.OnTriggerEnter(other), "trigger enter");
-                    SendToSide(engine, b, a, static (c, other) => c.OnTriggerEnter(other), "trigger enter");
-                    break;
                 case PhysicsEventKind.TriggerExit:
-                    SendToSide(engine, a, b, static (c, other) => c.OnTriggerExit(other), "trigger exit");
-                    SendToSide(engine, b, a, static (c, other) => c.OnTriggerExit(other), "trigger exit");
+                    ColliderEvents.Trigger(engine, e.Kind == PhysicsEventKind.TriggerEnter, a, bodyA, b, bodyB);
                     break;
                 case PhysicsEventKind.Contact:
-                    Vec3 point = e.Point.ToVec3();
-                    Vec3 normal = e.Normal.ToVec3();
-                    SendContact(engine, new Contact(b, a, point, normal));
-                    SendContact(engine, new Contact(a, b, point, -normal));
+                    ColliderEvents.Contact(engine, a, bodyA, b, bodyB, e.Point.ToVec3(), e.Normal.ToVec3());
                     break;
             }
         }
 
         _dispatching.Clear();
-    }
-
-    /// <summary>Hands an event about <paramref name="own"/> to its object and, when that is another object, to its rigid body's object.</summary>
-    private void SendToSide(Engine engine, Collider own, Collider other, Action<SceneComponent, Collider> hook, string what)
-    {
-        SceneObject obj = own.SceneObject;
-        if (!obj.IsDestroyed)
-        {
-            engine.SendToComponents(obj, other, hook, what);
-        }
-
-        SceneObject? bodyObject = BodyObjectOf(own);
-        if (bodyObject is not null && bodyObject != obj && !bodyObject.IsDestroyed)
-        {
-            engine.SendToComponents(bodyObject, other, hook, what);
-        }
-    }
-
-    private void SendContact(Engine engine, Contact contact)
-    {
-        SceneObject obj = contact.Own.SceneObject;
-        if (!obj.IsDestroyed)
-        {
-            engine.SendToComponents(obj, contact, static (c, k) => c.OnContact(k), "contact");
-        }
-
-        SceneObject? bodyObject = BodyObjectOf(contact.Own);
-        if (bodyObject is not null && bodyObject != obj && !bodyObject.IsDestroyed)
-        {
-            engine.SendToComponents(bodyObject, contact, static (c, k) => c.OnContact(k), "contact");
-        }
     }
 
     private SceneObject? BodyObjectOf(Collider collider) =>

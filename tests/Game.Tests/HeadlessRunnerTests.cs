@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HexGolem.Core;
 using HexGolem.Game;
 
@@ -21,7 +20,7 @@ public class HeadlessRunnerTests
     {
         var engine = new Engine(seed: 5);
         engine.Log.Sink = null;
-        GameScenes.Register(engine.Scenes);
+        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         SceneEntry first = engine.Scenes.Entries[0];
         engine.LoadSceneNow(first.Name, first.Build, 0);
         return engine;
@@ -82,28 +81,7 @@ public class HeadlessRunnerTests
         Assert.False(string.IsNullOrWhiteSpace(errors), "A rejected command line should say what is wrong.");
     }
 
-    private static (int code, string output, string errors) RunGame(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "HexGolem.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill();
-            throw new TimeoutException("The game did not exit within a minute.");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
+    private static (int code, string output, string errors) RunGame(params string[] args) => GameProcess.Run(args);
 }
 
 public class HeadlessLaunchOptionsTests
@@ -119,7 +97,6 @@ public class HeadlessLaunchOptionsTests
 
     [Theory]
     [InlineData("--headless")]
-    [InlineData("--frames", "0")]
     [InlineData("--frames", "1.5")]
     [InlineData("--seed")]
     [InlineData("--seed", "x")]

@@ -49,15 +49,27 @@ internal sealed class PhysicsFixture
     public SceneObject Ground(string tag = "Ground") => Box("Ground", new Vec3(0, -0.5f, 0), new Vec3(20, 1, 20), tag: tag);
 }
 
-/// <summary>Records the physics events its object receives, as "enter Other", "exit Other", "contact Other".</summary>
+/// <summary>
+/// Records the physics events its object receives, as "enter Other", "exit Other", "contact Other", and
+/// the overlaps with both colliders. With <see cref="ListensToChildren"/> it also hears its body's child colliders.
+/// </summary>
 internal sealed class EventLog : SceneComponent
 {
     public List<string> Entries { get; } = new();
     public List<Contact> Contacts { get; } = new();
+    public List<Overlap> Enters { get; } = new();
+    public bool ListensToChildren;
 
     public int Count(string entry) => Entries.Count(e => e == entry);
 
-    protected override void OnTriggerEnter(Collider other) => Entries.Add($"enter {other.SceneObject.Name}");
+    protected override bool HearsChildColliders => ListensToChildren;
+
+    protected override void OnTriggerEnter(Overlap overlap)
+    {
+        Entries.Add($"enter {overlap.Other.SceneObject.Name}");
+        Enters.Add(overlap);
+    }
+
     protected override void OnTriggerExit(Collider other) => Entries.Add($"exit {other.SceneObject.Name}");
 
     protected override void OnContact(Contact contact)

@@ -57,6 +57,10 @@ public class RaycastTests
 
         Assert.True(f.World.Raycast(Vec3.Zero, Vec3.Forward, 100f, out RaycastHit solid));
         Assert.Equal("Body", solid.Collider.SceneObject.Name);
+
+        // The ignore list holds for riding volumes as it does for the rest.
+        Assert.True(f.World.Raycast(Vec3.Zero, Vec3.Forward, 100f, out RaycastHit past, [sight.GetComponent<SphereCollider>()!], hitTriggers: true));
+        Assert.True(past.Collider.SceneObject.Name == "Body", $"An ignored riding volume should be passed through to the body; the ray hit {past.Collider.SceneObject.Name}.");
     }
 
     [Theory]

@@ -24,13 +24,14 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_child_volume_follows_its_body_and_its_events_reach_the_body_object_too()
+    public void A_child_volume_follows_its_body_and_its_events_reach_the_body_object_only_where_asked()
     {
         var f = new PhysicsFixture();
         SceneObject post = f.Box("Post", new Vec3(3, 0, 0), new Vec3(0.5f, 0.5f, 0.5f));
         var postLog = post.AddComponent<EventLog>();
         SceneObject body = f.Ball("Body", Vec3.Zero, radius: 0.2f);
-        var bodyLog = body.AddComponent<EventLog>();
+        var bodyLog = body.AddComponent<EventLog>(l => l.ListensToChildren = true);
+        var deafLog = body.AddComponent<EventLog>();
         SceneObject sight = f.Scene.CreateObject("Sight", body.Transform);
         sight.Transform.LocalPosition = new Vec3(1, 0, 0);
         sight.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
@@ -43,6 +44,8 @@ public class TriggerTests
 
         Assert.Equal(["enter Post"], sightLog.Entries);
         Assert.Equal(["enter Post"], bodyLog.Entries);
+        Assert.True(bodyLog.Enters[0].Own == sight.GetComponent<SphereCollider>(), "The body's listener is told which of its colliders took part.");
+        Assert.True(deafLog.Entries.Count == 0, "A component of the body's object that did not ask hears nothing of its child's volume.");
         Assert.Equal(["enter Sight"], postLog.Entries);
         Assert.Equal(body.Transform.Position.x + 1f, sight.Transform.Position.x, 3);
 
@@ -59,11 +62,11 @@ public class TriggerTests
         SceneObject golem = f.Ball("Golem", Vec3.Zero, radius: 0.3f);
         SceneObject sight = f.Scene.CreateObject("Sight", golem.Transform);
         sight.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
-        var golemLog = golem.AddComponent<EventLog>();
+        var golemLog = golem.AddComponent<EventLog>(l => l.ListensToChildren = true);
         SceneObject enemy = f.Ball("Enemy", new Vec3(6, 0, 0), radius: 0.3f);
         SceneObject enemyVolume = f.Scene.CreateObject("EnemyVolume", enemy.Transform);
         enemyVolume.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
-        var enemyLog = enemy.AddComponent<EventLog>();
+        var enemyLog = enemy.AddComponent<EventLog>(l => l.ListensToChildren = true);
         f.Run();
 
         enemy.GetComponent<Rigidbody>()!.Velocity = new Vec3(-5, 0, 0);
@@ -75,6 +78,40 @@ public class TriggerTests
 
         Assert.Equal(["enter EnemyVolume", "enter Enemy"], golemLog.Entries);
         Assert.Equal(["enter Sight", "enter Sight"], enemyLog.Entries);
+    }
+
+    [Fact]
+    public void A_character_with_three_volumes_entering_one_trigger_gives_each_volume_its_own_event_once()
+    {
+        var f = new PhysicsFixture();
+        SceneObject pickup = f.Box("Pickup", new Vec3(4, 0, 0), new Vec3(0.5f, 0.5f, 0.5f), trigger: true);
+        var pickupLog = pickup.AddComponent<EventLog>();
+        SceneObject golem = f.Ball("Golem", Vec3.Zero, radius: 0.3f);
+        var deaf = golem.AddComponent<EventLog>();
+        var listener = golem.AddComponent<EventLog>(l => l.ListensToChildren = true);
+        var volumes = new List<(Collider Collider, EventLog Log)>();
+        foreach ((string name, float radius) in new[] { ("Reach", 0.6f), ("Visible", 1.2f), ("Audio", 1.8f) })
+        {
+            SceneObject v = f.Scene.CreateObject(name, golem.Transform);
+            var collider = v.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = true; });
+            volumes.Add((collider, v.AddComponent<EventLog>()));
+        }
+
+        f.Run();
+        golem.GetComponent<Rigidbody>()!.Velocity = new Vec3(2, 0, 0);
+        f.Run(80); // to x = 3.2: every volume reaches the pickup; the solid ball does not
+
+        Collider pickupCollider = pickup.GetComponent<Collider>()!;
+        foreach ((Collider collider, EventLog log) in volumes)
+        {
+            Assert.True(log.Enters.Count == 1, $"{collider.Name} hears its own entry once, not {log.Enters.Count} times.");
+            Assert.True(log.Enters[0].Own == collider && log.Enters[0].Other == pickupCollider, $"{collider.Name}'s event names it as Own and the pickup as Other.");
+        }
+
+        Assert.Equal(["Audio", "Visible", "Reach"], pickupLog.Enters.Select(e => e.Other.Name));
+        Assert.True(pickupLog.Enters.All(e => e.Own == pickupCollider), "The pickup hears each volume with its own collider as Own.");
+        Assert.True(deaf.Entries.Count == 0, "The body's object hears nothing of its child volumes unless it asks.");
+        Assert.Equal(["Audio", "Visible", "Reach"], listener.Enters.Select(e => e.Own.Name));
     }
 
     [Fact]
@@ -108,13 +145,17 @@ public class TriggerTests
     [InlineData(Removal.DestroyCollider)]
     public void An_overlap_that_ends_because_a_collider_goes_away_sends_the_exit(Removal removal)
     {
+        // Two overlapping zones: the hand leaves both at once, so each of its overlaps must end, not only the first.
         var f = new PhysicsFixture();
         SceneObject zone = f.Box("Zone", Vec3.Zero, new Vec3(4, 4, 4), trigger: true);
         var zoneLog = zone.AddComponent<EventLog>();
+        SceneObject inner = f.Box("Inner", new Vec3(0.5f, 0, 0), new Vec3(3, 3, 3), trigger: true);
+        var innerLog = inner.AddComponent<EventLog>();
         SceneObject hand = f.Ball("Hand", Vec3.Zero, radius: 0.3f, trigger: true);
         var handLog = hand.AddComponent<EventLog>();
         f.Run(3);
         Assert.Equal(["enter Hand"], zoneLog.Entries);
+        Assert.Equal(["enter Hand"], innerLog.Entries);
 
         switch (removal)
         {
@@ -125,10 +166,11 @@ public class TriggerTests
         }
 
         f.Run(3);
-        Assert.Equal(["enter Hand", "exit Hand"], zoneLog.Entries);
+        Assert.True(zoneLog.Entries.SequenceEqual(["enter Hand", "exit Hand"]), $"The outer zone should see the hand leave; it logged {string.Join(", ", zoneLog.Entries)}.");
+        Assert.True(innerLog.Entries.SequenceEqual(["enter Hand", "exit Hand"]), $"The inner zone should see the hand leave too; it logged {string.Join(", ", innerLog.Entries)}.");
         if (removal is Removal.DisableCollider or Removal.DeactivateObject)
         {
-            Assert.Equal(["enter Zone", "exit Zone"], handLog.Entries);
+            Assert.Equal(["enter Inner", "enter Zone", "exit Inner", "exit Zone"], handLog.Entries.Order());
         }
     }
 

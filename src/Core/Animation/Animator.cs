@@ -141,6 +141,7 @@ public sealed class Animator : SceneComponent
             LayerRun run = _layers[i];
             CheckTransitions(_controller.Layers[i], run);
             run.Time += step * (run.Current?.Speed ?? 1f);
+            FollowOn(_controller.Layers[i], run);
             if (run.Previous != null)
             {
                 run.PreviousTime += step * run.Previous.Speed;
@@ -163,6 +164,15 @@ public sealed class Animator : SceneComponent
             StartFade(run, to, t.FadeSeconds);
             return;
         }
+    }
+
+    // A one-off clip that has played to its end hands the layer to its state's follow-on state.
+    private static void FollowOn(AnimatorLayer layer, LayerRun run)
+    {
+        AnimatorState? current = run.Current;
+        if (current?.Next == null || current.Clip == null || current.Clip.Loop || run.Time < current.Clip.Length) return;
+        AnimatorState? next = layer.FindState(current.Next);
+        if (next != null) StartFade(run, next, 0.1f);
     }
 
     private static void StartFade(LayerRun run, AnimatorState to, float seconds)

@@ -3,12 +3,14 @@ namespace HexGolem.Core;
 /// <summary>A state of a layer: a clip played at a speed.</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? clip, float speed = 1f)
+    /// <param name="next">The state the layer moves to when this state's clip has played once without looping; null stays.</param>
+    public AnimatorState(string name, AnimationClip? clip, float speed = 1f, string? next = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
         Clip = clip;
         Speed = speed;
+        Next = next;
     }
 
     public string Name { get; }
@@ -18,6 +20,12 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed factor. Default 1.</summary>
     public float Speed { get; }
+
+    /// <summary>
+    /// The state that follows once a clip that does not loop has played to its end (a one-off gesture going
+    /// back to rest); null holds the clip's last pose.
+    /// </summary>
+    public string? Next { get; }
 }
 
 /// <summary>Moves a layer to <see cref="To"/> when the bool parameter takes <see cref="Value"/>, from <see cref="From"/> (null: from any other state).</summary>
@@ -43,9 +51,9 @@ public sealed class AnimatorLayer
     /// <summary>The state entered at start; null takes the first state.</summary>
     public string? DefaultState { get; set; }
 
-    public AnimatorLayer AddState(string name, AnimationClip? clip, float speed = 1f)
+    public AnimatorLayer AddState(string name, AnimationClip? clip, float speed = 1f, string? next = null)
     {
-        States.Add(new AnimatorState(name, clip, speed));
+        States.Add(new AnimatorState(name, clip, speed, next));
         return this;
     }
 

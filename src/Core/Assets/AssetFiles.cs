@@ -81,7 +81,8 @@ public static class AssetFiles
                 throw new SceneFileException(file, "$", 0, $"The file cannot be read: {e.Message}", e);
             }
             JsonNode root = JsonTree.Parse(bytes, file);
-            var values = new ValueReader(file, store, onReference: null);
+            // A data asset may name template files: from the asset folder or the store's content folders.
+            var values = new ValueReader(file, store, onReference: null, [realRoot, .. store.ContentFolders]);
             if (root.Kind != JsonValueKind.Object)
                 throw values.Error(root, $"An asset file is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {root.Describe()}.");
             foreach (KeyValuePair<string, JsonNode> m in root.Members!)

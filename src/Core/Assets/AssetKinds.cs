@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace HexGolem.Core;
 
 /// <summary>
-/// The content kinds that asset files and scene files can hold. Materials, textures and meshes are built
-/// in; the window and game add theirs (sprites, sounds, particle effects, animator definitions) with
+/// The content kinds that asset files and scene files can hold. Materials, textures, meshes, sounds,
+/// sprites, animation clips and animator controllers are built in; others plug in with
 /// <see cref="Register"/> before the first scene is read.
 /// </summary>
 public static class AssetKinds
@@ -17,6 +17,10 @@ public static class AssetKinds
         Add(MaterialAssets.Kind);
         Add(TextureAssets.Kind);
         Add(MeshAssets.Kind);
+        Add(SoundAssets.Kind);
+        Add(SpriteAssets.Kind);
+        Add(AnimationAssets.ClipKind);
+        Add(AnimationAssets.ControllerKind);
     }
 
     /// <summary>Adds a kind. Registering the same asset type or name again replaces the earlier kind.</summary>

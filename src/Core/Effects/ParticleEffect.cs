@@ -16,37 +16,41 @@ public struct Particle
     public readonly float Fraction => Lifetime > 0f ? Age / Lifetime : 1f;
 }
 
-/// <summary>The main settings of a particle effect.</summary>
+/// <summary>
+/// The main settings of a particle effect. A plain record, so a scene file sets them in place:
+/// <c>"Main": { "Duration": 2, "Loop": true }</c> (keys left out keep their defaults).
+/// </summary>
+[Serializable]
 public sealed class ParticleMain
 {
     /// <summary>Seconds one cycle of emission lasts. Default 1.</summary>
-    public float Duration { get; set; } = 1f;
+    public float Duration = 1f;
 
     /// <summary>Start a new cycle at the end of each one until stopped. Default false.</summary>
-    public bool Loop { get; set; }
+    public bool Loop;
 
     /// <summary>Seconds each particle lives. Default 0.8.</summary>
-    public float StartLifetime { get; set; } = 0.8f;
+    public float StartLifetime = 0.8f;
 
     /// <summary>Initial speed in world units per second. Default 2.</summary>
-    public float StartSpeed { get; set; } = 2f;
+    public float StartSpeed = 2f;
 
     /// <summary>Particle diameter in world units. Default 0.2.</summary>
-    public float StartSize { get; set; } = 0.2f;
+    public float StartSize = 0.2f;
 
-    public Rgba StartColor { get; set; } = Rgba.White;
+    public Rgba StartColor = Rgba.White;
 
     /// <summary>Colour reached at the end of a particle's life (alpha fades with it). Default white, transparent.</summary>
-    public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0f);
+    public Rgba EndColor = Rgba.White.WithAlpha(0f);
 
     /// <summary>Size at the end of life as a fraction of the start size. Default 0.5.</summary>
-    public float EndSizeFactor { get; set; } = 0.5f;
+    public float EndSizeFactor = 0.5f;
 
     /// <summary>Multiplies 9.81 units/s² of pull along world −y. Default 0.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier;
 
     /// <summary>At most this many live particles. Default 256.</summary>
-    public int MaxParticles { get; set; } = 256;
+    public int MaxParticles = 256;
 }
 
 /// <summary>
@@ -65,7 +69,14 @@ public sealed class ParticleEffect : SceneComponent
     private bool _burstDone;
     private Random? _random;
 
-    public ParticleMain Main { get; } = new();
+    private ParticleMain _main = new();
+
+    /// <summary>Duration, looping, lifetime, speed, size, colours and gravity of the particles (see <see cref="ParticleMain"/>).</summary>
+    public ParticleMain Main
+    {
+        get => _main;
+        set => _main = value ?? throw new ArgumentNullException(nameof(value), "An effect always has main settings.");
+    }
 
     /// <summary>Particles emitted per second while emitting. Default 30.</summary>
     public float EmissionRate { get; set; } = 30f;

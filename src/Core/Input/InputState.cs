@@ -10,6 +10,14 @@ public enum Key
     W, A, S, D,
     Up, Down, Left, Right,
     F1, F2, F3,
+    R, Q,
+    /// <summary>Either control key.</summary>
+    Control,
+    /// <summary>Either shift key.</summary>
+    Shift,
+    Z, Y, E, O, P,
+    Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8,
+    LeftBracket, RightBracket, Minus, Equals,
 }
 
 /// <summary>
@@ -76,6 +84,23 @@ public sealed class InputState
         _buttonsPressed[button] = pressedThisFrame;
     }
 
+    /// <summary>
+    /// True once a screen control (a menu, a HUD button, the on-screen joystick) has taken this frame's pointer:
+    /// then the world under the pointer is neither hovered nor pressed (<see cref="PointerEvents"/>) and no other
+    /// control starts a drag with it. Screen controls call <see cref="TakePointer"/> before the pointer events are
+    /// dispatched; <see cref="BeginFrame"/> clears it.
+    /// </summary>
+    public bool PointerTaken { get; private set; }
+
+    /// <summary>Claims this frame's pointer for a screen control, so that it does not reach the world as well.</summary>
+    public void TakePointer() => PointerTaken = true;
+
+    /// <summary>
+    /// Whether the world's pointer events are held off for as long as a tool owns the pointer (the planet
+    /// editor in edit mode): like <see cref="PointerTaken"/>, but kept across frames until cleared. Default false.
+    /// </summary>
+    public bool WorldPointerSuspended { get; set; }
+
     /// <summary>Fingers on the screen; a held primary mouse button counts as one touch.</summary>
     public int TouchCount { get; set; }
 
@@ -85,9 +110,10 @@ public sealed class InputState
     /// <summary>The screen size in pixels.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280f, 720f);
 
-    /// <summary>Clears the per-frame values (pressed flags, wheel and motion); held state stays.</summary>
+    /// <summary>Clears the per-frame values (pressed flags, wheel and motion, the pointer's taking); held state stays.</summary>
     public void BeginFrame()
     {
+        PointerTaken = false;
         _pressed.Clear();
         Array.Clear(_buttonsPressed);
         _axes[MouseScrollWheel] = 0f;

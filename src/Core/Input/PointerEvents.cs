@@ -4,10 +4,16 @@ namespace HexGolem.Core;
 /// Turns the pointer into enter, leave and press events on colliders: each frame a ray from the main camera
 /// through the pointer is cast into the physics world, and the components of the object whose collider is
 /// hit hear about it. The window calls <see cref="Dispatch"/> once a frame after filling the input, before
-/// the frame runs. While the pointer is on an on-screen joystick the world under it is not pointed at.
+/// the frame runs. While the pointer is on an on-screen joystick or a screen element that takes the pointer
+/// (a button, a blocking image), or a control drawn by the window has taken it this frame
+/// (<see cref="InputState.PointerTaken"/>, the pause overlay), the world under it is not pointed at; a press
+/// on a screen element goes to its button unless the pointer was taken. A press is a new click of the primary
+/// button or a new touch.
 /// </summary>
 public sealed class PointerEvents
 {
+    private int _touches;
+
     /// <summary>How far the ray reaches, world units. Default 1000.</summary>
     public float MaxDistance { get; set; } = 1000f;
 
@@ -24,9 +30,15 @@ public sealed class PointerEvents
         if (Hovered != null && (Hovered.IsDestroyed || Hovered.Scene != engine.Scene))
             Hovered = null; // its scene was replaced or it was destroyed: there is nobody to tell
 
+        bool pressed = input.GetMouseButtonDown(0) || (input.TouchCount > 0 && _touches == 0);
+        _touches = input.TouchCount;
+        ScreenRect? onScreen = ScreenUi.HitTest(engine, input.PointerPosition, input.ScreenSize);
+        if (pressed && onScreen != null && !input.PointerTaken)
+            onScreen.GetComponent<ScreenButton>()?.Press();
+
         SceneObject? hit = null;
         Camera? camera = engine.Scene.MainCamera;
-        if (camera != null && !OnJoystick(engine, input))
+        if (camera != null && onScreen == null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input))
         {
             (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
             if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)
@@ -43,7 +55,7 @@ public sealed class PointerEvents
             if (hit != null)
                 engine.SendToComponents(hit, 0, static (c, _) => c.OnPointerEnter(), "pointer enter");
         }
-        if (hit != null && !hit.IsDestroyed && input.GetMouseButtonDown(0))
+        if (hit != null && !hit.IsDestroyed && pressed)
             engine.SendToComponents(hit, 0, static (c, _) => c.OnPointerPress(), "pointer press");
     }
 

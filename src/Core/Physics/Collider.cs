@@ -25,6 +25,9 @@ public abstract class Collider : SceneComponent
     /// <summary>The rigid body this collider moves with: the nearest one at or above its object, or null (static).</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
 
+    /// <summary>The collision layer: its object's <see cref="SceneObject.Layer"/>.</summary>
+    public string Layer => SceneObject.Layer;
+
     /// <summary>Increases when the shape or settings change (the physics world rebuilds from it).</summary>
     public int ShapeVersion { get; private set; }
 
@@ -34,6 +37,8 @@ public abstract class Collider : SceneComponent
         ShapeVersion++;
         NotifyWorld();
     }
+
+    internal void LayerChanged() => NotifyWorld();
 
     private void NotifyWorld()
     {

@@ -1,7 +1,22 @@
 namespace HexGolem.Core;
 
-/// <summary>A solid contact that began between this object's collider and <see cref="Other"/>.</summary>
+/// <summary>
+/// A solid contact that began between <see cref="Own"/>, the collider of the hearing side, and
+/// <see cref="Other"/>. <see cref="Point"/> is a world point of the touch, <see cref="Normal"/> the unit
+/// direction from the other collider toward the own one.
+/// </summary>
 public readonly record struct Contact(Collider Other, Collider Own, Vec3 Point, Vec3 Normal)
+{
+    /// <summary>The other object's tag.</summary>
+    public string OtherTag => Other.SceneObject.Tag;
+}
+
+/// <summary>
+/// An overlap of two colliders, at least one a trigger volume, that began or ended: <see cref="Own"/> is
+/// the collider of the hearing side (its trigger volume, or its collider inside the other's volume),
+/// <see cref="Other"/> the other one.
+/// </summary>
+public readonly record struct Overlap(Collider Other, Collider Own)
 {
     /// <summary>The other object's tag.</summary>
     public string OtherTag => Other.SceneObject.Tag;
@@ -37,10 +52,11 @@ public interface IPhysicsWorld
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (need not be unit length)
     /// up to <paramref name="maxDistance"/> world units; the nearest enabled collider not in
-    /// <paramref name="ignore"/> is hit. Triggers are hit only when <paramref name="hitTriggers"/>.
+    /// <paramref name="ignore"/> and on a layer of <paramref name="layers"/> (default every layer) is hit.
+    /// Triggers are hit only when <paramref name="hitTriggers"/>.
     /// </summary>
     bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit,
-        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false);
+        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false, LayerMask layers = default);
 }
 
 /// <summary>A physics world without simulation: nothing moves by itself, no events, ray casts hit nothing.</summary>
@@ -57,7 +73,7 @@ public sealed class NullPhysicsWorld : IPhysicsWorld
     public void RigidbodyRemoved(Rigidbody body) { }
 
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit,
-        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false)
+        IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false, LayerMask layers = default)
     {
         hit = default;
         return false;

@@ -29,6 +29,9 @@ public sealed class Presentation
     public Registry<ParticleEffect> Particles { get; } = new();
     public Registry<OnScreenJoystick> Joysticks { get; } = new();
 
+    /// <summary>Screen elements that hang from the screen itself; their children are reached through their transforms.</summary>
+    public Registry<ScreenRect> ScreenRoots { get; } = new();
+
     internal void RequestAudio(AudioRequest request)
     {
         // Without an audio backend nobody drains the list: keep it bounded.

@@ -51,6 +51,14 @@ internal sealed class ComponentList
         _holes = 0;
     }
 
+    /// <summary>Gives back the room of an emptied list (see <see cref="Scene"/>'s replacement).</summary>
+    public void TrimExcess()
+    {
+        if (_count > 0) return;
+        _items = new SceneComponent?[16];
+        _index.TrimExcess();
+    }
+
     public void Clear()
     {
         Array.Clear(_items, 0, _count);

@@ -33,6 +33,12 @@ public sealed class Scene
     /// <summary>The scene's index in the scene list, or −1 for a scene that is not in the list.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>
+    /// Which pairs of collision layers meet in this scene (every pair, until code or a
+    /// <see cref="PhysicsLayers"/> component of the scene file switches some off).
+    /// </summary>
+    public LayerMatrix Layers { get; } = new();
+
     /// <summary>True while a loader is creating objects: creation hooks wait for the end of the load.</summary>
     public bool IsLoading => _loadDepth > 0;
 
@@ -41,6 +47,9 @@ public sealed class Scene
 
     /// <summary>The number of live objects.</summary>
     public int ObjectCount => _objects.Count;
+
+    /// <summary>The full path of the scene file this scene was loaded from; null for scenes built in code.</summary>
+    public string? File { get; internal set; }
 
     /// <summary>Objects without a parent, in creation order.</summary>
     public IEnumerable<SceneObject> Roots => _objects.Where(o => o.Transform.Parent == null);
@@ -134,7 +143,10 @@ public sealed class Scene
         return result;
     }
 
-    /// <summary>Destroys the object and its descendants at the end of the current frame.</summary>
+    /// <summary>
+    /// Destroys the object and its descendants at the end of the current frame, in the order of
+    /// <see cref="DestroyImmediate(SceneObject)"/>. Objects that destroy hooks queue then go at the same end of frame.
+    /// </summary>
     public void Destroy(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -142,7 +154,11 @@ public sealed class Scene
             _pendingDestroy.Add(obj);
     }
 
-    /// <summary>Destroys the object and its descendants now: disable hooks, destroy hooks, then removal.</summary>
+    /// <summary>
+    /// Destroys the object and its descendants now. Children go before their parent (and their own children
+    /// before them), so a child's disable and destroy hooks still find its parent and the parent's components whole; within one
+    /// object each component, in the order it was added, gets its disable hook and then its destroy hook.
+    /// </summary>
     public void DestroyImmediate(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -293,6 +309,14 @@ public sealed class Scene
         UpdateList.Clear();
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
+        // A replaced scene stays reachable through any destroyed object that something still holds (the list
+        // of started planets keeps its planets), so it keeps no room sized for the objects it had.
+        _objects.TrimExcess();
+        _pendingStart.TrimExcess();
+        _loadedDuringBatch.TrimExcess();
+        UpdateList.TrimExcess();
+        LateUpdateList.TrimExcess();
+        FixedUpdateList.TrimExcess();
     }
 
     public override string ToString() => $"Scene '{Name}' ({_objects.Count} objects)";

@@ -15,10 +15,12 @@ namespace HexGolem.Core;
 /// events after the step), then <see cref="OnUpdate"/>, then deferred work (routines, delayed tasks,
 /// tweens) resumes, then <see cref="OnLateUpdate"/>.</item>
 /// <item><see cref="OnDisable"/> — when the component or its object is disabled, and before destruction.</item>
-/// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed.</item>
+/// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed. An object goes after its
+/// children (and each child after its own), so a child's hooks still find its parent whole; within an object the components go
+/// in the order they were added, each disabled and then destroyed before the next.</item>
 /// </list>
 /// Per-frame hooks run only while <see cref="IsActiveAndEnabled"/>. Event hooks (triggers, contacts,
-/// pointer) reach every component of the object involved. Everything runs on the main thread.
+/// pointer) reach every component of the object whose collider took part. Everything runs on the main thread.
 /// </summary>
 public abstract class SceneComponent
 {
@@ -80,14 +82,37 @@ public abstract class SceneComponent
     protected internal virtual void OnFixedUpdate() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Another collider began overlapping a trigger volume of this object, or this object's collider entered another's trigger.</summary>
+    // Physics events go to the object whose collider took part: once per pair of colliders, each side
+    // hearing with its own collider in Own. Components of a rigid body's object also hear about the
+    // colliders on the body's child objects only when HearsChildColliders is true.
+
+    /// <summary>
+    /// Another collider began overlapping a trigger volume of this object, or a collider of this object
+    /// entered another's trigger volume. By default it calls <see cref="OnTriggerEnter(Collider)"/>.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Overlap overlap) => OnTriggerEnter(overlap.Other);
+
+    /// <summary>The short form of <see cref="OnTriggerEnter(Overlap)"/>: only the other collider.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended (also when a collider is disabled, destroyed or switched).</summary>
+    /// <summary>
+    /// An overlap reported by <see cref="OnTriggerEnter(Overlap)"/> ended (also when a collider is disabled,
+    /// destroyed, switched or moved to a layer that does not meet). By default it calls <see cref="OnTriggerExit(Collider)"/>.
+    /// </summary>
+    protected internal virtual void OnTriggerExit(Overlap overlap) => OnTriggerExit(overlap.Other);
+
+    /// <summary>The short form of <see cref="OnTriggerExit(Overlap)"/>: only the other collider.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    /// <summary>A solid contact with another collider began.</summary>
+    /// <summary>A solid contact between a collider of this object (<see cref="Contact.Own"/>) and another began.</summary>
     protected internal virtual void OnContact(Contact contact) { }
+
+    /// <summary>
+    /// When true on a component of a rigid body's object, the component also hears the trigger and
+    /// contact events of colliders on the body's child objects (the event's <c>Own</c> says which).
+    /// Default false: a character's root does not hear what its sight volume sees.
+    /// </summary>
+    protected internal virtual bool HearsChildColliders => false;
 
     /// <summary>The pointer moved over this object's collider.</summary>
     protected internal virtual void OnPointerEnter() { }

@@ -30,6 +30,28 @@ public sealed class SceneObject
     /// <summary>One tag string, compared by exact equality. Default <see cref="Untagged"/>.</summary>
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>
+    /// The collision layer of the object's colliders; the scene's <see cref="Scene.Layers"/> says which
+    /// layers meet. Default <see cref="CollisionLayer.Default"/>. A change takes effect at the next physics step.
+    /// </summary>
+    public string Layer
+    {
+        get => CollisionLayer.NameOf(LayerIndex);
+        set
+        {
+            int index = CollisionLayer.IndexOf(value);
+            if (index == LayerIndex) return;
+            LayerIndex = index;
+            foreach (SceneComponent c in _components)
+            {
+                if (c is Collider collider && !c.IsDestroyed) collider.LayerChanged();
+            }
+        }
+    }
+
+    /// <summary>The number of <see cref="Layer"/> (see <see cref="CollisionLayer"/>).</summary>
+    public int LayerIndex { get; private set; }
+
     /// <summary>True once the object was destroyed; a destroyed object takes no more calls.</summary>
     public bool IsDestroyed { get; internal set; }
 

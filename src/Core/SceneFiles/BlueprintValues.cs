@@ -233,30 +233,39 @@ internal sealed class EmbeddedAssetValue(AssetKind kind, string name, RecordValu
     public override bool SameAs(BpValue other) => other is EmbeddedAssetValue e && e.Kind == Kind && e.Name == Name && e.Settings.SameAs(Settings);
 }
 
-/// <summary>An editor-bound event: (target component, public operation) pairs.</summary>
-internal sealed class EventValue((BpValue Target, string Operation)[] bindings) : BpValue
+/// <summary>One binding of an editor-bound event: a target component, its public operation, and the operation's one argument or none.</summary>
+internal readonly record struct BindingValue(BpValue Target, string Operation, BpValue? Argument = null);
+
+/// <summary>An editor-bound event: its bindings in order.</summary>
+internal sealed class EventValue(BindingValue[] bindings) : BpValue
 {
-    public (BpValue Target, string Operation)[] Bindings { get; } = bindings;
+    public BindingValue[] Bindings { get; } = bindings;
+
+    public override bool NeedsObjects => Bindings.Any(b => b.Argument is { NeedsObjects: true });
 
     public override object? Make(Materializer m)
     {
         var e = new EditorEvent();
-        foreach ((BpValue target, string operation) in Bindings)
+        foreach (BindingValue b in Bindings)
         {
-            if (target.Make(m) is SceneComponent c) e.Bind(c, operation);
+            if (b.Target.Make(m) is not SceneComponent c) continue;
+            if (b.Argument == null) e.Bind(c, b.Operation);
+            else e.Bind(c, b.Operation, b.Argument.Make(m));
         }
         return e;
     }
 
     public override BpValue Remap(IReadOnlyDictionary<ObjectNode, ObjectNode> map) =>
-        new EventValue(Bindings.Select(b => (b.Target.Remap(map), b.Operation)).ToArray());
+        new EventValue(Bindings.Select(b => new BindingValue(b.Target.Remap(map), b.Operation, b.Argument?.Remap(map))).ToArray());
 
     public override bool SameAs(BpValue other)
     {
         if (other is not EventValue e || e.Bindings.Length != Bindings.Length) return false;
         for (int i = 0; i < Bindings.Length; i++)
         {
-            if (e.Bindings[i].Operation != Bindings[i].Operation || !e.Bindings[i].Target.SameAs(Bindings[i].Target)) return false;
+            BindingValue a = Bindings[i], b = e.Bindings[i];
+            if (a.Operation != b.Operation || !a.Target.SameAs(b.Target)) return false;
+            if ((a.Argument == null) != (b.Argument == null) || (a.Argument != null && !a.Argument.SameAs(b.Argument!))) return false;
         }
         return true;
     }

@@ -6,6 +6,7 @@ internal sealed class ObjectNode
     public string Name = "Object";
     public string? Id;
     public string Tag = SceneObject.Untagged;
+    public string Layer = CollisionLayer.Default;
     public bool Active = true;
     public Vec3 LocalPosition;
     public Quat LocalRotation = Quat.Identity;

@@ -54,6 +54,7 @@ public sealed class SceneBlueprint
                 ObjectNode n = _nodes[i];
                 SceneObject obj = scene.CreateObject(n.Name, n.Parent == null ? parent : objects[n.Parent.Index].Transform);
                 obj.Tag = n.Tag;
+                obj.Layer = n.Layer;
                 obj.Transform.LocalPosition = n.LocalPosition;
                 obj.Transform.LocalRotation = n.LocalRotation;
                 obj.Transform.LocalScale = n.LocalScale;

@@ -65,6 +65,7 @@ internal sealed class SceneCapture
             Name = obj.Name,
             Id = SceneObjectIds.Get(obj),
             Tag = obj.Tag,
+            Layer = obj.Layer,
             Active = obj.ActiveSelf,
             LocalPosition = t.LocalPosition,
             LocalRotation = t.LocalRotation,
@@ -132,7 +133,8 @@ internal sealed class SceneCapture
             case ValueKind.Event:
             {
                 var e = (EditorEvent)value;
-                return new EventValue(e.Bindings.Select(b => (TakeValue(b.Target, typeof(SceneComponent)), b.Operation)).ToArray());
+                return new EventValue(e.Bindings.Select(b => new BindingValue(TakeValue(b.Target, typeof(SceneComponent)), b.Operation,
+                    b.HasArgument ? TakeValue(b.Argument, EditorEvent.FindOperation(b.Target.GetType(), b.Operation, 1)!.GetParameters()[0].ParameterType) : null)).ToArray());
             }
             case ValueKind.Array:
             case ValueKind.List:

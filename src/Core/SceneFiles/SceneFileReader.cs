@@ -10,7 +10,7 @@ namespace HexGolem.Core;
 /// </summary>
 internal sealed class SceneFileReader
 {
-    private static readonly string[] ObjectKeys = { "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "copy" };
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy" };
 
     private readonly string _file;
     private readonly AssetStore _assets;
@@ -37,7 +37,7 @@ internal sealed class SceneFileReader
         _file = file;
         _assets = assets;
         _templates = templates;
-        _values = new ValueReader(file, assets, r => _refs.Add(r));
+        _values = new ValueReader(file, assets, r => _refs.Add(r), templates.Folders);
     }
 
     public SceneBlueprint Read(JsonNode root)
@@ -101,19 +101,35 @@ internal sealed class SceneFileReader
 
     private static readonly char[] IdForbidden = { '/', ':', '#' };
 
+    private string ReadLayer(JsonNode layer)
+    {
+        if (layer.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(layer.Text))
+            throw _values.Error(layer, $"An object's layer is a collision layer name (\"Default\", \"Ground\", ...), not {layer.Describe()}.");
+        try
+        {
+            CollisionLayer.IndexOf(layer.Text);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw _values.Error(layer, e.Message);
+        }
+        return layer.Text;
+    }
+
     private ObjectNode ReadObject(JsonNode j, ObjectNode? parent)
     {
         if (j.Kind != JsonValueKind.Object)
             throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
         var node = new ObjectNode { Parent = parent, At = j.Anchor() };
         _declared.Add(node);
-        JsonNode? name = null, tag = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null;
+        JsonNode? name = null, tag = null, layer = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null;
         foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
             switch (m.Key)
             {
                 case "name": name = m.Value; break;
                 case "tag": tag = m.Value; break;
+                case "layer": layer = m.Value; break;
                 case "active": active = m.Value; break;
                 case "position": pos = m.Value; break;
                 case "rotation": rot = m.Value; break;
@@ -128,6 +144,7 @@ internal sealed class SceneFileReader
         }
         if (name != null) node.Name = _values.ReadText(name, "The object's name") ?? "Object";
         if (tag != null) node.Tag = _values.ReadText(tag, "The object's tag") ?? SceneObject.Untagged;
+        if (layer != null) node.Layer = ReadLayer(layer);
         if (active != null) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
         if (pos != null) node.LocalPosition = _values.ReadVec3(pos, "The object's position");
         if (rot != null) node.LocalRotation = _values.ReadRotation(rot, "The object's rotation"); // the transform normalises it
@@ -146,7 +163,7 @@ internal sealed class SceneFileReader
             if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
             if (comps != null || children != null)
-                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, active, position, rotation and scale.");
+                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale.");
             var given = new HashSet<string>(StringComparer.Ordinal);
             foreach (KeyValuePair<string, JsonNode> m in j.EachMember()) given.Add(m.Key);
             _copies[node] = new CopyEntry(copy.Text!, copy, given);
@@ -387,19 +404,20 @@ internal sealed class SceneFileReader
                 return fields == null ? rec : new RecordValue(rec.Type, fields);
             }
             case EventValue e:
-                var bindings = new (BpValue, string)[e.Bindings.Length];
+                var bindings = new BindingValue[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)
                 {
                     BpValue target = Resolve(e.Bindings[i].Target);
                     string operation = e.Bindings[i].Operation;
+                    BpValue? argument = e.Bindings[i].Argument is BpValue a ? Resolve(a) : null;
+                    int count = argument == null ? 0 : 1;
                     if (target is NodeRef t)
                     {
                         Type type = t.Node.Components[t.Component].Type;
-                        System.Reflection.MethodInfo? method = type.GetMethod(operation, Type.EmptyTypes);
-                        if (method == null || !method.IsPublic || method.IsStatic || method.ContainsGenericParameters)
-                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{Names.Cut(operation)}' without arguments.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
+                        if (EditorEvent.FindOperation(type, operation, count) == null)
+                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{Names.Cut(operation)}' {(count == 0 ? "without arguments" : "with one argument")}.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == count && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
                     }
-                    bindings[i] = (target, operation);
+                    bindings[i] = new BindingValue(target, operation, argument);
                 }
                 return new EventValue(bindings);
             default:

@@ -130,7 +130,13 @@ internal sealed class SceneFileWriter
             case NodeRef r: into.Add(r.Node); break;
             case ListValue l: foreach (BpValue i in l.Items) CollectTargets(i, into); break;
             case RecordValue rec: foreach (FieldValue f in rec.Fields) CollectTargets(f.Value, into); break;
-            case EventValue e: foreach ((BpValue t, _) in e.Bindings) CollectTargets(t, into); break;
+            case EventValue e:
+                foreach (BindingValue b in e.Bindings)
+                {
+                    CollectTargets(b.Target, into);
+                    if (b.Argument != null) CollectTargets(b.Argument, into);
+                }
+                break;
         }
     }
 
@@ -140,6 +146,7 @@ internal sealed class SceneFileWriter
         json.WriteString("name", n.Name);
         if (_ids.TryGetValue(n, out string? id)) json.WriteString("id", id);
         if (n.Tag != SceneObject.Untagged) json.WriteString("tag", n.Tag);
+        if (n.Layer != CollisionLayer.Default) json.WriteString("layer", n.Layer);
         if (!n.Active) json.WriteBoolean("active", false);
         if (n.LocalPosition.x != 0f || n.LocalPosition.y != 0f || n.LocalPosition.z != 0f)
         {
@@ -213,6 +220,10 @@ internal sealed class SceneFileWriter
         Type declared = Nullable.GetUnderlyingType(type) ?? type;
         switch (value)
         {
+            case PlainValue { Value: SceneTemplate template }:
+                // Template paths are relative to the file that names them.
+                json.WriteStringValue(Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(_source)) ?? ".", template.FullPath).Replace('\\', '/'));
+                break;
             case PlainValue p:
                 WritePlain(json, p.Value);
                 break;
@@ -255,6 +266,11 @@ internal sealed class SceneFileWriter
                     json.WritePropertyName("target");
                     WriteValue(json, ev.Bindings[i].Target, typeof(SceneComponent), $"{what}[{i}].target");
                     json.WriteString("operation", ev.Bindings[i].Operation);
+                    if (ev.Bindings[i].Argument is BpValue argument)
+                    {
+                        json.WritePropertyName("argument");
+                        WriteValue(json, argument, typeof(object), $"{what}[{i}].argument");
+                    }
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();

@@ -74,7 +74,12 @@ public static class SceneFiles
     {
         ArgumentNullException.ThrowIfNull(engine);
         SceneBlueprint blueprint = Read(path, engine.Assets);
-        return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene => blueprint.Instantiate(scene));
+        string full = Path.GetFullPath(path);
+        return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene =>
+        {
+            scene.File = full;
+            blueprint.Instantiate(scene);
+        });
     }
 
     /// <summary>
@@ -91,7 +96,11 @@ public static class SceneFiles
         list.Add(name, () =>
         {
             SceneBlueprint blueprint = Read(full, assets);
-            return scene => blueprint.Instantiate(scene);
+            return scene =>
+            {
+                scene.File = full;
+                blueprint.Instantiate(scene);
+            };
         });
     }
 
@@ -129,9 +138,13 @@ public static class SceneFiles
 
     /// <summary>
     /// Saves the live scene — every object, the editor fields and saved fields of every component, tags,
-    /// active flags, event bindings — to <paramref name="path"/>. The file is replaced in one step: a save that
-    /// fails leaves the earlier file untouched.
+    /// active flags, event bindings — to <paramref name="path"/>. Over an existing scene file, what the scene did
+    /// not change keeps the file's own text: its description, key order, values written out as defaults, and
+    /// objects and fields left alone. The file is replaced in one step and keeps its permissions and owner; a
+    /// read-only file is refused, and a save that fails leaves the earlier file untouched and no temporary file.
     /// </summary>
+    /// <exception cref="SceneFileException">The file is read-only or its folder does not take the new file.</exception>
+    /// <exception cref="InvalidOperationException">A value cannot be written (see <see cref="Write"/>).</exception>
     public static void Save(Scene scene, string path)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -142,8 +155,9 @@ public static class SceneFiles
     public static void Save(IReadOnlyList<SceneObject> roots, AssetStore assets, string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        SceneBlueprint blueprint = Capture(roots, assets, Path.GetFullPath(path));
-        byte[] bytes = SceneFileWriter.Write(blueprint, assets);
-        AtomicFile.WriteAllBytes(path, bytes);
+        string full = Path.GetFullPath(path);
+        SceneBlueprint blueprint = Capture(roots, assets, full);
+        byte[] bytes = SceneFileMerge.OntoExisting(full, SceneFileWriter.Write(blueprint, assets), assets);
+        AtomicFile.WriteAllBytes(full, bytes);
     }
 }

@@ -8,7 +8,7 @@ internal static class TemplateCopier
 {
     /// <summary>
     /// Makes <paramref name="copy"/> a copy of <paramref name="template"/>. The copy keeps the header
-    /// values named in <paramref name="given"/> (name, tag, active, position, rotation, scale, id) and takes
+    /// values named in <paramref name="given"/> (name, tag, layer, active, position, rotation, scale, id) and takes
     /// the rest from the template.
     /// </summary>
     public static void CopyInto(ObjectNode template, ObjectNode copy, IReadOnlySet<string> given)
@@ -16,6 +16,7 @@ internal static class TemplateCopier
         var map = new Dictionary<ObjectNode, ObjectNode>();
         if (!given.Contains("name")) copy.Name = template.Name;
         if (!given.Contains("tag")) copy.Tag = template.Tag;
+        if (!given.Contains("layer")) copy.Layer = template.Layer;
         if (!given.Contains("active")) copy.Active = template.Active;
         if (!given.Contains("position")) copy.LocalPosition = template.LocalPosition;
         if (!given.Contains("rotation")) copy.LocalRotation = template.LocalRotation;
@@ -52,6 +53,7 @@ internal static class TemplateCopier
             {
                 Name = child.Name,
                 Tag = child.Tag,
+                Layer = child.Layer,
                 Active = child.Active,
                 LocalPosition = child.LocalPosition,
                 LocalRotation = child.LocalRotation,

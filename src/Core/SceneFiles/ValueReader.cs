@@ -20,13 +20,15 @@ internal readonly struct Label(string owner, string? member = null, int index = 
 /// <summary>
 /// Turns the JSON of one member into a blueprint value of the member's type, or fails with the file, the
 /// place and what is wrong. References are handed to <see cref="_onReference"/> (null where a file may not
-/// refer to scene objects: asset files).
+/// refer to scene objects: asset files). Template files that values name are read only from inside
+/// <see cref="_templateFolders"/> (real paths).
 /// </summary>
-internal sealed class ValueReader(string file, AssetStore assets, Action<PendingRef>? onReference)
+internal sealed class ValueReader(string file, AssetStore assets, Action<PendingRef>? onReference, IReadOnlyList<string> templateFolders)
 {
     private readonly string _file = file;
     private readonly AssetStore _assets = assets;
     private readonly Action<PendingRef>? _onReference = onReference;
+    private readonly IReadOnlyList<string> _templateFolders = templateFolders;
 
     public string File => _file;
 
@@ -99,6 +101,8 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return ReadAsset(j, kind, type, what);
             case ValueKind.Event:
                 return ReadEvent(j, what);
+            case ValueKind.Template:
+                return ReadTemplate(j, what);
             case ValueKind.Array:
             case ValueKind.List:
             {
@@ -395,12 +399,44 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
     }
 
+    // A template file named by its path relative to this file; read and checked now, so a bad template is
+    // reported with the place that names it.
+    private BpValue ReadTemplate(JsonNode j, Label what)
+    {
+        if (j.IsNull) return PlainValue.Null;
+        if (j.Kind != JsonValueKind.String || string.IsNullOrEmpty(j.Text))
+            throw Error(j, $"{what} names a template file by its path from this file (\"../scenes/templates/slot.json\"), not {j.Describe()}.");
+        string dir = Path.GetDirectoryName(Path.GetFullPath(_file)) ?? ".";
+        string full = Path.GetFullPath(Path.Combine(dir, j.Text!));
+        string real;
+        try
+        {
+            real = ContentPaths.Real(full);
+        }
+        catch (IOException e)
+        {
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which cannot be found: {e.Message}");
+        }
+        if (!ContentPaths.IsInsideAny(real, _templateFolders))
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which is outside the folders this file may read templates from ({string.Join(", ", _templateFolders)}){(real != full ? $"; it leads to {real}" : "")}.");
+        if (!System.IO.File.Exists(full))
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which does not exist (looked for {full}).");
+        try
+        {
+            return new PlainValue(SceneTemplate.Read(full, _assets));
+        }
+        catch (SceneFileException e) when (e.File != _file)
+        {
+            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (template named by {_file} at {j.Path})", e);
+        }
+    }
+
     private BpValue ReadEvent(JsonNode j, Label what)
     {
-        if (j.IsNull) return new EventValue(Array.Empty<(BpValue, string)>());
+        if (j.IsNull) return new EventValue(Array.Empty<BindingValue>());
         if (j.Kind != JsonValueKind.Array)
             throw Error(j, $"{what} is an editor-bound event: a list of {{ \"target\": \"object:Component\", \"operation\": \"Name\" }}, not {j.Describe()}.");
-        var bindings = new (BpValue, string)[j.Items!.Count];
+        var bindings = new BindingValue[j.Items!.Count];
         for (int i = 0; i < bindings.Length; i++)
         {
             JsonNode b = j.Items[i];
@@ -409,16 +445,29 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 throw Error(b, $"{where} is a binding {{ \"target\": \"object:Component\", \"operation\": \"Name\" }}, not {b.Describe()}.");
             foreach (KeyValuePair<string, JsonNode> m in b.Members!)
             {
-                if (m.Key is not ("target" or "operation"))
-                    throw Error(m.Value, $"{where} has no key \"{Names.Cut(m.Key)}\"; a binding has \"target\" and \"operation\".");
+                if (m.Key is not ("target" or "operation" or "argument"))
+                    throw Error(m.Value, $"{where} has no key \"{Names.Cut(m.Key)}\"; a binding has \"target\", \"operation\" and, for an operation with one argument, \"argument\".");
             }
-            JsonNode? target = b.Get("target"), operation = b.Get("operation");
+            JsonNode? target = b.Get("target"), operation = b.Get("operation"), argument = b.Get("argument");
             if (target == null || target.IsNull)
                 throw Error(b, $"{where} needs a \"target\": the component whose operation the event calls.");
             if (operation == null || operation.Kind != JsonValueKind.String || string.IsNullOrEmpty(operation.Text))
-                throw Error(operation ?? b, $"{where} needs an \"operation\": the name of a public operation without arguments.");
-            bindings[i] = (ReadReference(target, ValueKind.ComponentRef, typeof(SceneComponent), $"{where}.target"), operation.Text!);
+                throw Error(operation ?? b, $"{where} needs an \"operation\": the name of a public operation.");
+            BpValue targetValue = ReadReference(target, ValueKind.ComponentRef, typeof(SceneComponent), $"{where}.target");
+            BpValue? argumentValue = argument == null ? null : ReadArgument(argument, targetValue, target, operation.Text!, $"{where}.argument");
+            bindings[i] = new BindingValue(targetValue, operation.Text!, argumentValue);
         }
         return new EventValue(bindings);
+    }
+
+    // The argument is read as the operation's parameter type, so the binding names the component's class.
+    private BpValue ReadArgument(JsonNode argument, BpValue target, JsonNode targetNode, string operation, Label what)
+    {
+        if (target is not PendingRef { TypeName: string typeName })
+            throw Error(targetNode, $"A binding with an \"argument\" names the target's class (\"golem:PlayerStats\"), so the argument can be read as its operation's parameter.");
+        Type type = SceneTypes.Find(typeName, typeof(SceneComponent), out string problem) ?? throw Error(targetNode, problem);
+        System.Reflection.MethodInfo method = EditorEvent.FindOperation(type, operation, 1)
+            ?? throw Error(targetNode, $"{type.Name} has no public operation '{operation}' with one argument.");
+        return Read(argument, method.GetParameters()[0].ParameterType, what);
     }
 }

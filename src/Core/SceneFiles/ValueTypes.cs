@@ -21,6 +21,7 @@ internal enum ValueKind
     DataAsset,
     ContentAsset,
     Event,
+    Template,
     Array,
     List,
     Record,
@@ -28,7 +29,7 @@ internal enum ValueKind
 
 /// <summary>
 /// Decides which types scene files can hold: numbers, booleans, text, enums, vectors, colours, references to
-/// scene objects, transforms and components, shared assets, editor-bound events, arrays and lists of these,
+/// scene objects, transforms and components, shared assets, editor-bound events, template files, arrays and lists of these,
 /// and plain records (classes or structs marked <see cref="SerializableAttribute"/> with a parameterless
 /// constructor) made of these.
 /// </summary>
@@ -71,6 +72,7 @@ internal static class ValueTypes
         if (typeof(DataAsset).IsAssignableFrom(type)) return ValueKind.DataAsset;
         if (AssetKinds.For(type) != null) return ValueKind.ContentAsset;
         if (type == typeof(EditorEvent)) return ValueKind.Event;
+        if (type == typeof(SceneTemplate)) return ValueKind.Template;
         if (type.IsArray)
             return type.GetArrayRank() == 1 && Element(type, visiting) ? ValueKind.Array : ValueKind.Unsupported;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))

@@ -66,6 +66,17 @@ public sealed class SceneList
         _engine.RequestSceneLoad(entry.Name, buildIndex, entry.Build, entry.Prepare);
     }
 
+    /// <summary>
+    /// Loads the current scene again (at the end of the next frame): its own build index, or the first scene of
+    /// the list for a scene that is not in it. Nothing happens with an empty list.
+    /// </summary>
+    public void Restart()
+    {
+        int index = ActiveIndex;
+        if (index >= 0) Load(index);
+        else if (_entries.Count > 0) Load(0);
+    }
+
     /// <summary>Replaces the current scene with the named scene of the list.</summary>
     /// <exception cref="KeyNotFoundException">The list has no such scene.</exception>
     public void Load(string name)

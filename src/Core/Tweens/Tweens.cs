@@ -33,6 +33,17 @@ public sealed class Tweens
         return Add(tween);
     }
 
+    /// <summary>Moves the transform's world position in a straight line to <paramref name="end"/> over <paramref name="seconds"/>.</summary>
+    public Tween Move(Transform target, Vec3 end, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = new Tween(target, seconds, static (tw, t) =>
+            tw.Target.Position = Vec3.LerpUnclamped(tw.From, tw.To, Easing.Evaluate(tw.Ease, t)));
+        tween.From = target.Position;
+        tween.To = end;
+        return Add(tween);
+    }
+
     /// <summary>Scales the transform's local scale to <paramref name="end"/> over <paramref name="seconds"/>.</summary>
     public Tween Scale(Transform target, Vec3 end, float seconds)
     {

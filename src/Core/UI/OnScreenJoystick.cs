@@ -84,7 +84,7 @@ public sealed class OnScreenJoystick : SceneComponent
         float radius = MathF.Max(Radius, 1f);
         if (_dragging && !input.GetMouseButton(0))
             _dragging = false;
-        else if (!_dragging && input.GetMouseButtonDown(0) && Contains(input.PointerPosition, screen))
+        else if (!_dragging && input.GetMouseButtonDown(0) && !input.PointerTaken && Contains(input.PointerPosition, screen))
             _dragging = true;
 
         Vec2 raw;

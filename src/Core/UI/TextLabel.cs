@@ -16,7 +16,11 @@ public enum TextAlignment
     Right,
 }
 
-/// <summary>A line (or lines, split at '\n') of text drawn with the game's font, on the screen or at a point of the world.</summary>
+/// <summary>
+/// A line (or lines, split at '\n') of text drawn with the game's font, on the screen or at a point of the
+/// world. A screen label on an object with a <see cref="ScreenRect"/> is laid out in that box instead of at
+/// its anchor: centred vertically, aligned by <see cref="Alignment"/>, its size scaled with the element.
+/// </summary>
 public sealed class TextLabel : SceneComponent
 {
     private string _text = "";
@@ -56,6 +60,23 @@ public sealed class TextLabel : SceneComponent
     /// </summary>
     public bool TryGetScreenPoint(Camera? camera, Vec2 screenSize, out Vec2 point)
     {
+        if (Space == TextSpace.Screen && GetComponent<ScreenRect>() is ScreenRect rect)
+        {
+            if (!rect.IsShown)
+            {
+                point = default;
+                return false;
+            }
+            ScreenBox box = rect.BoxOn(screenSize);
+            float x = Alignment switch
+            {
+                TextAlignment.Left => box.X,
+                TextAlignment.Right => box.X + box.Width,
+                _ => box.CenterX,
+            };
+            point = new Vec2(x, box.CenterY - FontSizeOn(screenSize) * 0.5f) + PixelOffset;
+            return true;
+        }
         if (Space == TextSpace.Screen)
         {
             point = new Vec2(ScreenAnchor.x * screenSize.x, ScreenAnchor.y * screenSize.y) + PixelOffset;
@@ -68,6 +89,10 @@ public sealed class TextLabel : SceneComponent
         }
         return CameraProjection.WorldToScreen(camera, Transform.Position + WorldOffset, screenSize, out point, out _);
     }
+
+    /// <summary>The glyph height in screen pixels: <see cref="FontSize"/>, scaled with its screen element when it has one.</summary>
+    public float FontSizeOn(Vec2 screenSize) =>
+        Space == TextSpace.Screen && GetComponent<ScreenRect>() is ScreenRect rect ? FontSize * rect.ScaleOn(screenSize) : FontSize;
 
     protected internal override void OnEnable() => Presentation.Of(Engine).Labels.Add(this);
     protected internal override void OnDisable() => Presentation.Of(Engine).Labels.Remove(this);

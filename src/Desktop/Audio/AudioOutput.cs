@@ -26,7 +26,11 @@ internal sealed class AudioOutput : IDisposable
 
     public AudioOutput(GameLog log)
     {
+        // Without a device, ALSA and raylib would each print their own lines; the one warning below says it.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
             log.Warning("Audio: no sound device could be opened; the game runs silently.");

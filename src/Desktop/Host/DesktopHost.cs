@@ -21,6 +21,8 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ScreenshotPath != null && ScreenshotPath.Problem(options.ScreenshotPath) is string problem)
+            throw new ArgumentException($"The screenshot path {options.ScreenshotPath} cannot be written: {problem}", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -51,40 +53,22 @@ public static class DesktopHost
         engine.Haptics.Pulsed += OnPulse;
         int run = 0;
         int exitCode = 0;
+        string shownTitle = options.Title;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames))
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames) && options.Tap?.Finished != true)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = run == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameTime);
                 if (run > 0) times.Add((now - last) * 1000.0);
                 last = now;
                 InputFeeder.Feed(engine.Input);
-
-                if (!pause.IsOpen && engine.Input.GetKeyDown(Key.Escape))
+                RunFrame(engine, pause, pointer, dt, options.Tap);
+                string title = engine.Window.Title ?? options.Title;
+                if (title != shownTitle)
                 {
-                    pause.IsOpen = true;
-                }
-                else
-                {
-                    switch (pause.Handle(engine.Input))
-                    {
-                        case PauseChoice.Resume:
-                            pause.IsOpen = false;
-                            break;
-                        case PauseChoice.Restart:
-                            pause.IsOpen = false;
-                            Restart(engine);
-                            break;
-                        case PauseChoice.Quit:
-                            engine.Quit();
-                            break;
-                    }
-                }
-                if (!pause.IsOpen && !engine.QuitRequested)
-                {
-                    pointer.Dispatch(engine);
-                    engine.Frame(dt);
+                    Raylib.SetWindowTitle(title);
+                    shownTitle = title;
                 }
                 audio.Update(engine);
                 renderer.Sync(engine);
@@ -93,7 +77,7 @@ public static class DesktopHost
                 renderer.Draw(engine);
                 DrawCue(cue, clock.Elapsed.TotalSeconds);
                 Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pause.Draw(font, screen, Raylib.GetMousePosition());
+                pause.Draw(font, screen, Raylib.GetMousePosition(), options.VersionText);
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
@@ -110,12 +94,51 @@ public static class DesktopHost
         return exitCode;
     }
 
-    private static void Restart(Engine engine)
+    /// <summary>
+    /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
+    /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
+    /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
+    /// pointer events and the engine frame, with <paramref name="tap"/> (a recorder, a replay) round it.
+    /// </summary>
+    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt, IFrameTap? tap = null)
     {
-        int index = engine.Scene.BuildIndex;
-        if (index >= 0) engine.Scenes.Load(index);
-        else if (engine.Scenes.Count > 0) engine.Scenes.Load(0);
+        InputState input = engine.Input;
+        if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
+            input.TakePointer();
+
+        if (!pause.IsOpen && input.GetKeyDown(Key.Escape))
+        {
+            pause.IsOpen = true;
+        }
+        else
+        {
+            switch (pause.Handle(input))
+            {
+                case PauseChoice.Resume:
+                    pause.IsOpen = false;
+                    break;
+                case PauseChoice.Restart:
+                    pause.IsOpen = false;
+                    engine.Scenes.Restart();
+                    tap?.DriverRestarted(engine);
+                    break;
+                case PauseChoice.Quit:
+                    // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
+                    string? question = pause.QuitQuestion == null ? engine.Window.CloseQuestion?.Invoke() : null;
+                    if (question != null) pause.QuitQuestion = question;
+                    else engine.Quit();
+                    break;
+            }
+        }
+        if (!pause.IsOpen && !engine.QuitRequested)
+        {
+            tap?.BeforeFrame(engine, ref dt);
+            pointer.Dispatch(engine);
+            engine.Frame(dt);
+            tap?.AfterFrame(engine);
+        }
     }
+
 
     private static void DrawCue(HapticCue cue, double now)
     {
@@ -130,7 +153,16 @@ public static class DesktopHost
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The path was checked before the run; the folder went away or changed since.
+            log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);

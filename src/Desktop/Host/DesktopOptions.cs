@@ -1,3 +1,5 @@
+using HexGolem.Core;
+
 namespace HexGolem.Desktop;
 
 /// <summary>How the desktop window runs the game.</summary>
@@ -20,6 +22,12 @@ public sealed record DesktopOptions
 
     /// <summary>Where the game's TrueType font lives. Default content/fonts/DejaVuSans.ttf beside the executable.</summary>
     public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+
+    /// <summary>The game's name and version, shown on the pause overlay. Default empty (not shown).</summary>
+    public string VersionText { get; init; } = "";
+
+    /// <summary>Sees or replaces each frame's input (recording, replaying); the window closes when it is finished. Default none.</summary>
+    public IFrameTap? Tap { get; init; }
 
     /// <summary>Print a line with frame-time figures when the window closes. Default false.</summary>
     public bool ReportFrameTimes { get; init; }

@@ -25,14 +25,31 @@ internal sealed class PauseMenu
         ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Quit", PauseChoice.Quit),
     };
 
-    public bool IsOpen { get; set; }
+    private bool _isOpen;
+
+    public bool IsOpen
+    {
+        get => _isOpen;
+        set
+        {
+            _isOpen = value;
+            if (!value) QuitQuestion = null;
+        }
+    }
+
+    /// <summary>
+    /// Set when Quit was chosen while the game asked to confirm (unsaved edits): the question is shown and a
+    /// second Quit quits. Closing the overlay forgets it.
+    /// </summary>
+    public string? QuitQuestion { get; set; }
 
     /// <summary>The button under <paramref name="point"/> for a screen of <paramref name="screen"/>, or none.</summary>
     public static PauseChoice HitTest(Vector2 point, Vector2 screen)
     {
         for (int i = 0; i < Items.Length; i++)
         {
-            if (Raylib.CheckCollisionPointRec(point, ButtonRect(i, screen))) return Items[i].choice;
+            Rectangle r = ButtonRect(i, screen);
+            if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) return Items[i].choice;
         }
         return PauseChoice.None;
     }
@@ -49,14 +66,14 @@ internal sealed class PauseMenu
     {
         if (!IsOpen) return PauseChoice.None;
         if (input.GetKeyDown(Key.Escape)) return PauseChoice.Resume;
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) return PauseChoice.Restart;
-        if (Raylib.IsKeyPressed(KeyboardKey.Q)) return PauseChoice.Quit;
+        if (input.GetKeyDown(Key.R)) return PauseChoice.Restart;
+        if (input.GetKeyDown(Key.Q)) return PauseChoice.Quit;
         if (input.GetMouseButtonDown(0))
             return HitTest(new Vector2(input.PointerPosition.x, input.PointerPosition.y), new Vector2(input.ScreenSize.x, input.ScreenSize.y));
         return PauseChoice.None;
     }
 
-    public void Draw(GameFont font, Vector2 screen, Vector2 pointer)
+    public void Draw(GameFont font, Vector2 screen, Vector2 pointer, string versionText)
     {
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 170));
@@ -71,5 +88,10 @@ internal sealed class PauseMenu
         }
         font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f), 20f,
             new Color(200, 205, 225, 220), TextAlignment.Center);
+        if (versionText.Length > 0)
+            font.Draw(versionText, new Vector2(screen.X - 12f, screen.Y - 30f), 18f, new Color(200, 205, 225, 180), TextAlignment.Right);
+        if (QuitQuestion != null)
+            font.Draw($"{QuitQuestion} Quit again to quit without saving.", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 112f),
+                20f, new Color(255, 215, 120, 255), TextAlignment.Center, outline: true);
     }
 }

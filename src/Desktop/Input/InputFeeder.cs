@@ -23,6 +23,19 @@ internal static class InputFeeder
         (Key.Enter, KeyboardKey.Enter), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S),
         (Key.D, KeyboardKey.D), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
+        (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.E, KeyboardKey.E), (Key.O, KeyboardKey.O), (Key.P, KeyboardKey.P),
+        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
+        (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven), (Key.Digit8, KeyboardKey.Eight),
+        (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+        (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal),
+        (Key.R, KeyboardKey.R), (Key.Q, KeyboardKey.Q),
+    };
+
+    /// <summary>Keys the game reads as one though the keyboard has two.</summary>
+    private static readonly (Key key, KeyboardKey left, KeyboardKey right)[] Pairs =
+    {
+        (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     };
 
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
@@ -32,6 +45,8 @@ internal static class InputFeeder
         input.BeginFrame();
         foreach ((Key key, KeyboardKey raylib) in Keys)
             input.SetKey(key, Raylib.IsKeyDown(raylib), Raylib.IsKeyPressed(raylib));
+        foreach ((Key key, KeyboardKey left, KeyboardKey right) in Pairs)
+            input.SetKey(key, Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right), Raylib.IsKeyPressed(left) || Raylib.IsKeyPressed(right));
 
         float stickX = 0f, stickY = 0f;
         if (Raylib.IsGamepadAvailable(0))

@@ -13,8 +13,8 @@ namespace HexGolem.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's current scene: the world (static batches, mesh renderers, skinned parts,
-/// sprites, lines, debug lines, particles) through the main camera, then the screen layer (text labels and
-/// on-screen joysticks). Must be called between BeginDrawing and EndDrawing.
+/// sprites, lines, debug lines, particles) through the main camera, then the screen layer (screen elements,
+/// text labels and on-screen joysticks). Must be called between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private Light? _light;
     private long _lightLookup;
     private readonly Texture2D _dot;
+    private readonly ScreenUiRenderer _screenUi;
 
     public SceneRenderer(GameFont font)
     {
@@ -33,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _dot = _gpu.GetTexture(Sprite.SoftDot(32).Texture);
+        _screenUi = new ScreenUiRenderer(_gpu);
     }
 
     /// <summary>Draw calls of meshes in the last frame (chunks plus single renderers).</summary>
@@ -63,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawParticles(view, camera);
             Raylib.EndMode3D();
         }
+        _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
         DrawLabels(view, camera, screen);
         DrawJoysticks(view, screen);
     }
@@ -271,7 +274,7 @@ internal sealed class SceneRenderer : IDisposable
             TextLabel label = labels[i];
             if (label.Text.Length == 0) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
-            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSize, ToColor(label.Color), label.Alignment, label.Outline);
+            _font.Draw(label.Text, new Vector2(point.x, point.y), label.FontSizeOn(size), ToColor(label.Color), label.Alignment, label.Outline);
         }
     }
 

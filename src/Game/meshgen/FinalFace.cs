@@ -7,7 +7,9 @@ namespace HexGolem.Game.Meshgen;
 /// One cell of the hexagon sphere: the triangles around one point of the net, ordered into a fan. The
 /// cell's corners are those triangles' pushed-out centroids (<see cref="Face.offsetCentroid"/>), so a
 /// point with six triangles gives a hexagon and one with five (an icosahedron corner) a pentagon.
-/// <para>A value holding its stretch of a shared triangle array; copies of a cell share that stretch.</para>
+/// <para>A value holding its stretch of a shared triangle array; copies of a cell share that stretch.
+/// A cell made by a <see cref="HexagonSphere"/> refuses to be read once that generator is disposed
+/// (<see cref="ObjectDisposedException"/>): its array then serves the next build and would hold that build's triangles.</para>
 /// </summary>
 public struct FinalFace
 {
@@ -21,8 +23,22 @@ public struct FinalFace
     private static ReadOnlySpan<byte> HexagonForward => [0, 1, 2, 2, 3, 0, 3, 4, 5, 5, 0, 3];
     private static ReadOnlySpan<byte> HexagonReversed => [0, 5, 1, 5, 4, 3, 3, 2, 1, 1, 5, 3];
 
+    private ArraySegment<Face> _faces;
+    private readonly CellArrayLease? _lease;
+
     /// <summary>The triangles around the cell's point, in fan order.</summary>
-    public ArraySegment<Face> faces;
+    /// <exception cref="ObjectDisposedException">The generator that made the cell was disposed.</exception>
+    public ArraySegment<Face> faces
+    {
+        readonly get
+        {
+            if (_lease is { Released: true })
+                throw new ObjectDisposedException(nameof(HexagonSphere),
+                    "This cell belongs to a hexagon sphere that was disposed, and its triangles now serve another build. Copy what you need (getFaces, getTriangles) before Dispose.");
+            return _faces;
+        }
+        set => _faces = value;
+    }
 
     /// <summary>The cell's point scaled to unit length: the cell's outward direction.</summary>
     public Vec3 normal;
@@ -34,10 +50,17 @@ public struct FinalFace
     /// <exception cref="ArgumentException">There are no triangles.</exception>
     /// <exception cref="InvalidOperationException">The triangles do not form a ring.</exception>
     public FinalFace(ArraySegment<Face> faces, Vec3 centerPoint)
+        : this(faces, centerPoint, null)
+    {
+    }
+
+    /// <summary>A cell whose triangles lie in an array that <paramref name="lease"/> says when it is handed on.</summary>
+    internal FinalFace(ArraySegment<Face> faces, Vec3 centerPoint, CellArrayLease? lease)
     {
         if (faces.Count == 0)
             throw new ArgumentException("A cell needs at least one triangle.", nameof(faces));
-        this.faces = faces;
+        _faces = faces;
+        _lease = lease;
         rearangeFaces();
         normal = centerPoint.Normalized;
     }
@@ -144,4 +167,10 @@ public struct FinalFace
     /// </summary>
     public readonly Vec3 offsetToRadius(Vec3 p, float sphereRadius) =>
         p * (sphereRadius * sphereRadius / (p.x * p.x + p.y * p.y + p.z * p.z));
+}
+
+/// <summary>Says when the array that a build's cells share is handed on to another build.</summary>
+internal sealed class CellArrayLease
+{
+    public bool Released;
 }

@@ -10,7 +10,7 @@ namespace HexGolem.Game.Meshgen;
 /// <para>After n subdivision steps the net has 20 × 4ⁿ triangles and 10 × 4ⁿ + 2 cells; the output has
 /// 60 × 4ⁿ vertices and normals and 120 × 4ⁿ − 12 triangle indices.</para>
 /// <para><see cref="Dispose"/> hands the net's and the cells' arrays on to the next build of the same
-/// size; the triangles and cells (and copies of the cells) must not be used after that.</para>
+/// size; a cell (or a copy of one) read after that throws <see cref="ObjectDisposedException"/>.</para>
 /// </summary>
 public class HexagonSphere : IDisposable
 {
@@ -32,8 +32,9 @@ public class HexagonSphere : IDisposable
     /// <summary>The triangle net: 20 triangles after <see cref="FillFaces"/>, 20 × 4ⁿ after n steps.</summary>
     public Face[] faces = [];
 
-    // The array whose stretches the cells own (see Storage.findShapeFaces).
+    // The array whose stretches the cells own (see Storage.findShapeFaces), and what tells the cells it went.
     private Face[] cellFaces = [];
+    private CellArrayLease? cellLease;
 
     /// <param name="size">Sphere radius in world units; finite and not zero.</param>
     /// <param name="subdivisions">Subdivision steps, 0 to <see cref="MaxSubdivisions"/>.</param>
@@ -72,6 +73,7 @@ public class HexagonSphere : IDisposable
         }
         List<FinalFace> cells = storage.findShapeFaces();
         cellFaces = storage.CellFaceArray;
+        cellLease = storage.CellFaceLease;
         return cells;
     }
 
@@ -81,6 +83,7 @@ public class HexagonSphere : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (cellLease != null) cellLease.Released = true; // kept cells now fail instead of reading the next build
         ReusedArrays<Face>.Give(faces);
         ReusedArrays<Face>.Give(cellFaces);
         faces = [];

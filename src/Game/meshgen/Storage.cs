@@ -107,7 +107,7 @@ public sealed class Storage : IDisposable
             ArraySegment<Face> faces = count <= InlineFaces
                 ? new ArraySegment<Face>(inlineFaces, id * InlineFaces, count)
                 : new ArraySegment<Face>(AllFaces(id));
-            cells.Add(new FinalFace(faces, keys[id]));
+            cells.Add(new FinalFace(faces, keys[id], CellFaceLease));
         }
         inlineFacesHandedOver = true;
         return cells;
@@ -115,6 +115,9 @@ public sealed class Storage : IDisposable
 
     /// <summary>The array whose stretches the cells of the last <see cref="findShapeFaces"/> took over.</summary>
     internal Face[] CellFaceArray => inlineFaces;
+
+    /// <summary>Released by whoever hands <see cref="CellFaceArray"/> on; the cells check it before they read.</summary>
+    internal CellArrayLease CellFaceLease { get; } = new();
 
     /// <summary>Returns the working arrays to the shared pool; the storage must not be used afterwards.</summary>
     public void Dispose()

@@ -14,6 +14,7 @@ public class NavigationDemo : SceneComponent
     public MobileUnit Unit = null!;
 
     private Action<Tile>? _handler;
+    private Hexsphere? _planet;
 
     protected override void OnStart()
     {
@@ -42,13 +43,17 @@ public class NavigationDemo : SceneComponent
     }
 
     // The list of planets keeps every planet that ever started in this run, including the destroyed planets
-    // of scenes that were replaced since; the first planet that is alive in this scene is the one to ask.
+    // of scenes that were replaced since; the first planet that is alive in this scene is the one to ask. It
+    // is looked up once and kept while it lives, so a click does not walk a list that grows with every restart.
     private Hexsphere? FirstPlanetOfThisScene()
     {
+        if (_planet != null && !_planet.IsDestroyed && !_planet.SceneObject.IsDestroyed && _planet.Scene == Scene)
+            return _planet;
+        _planet = null;
         foreach (Hexsphere planet in Hexsphere.planetInstances)
         {
             if (!planet.IsDestroyed && !planet.SceneObject.IsDestroyed && planet.Scene == Scene)
-                return planet;
+                return _planet = planet;
         }
         return null;
     }

@@ -23,7 +23,15 @@ public class NavigationManager : SceneComponent
     /// <summary>Shows the last drawn path (editor; may be empty, then nothing is drawn).</summary>
     public LineRenderer? pathRenderer;
 
-    private readonly TileSearchIndex _index = new();
+    private TileSearchIndex _index = new();
+
+    // A destroyed manager can outlive its scene (its planet stays in the list of started planets): it lets go
+    // of the tiles and of the search index built over them.
+    protected override void OnDestroy()
+    {
+        worldTiles = null;
+        _index = new TileSearchIndex();
+    }
 
     /// <summary>Stores <paramref name="tiles"/> as <see cref="worldTiles"/> (the planet assigns the field directly).</summary>
     public void setWorldTiles(List<Tile> tiles)

@@ -76,6 +76,13 @@ public class Pointer : SceneComponent
         instance = this;
     }
 
+    // The pointer of a replaced scene must not keep its planet (through the tiles it points at) alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
     protected override void OnStart()
     {
         pointers = new[] { defaultPointer, selectedPointer, busyPointer, buildValidPtr, buildInvalidPtr, targetedPtr };

@@ -13,7 +13,10 @@ namespace HexGolem.Game.Planet;
 /// </summary>
 public partial class Hexsphere : SceneComponent
 {
-    /// <summary>Every planet that has started, in start order; entries are never removed.</summary>
+    /// <summary>
+    /// Every planet that has started, in start order; entries are never removed, so an index stays valid for
+    /// the whole run. A destroyed planet in the list has let go of its tiles, lists and meshes (see <see cref="OnDestroy"/>).
+    /// </summary>
     public static readonly List<Hexsphere> planetInstances = new();
 
     /// <summary>Identity for the next planet to start.</summary>
@@ -88,6 +91,21 @@ public partial class Hexsphere : SceneComponent
             BuildPlanet();
         if (navManager != null)
             navManager.worldTiles = tiles;
+    }
+
+    /// <summary>
+    /// A destroyed planet stays in <see cref="planetInstances"/>, so it drops what it built: the tile list,
+    /// the vertex and index lists and its path finder's view of them. Otherwise every restart of a scene keeps
+    /// a whole planet of tiles, meshes and colliders alive.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (navManager != null && ReferenceEquals(navManager.worldTiles, tiles))
+            navManager.worldTiles = null;
+        navManager = null;
+        tiles = null;
+        vectors = null;
+        indices = null;
     }
 
     /// <summary>

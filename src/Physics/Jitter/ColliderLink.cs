@@ -31,6 +31,9 @@ internal sealed class ColliderLink
 
     public bool IsTrigger { get; internal set; }
 
+    /// <summary>The collision layer number (see the core's <c>CollisionLayer</c>); 0 is the default layer.</summary>
+    public int Layer { get; internal set; }
+
     /// <summary>True while the shapes are attached to the body and take part in the simulation.</summary>
     public bool IsAttached { get; internal set; }
 

@@ -38,7 +38,7 @@ internal sealed partial class PhysicsSpace
                     JQuaternion otherOrientation = otherBody.Orientation;
                     foreach (ColliderLink collider in other.Colliders)
                     {
-                        if (!collider.IsAttached || Triggers.IsRecorded(PairKey.Of(volume.Id, collider.Id)))
+                        if (!collider.IsAttached || !LayersMeet(volume, collider) || Triggers.IsRecorded(PairKey.Of(volume.Id, collider.Id)))
                         {
                             continue;
                         }
@@ -74,7 +74,7 @@ internal sealed partial class PhysicsSpace
 
         public void Visit(StaticItem item)
         {
-            if (!item.Entry.Collider.IsAttached)
+            if (!item.Entry.Collider.IsAttached || !_space.LayersMeet(_volume.Collider, item.Entry.Collider))
             {
                 return;
             }

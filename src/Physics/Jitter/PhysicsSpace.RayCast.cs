@@ -14,10 +14,11 @@ internal sealed partial class PhysicsSpace
     /// <summary>
     /// Casts a ray and returns the nearest hit within <paramref name="maxDistance"/>. Colliders the
     /// ray starts inside are not hit (so a ray from a body's centre sees past the body), trigger
-    /// volumes only when asked, and colliders whose owner is in <paramref name="ignore"/> never.
+    /// volumes only when asked, colliders whose owner is in <paramref name="ignore"/> never, and
+    /// colliders on layers outside <paramref name="layers"/> (one bit per layer number) never.
     /// </summary>
     public bool RayCast(JVector origin, JVector direction, float maxDistance, bool hitTriggers,
-        IReadOnlyList<object>? ignore, out RayHitData hit)
+        IReadOnlyList<object>? ignore, out RayHitData hit, ulong layers = ulong.MaxValue)
     {
         hit = default;
         float length = direction.Length();
@@ -29,6 +30,7 @@ internal sealed partial class PhysicsSpace
         JVector unit = direction * (1f / length);
         _rayHitsTriggers = hitTriggers;
         _rayIgnore = ignore;
+        _rayLayers = layers;
         bool found = World.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         ColliderLink? collider = found && proxy is RigidBodyShape shape ? ColliderOf(shape) : null;
@@ -76,7 +78,7 @@ internal sealed partial class PhysicsSpace
 
     private bool RayAccepts(ColliderLink collider)
     {
-        if (collider.IsTrigger && !_rayHitsTriggers)
+        if ((collider.IsTrigger && !_rayHitsTriggers) || (_rayLayers & (1UL << collider.Layer)) == 0)
         {
             return false;
         }

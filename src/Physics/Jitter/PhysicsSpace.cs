@@ -22,6 +22,7 @@ internal sealed partial class PhysicsSpace
     private readonly List<BodyLink> _movingBodies = new();
     private BodyLink? _sharedStatic;
     private readonly Func<int, ColliderLink?> _lookup;
+    private readonly Func<ColliderLink, ColliderLink, bool> _meet;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -31,6 +32,10 @@ internal sealed partial class PhysicsSpace
     // State of the ray cast in progress, read by the cached filter delegates.
     private bool _rayHitsTriggers;
     private IReadOnlyList<object>? _rayIgnore;
+    private ulong _rayLayers;
+
+    // Row i: one bit per layer number that layer i meets (a copy of the scene's layer matrix).
+    private readonly ulong[] _layerRows = CreateLayerRows();
 
     public PhysicsSpace()
     {
@@ -38,11 +43,15 @@ internal sealed partial class PhysicsSpace
         // Extra contact points help boxes rest on faces; capsules on tiles do not need them, and
         // they are a good part of the contact search's cost.
         World.EnableAuxiliaryContactPoints = false;
+        // Contacts solved in an order that does not depend on object hash codes: the same scene gives
+        // the same positions in every process.
+        World.SolveMode = SolveMode.Deterministic;
         var filter = new TriggerFilter(this);
         World.BroadPhaseFilter = filter;
         World.NarrowPhaseFilter = filter;
         World.DynamicTree.Filter = TriggerFilter.MayMeet;
         _lookup = id => _byId.GetValueOrDefault(id);
+        _meet = LayersMeet;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayAccepts;
@@ -57,6 +66,63 @@ internal sealed partial class PhysicsSpace
 
     /// <summary>Events since the owner last cleared the list: exits made by changes, then the step's own.</summary>
     public List<PhysicsEvent> Events { get; } = new();
+
+    private static ulong[] CreateLayerRows()
+    {
+        var rows = new ulong[64];
+        Array.Fill(rows, ulong.MaxValue);
+        return rows;
+    }
+
+    /// <summary>Whether colliders on the two layer numbers meet (touch, overlap, report events).</summary>
+    public bool LayersMeet(int a, int b) => (_layerRows[a] & (1UL << b)) != 0;
+
+    /// <summary>Whether the two colliders' layers meet.</summary>
+    public bool LayersMeet(ColliderLink a, ColliderLink b) => (_layerRows[a.Layer] & (1UL << b.Layer)) != 0;
+
+    /// <summary>
+    /// Takes a new layer matrix (one row of bits per layer number). Pairs that no longer meet end in
+    /// the next step: their overlaps with exits, their touches without a contact; bodies wake to see it.
+    /// </summary>
+    public void SetLayerRows(ReadOnlySpan<ulong> rows)
+    {
+        if (rows.SequenceEqual(_layerRows))
+        {
+            return;
+        }
+
+        rows.CopyTo(_layerRows);
+        foreach (BodyLink body in _movingBodies)
+        {
+            body.Body.ClearContactCache();
+            body.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Moves a collider to another layer number; from the next step it meets what that layer meets.</summary>
+    public void SetLayer(ColliderLink collider, int layer)
+    {
+        if (collider.Layer == layer)
+        {
+            return;
+        }
+
+        collider.Layer = layer;
+        if (!collider.IsAttached)
+        {
+            return;
+        }
+
+        // Re-adding the shapes drops Jitter's saved contacts of the pairs that no longer meet.
+        Contacts.Forget(collider);
+        WakeTouching(collider);
+        RemoveShapes(collider);
+        AddShapes(collider);
+        if (collider.Body.Kind != BodyKind.Static)
+        {
+            collider.Body.Body.SetActivationState(true);
+        }
+    }
 
     public ColliderLink? ColliderOf(RigidBodyShape shape) =>
         _byShape.TryGetValue(shape.ShapeId, out ShapeEntry entry) ? entry.Collider : null;
@@ -195,9 +261,9 @@ internal sealed partial class PhysicsSpace
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public ColliderLink AddCollider(BodyLink body, RigidBodyShape[] shapes, bool isTrigger, object? owner = null, bool attached = true)
+    public ColliderLink AddCollider(BodyLink body, RigidBodyShape[] shapes, bool isTrigger, object? owner = null, bool attached = true, int layer = 0)
     {
-        var link = new ColliderLink(_nextId++, body, shapes, isTrigger, owner);
+        var link = new ColliderLink(_nextId++, body, shapes, isTrigger, owner) { Layer = layer };
         _byId.Add(link.Id, link);
         body.Colliders.Add(link);
         if (attached)
@@ -336,7 +402,7 @@ internal sealed partial class PhysicsSpace
     {
         World.Step(dt, multiThread: false);
         TestBodyVolumes();
-        Triggers.EndStep(_lookup, Events);
+        Triggers.EndStep(_lookup, _meet, Events);
         foreach (var (pair, arbiterKey) in Contacts.Begun)
         {
             ColliderLink? a = _byId.GetValueOrDefault(PairKey.First(pair));

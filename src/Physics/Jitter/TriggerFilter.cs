@@ -57,6 +57,11 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
         ColliderLink ca = a.Collider;
         ColliderLink cb = b.Collider;
+        if (!_space.LayersMeet(ca, cb))
+        {
+            return false;
+        }
+
         if (ca.IsTrigger || cb.IsTrigger)
         {
             if (Overlaps(shapeA, a, shapeB, b))

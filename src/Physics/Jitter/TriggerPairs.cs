@@ -31,7 +31,7 @@ internal sealed class TriggerPairs
     }
 
     /// <summary>Closes a step: reports enters and exits and makes this step's pairs the known ones.</summary>
-    public void EndStep(Func<int, ColliderLink?> lookup, List<PhysicsEvent> events)
+    public void EndStep(Func<int, ColliderLink?> lookup, Func<ColliderLink, ColliderLink, bool> meet, List<PhysicsEvent> events)
     {
         // Pairs that went untested because nothing in them is awake are carried over, in their old place.
         foreach (ulong key in _previousOrder)
@@ -48,7 +48,7 @@ internal sealed class TriggerPairs
                 continue;
             }
 
-            if (!a.Body.IsAwake && !b.Body.IsAwake && a.IsAttached && b.IsAttached)
+            if (!a.Body.IsAwake && !b.Body.IsAwake && a.IsAttached && b.IsAttached && meet(a, b))
             {
                 _current.Add(key);
                 _currentOrder.Add(key);

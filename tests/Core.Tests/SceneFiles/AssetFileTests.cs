@@ -83,7 +83,7 @@ public sealed class AssetFileTests
         AssetStore store = Mount(folder);
         var e = Assert.Throws<SceneFileException>(() => store.Get("Loop", typeof(object)));
         Assert.Equal(file, e.File);
-        Assert.StartsWith(path, e.JsonPath);
+        Assert.Equal(path, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.False(store.Contains("Loop"), "A bad asset is not stored.");
     }

@@ -35,6 +35,7 @@ public sealed class BrokenSceneFileTests
         { WithField("\"temperature\": \"Hot\""), "$.objects[0].components[0].fields.temperature", "FileProbe.temperature has no value \"Hot\". Its values: Neutral, Ice, Fire." },
         { WithField("\"temperature\": 1"), "$.objects[0].components[0].fields.temperature", "FileProbe.temperature is one of \"Neutral\", \"Ice\", \"Fire\"" },
         { WithField("\"offset\": [1, 2]"), "$.objects[0].components[0].fields.offset", "FileProbe.offset is three numbers [x, y, z], not a list of 2." },
+        { WithField("\"offset\": [1, \"two\", 3]"), "$.objects[0].components[0].fields.offset[1]", "FileProbe.offset[1] is a number, not the text \"two\"." },
         { WithField("\"counts\": [1, \"two\"]"), "$.objects[0].components[0].fields.counts[1]", "FileProbe.counts[1] is a whole number" },
         { WithField("\"tint\": \"#GG0000\""), "$.objects[0].components[0].fields.tint", "FileProbe.tint is a colour" },
         { WithField("\"turn\": [0, 0, 0, 0]"), "$.objects[0].components[0].fields.turn", "is a zero quaternion" },
@@ -54,7 +55,7 @@ public sealed class BrokenSceneFileTests
         { "{ \"objects\": [ { \"name\": \"T\" }, { \"name\": \"T\" }, { \"components\": [ { \"type\": \"FileProbe\", \"fields\": { \"target\": \"T\" } } ] } ] }", "$.objects[2].components[0].fields.target", "2 objects are named 'T'; give the target an \"id\"" },
         { "{ \"objects\": [ { \"id\": \"x\" }, { \"id\": \"x\" } ] }", "$.objects[1].id", "The id \"x\" is already used by the object at $.objects[0]" },
         { "{ \"objects\": [ { \"name\": \"A\", \"id\": \"a\", \"children\": [ { \"copy\": \"a\" } ] } ] }", "$.objects[0].children[0].copy", "The object tree never ends: 'A' copies 'A', which contains the copy itself." },
-        { "{ \"objects\": [ { \"name\": \"A\", \"id\": \"a\", \"children\": [ { \"copy\": \"b\" } ] }, { \"name\": \"B\", \"id\": \"b\", \"children\": [ { \"copy\": \"a\" } ] } ] }", "$.objects[", "The object tree never ends" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"id\": \"a\", \"children\": [ { \"copy\": \"b\" } ] }, { \"name\": \"B\", \"id\": \"b\", \"children\": [ { \"copy\": \"a\" } ] } ] }", "$.objects[1].children[0].copy", "The object tree never ends" },
         { "{ \"objects\": [ { \"id\": \"a\" }, { \"copy\": \"a\", \"components\": [] } ] }", "$.objects[1].copy", "A copy takes its components and children from its template" },
         { "{ \"objects\": [ { \"copy\": \"missing.json\" } ] }", "$.objects[0].copy", "The template file \"missing.json\" does not exist" },
         { "{ \"objects\": [ { \"components\": [ { \"type\": \"FileStrict\", \"fields\": { \"Mass\": -1 } } ] } ] }", "$.objects[0].components[0].fields.Mass", "FileStrict refused the value of Mass" },
@@ -68,7 +69,7 @@ public sealed class BrokenSceneFileTests
         engine.Assets.Add("Shared", new FileProbeAsset());
         var e = Assert.Throws<SceneFileException>(() => SceneFiles.Parse(text, "level.json", engine.Assets));
         Assert.Equal("level.json", e.File);
-        Assert.StartsWith(path, e.JsonPath);
+        Assert.Equal(path, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith("level.json", e.Message);
         if (text.Length > 0 && path != "$") Assert.True(e.Line > 0, $"The error of '{problem}' names its line.");

@@ -172,10 +172,11 @@ public sealed class HostileSceneFileTests
         "asset in a linked folder outside",
     };
 
-    [LinkTheory]
+    [Theory]
     [MemberData(nameof(Links))]
     public void A_link_that_leads_outside_is_not_followed(string what)
     {
+        SymbolicLinks.SkipUnlessPossible();
         using var site = new Site(links: true);
         string field = """{ "objects": [ { "components": [ { "type": "MeshRenderer", "fields": { "SharedMaterial": "NAME" } } ] } ] }""";
         (string text, string file, string path, string problem) = what switch
@@ -192,9 +193,10 @@ public sealed class HostileSceneFileTests
         Assert.Contains(problem, e.Problem);
     }
 
-    [LinkFact]
+    [Fact]
     public void A_link_that_stays_inside_is_followed_and_a_circle_of_links_ends()
     {
+        SymbolicLinks.SkipUnlessPossible();
         // The site's asset folder holds a link to itself and one to the content folder: mounting it ended.
         // Had either link been searched, "Ice" would have been found twice and the mount refused.
         using var site = new Site(links: true);

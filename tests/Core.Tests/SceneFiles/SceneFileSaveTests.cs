@@ -159,4 +159,58 @@ public sealed class SceneFileSaveTests
         Assert.DoesNotContain("OnHit", text);
         Assert.DoesNotContain("healthSeenOnCreate", text);
     }
+
+    [Fact]
+    public void A_save_over_a_designers_file_changes_only_what_the_scene_changed()
+    {
+        using var folder = new FileFolder();
+        string path = folder.Write("designed.json", """
+            {
+              "description": "Kept as written.",
+              "objects": [
+                { "name": "Left alone", "rotation": [0, 90, 0], "components": [ { "type": "FileProbe", "fields": { "label": "x", "speed": 1 } } ] },
+                { "name": "Changed", "components": [ { "type": "FileProbe", "fields": { "label": "old", "flag": true, "speed": 2 } } ] },
+                { "name": "Removed" }
+              ]
+            }
+            """);
+        var engine = new Engine(seed: 1);
+        engine.Log.Sink = null;
+        Scene scene = SceneFiles.LoadNow(engine, path);
+        FileProbe changed = scene.Get<FileProbe>("Changed");
+        changed.label = "new";
+        changed.flag = false;
+        scene.Destroy(scene.Obj("Removed"));
+        scene.CreateObject("Added");
+        engine.Frame(1f / 60f);
+
+        SceneFiles.Save(scene, path);
+
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        Assert.Equal("Kept as written.", (string?)json["description"]);
+        var objects = json["objects"]!.AsArray();
+        Assert.Equal(new[] { "Left alone", "Changed", "Added" }, objects.Select(o => (string?)o!["name"]).ToArray());
+        Assert.Equal("[0,90,0]", objects[0]!["rotation"]!.ToJsonString());
+        Assert.Equal("""{"label":"x","speed":1}""", objects[0]!["components"]![0]!["fields"]!.ToJsonString());
+        // A changed value is written, one back at its default goes, and the designer's order stays.
+        Assert.Equal("""{"label":"new","speed":2}""", objects[1]!["components"]![0]!["fields"]!.ToJsonString());
+        Assert.Equal("new", SceneFiles.LoadNow(new Engine(seed: 1), path).Get<FileProbe>("Changed").label);
+    }
+
+    [Fact]
+    public void A_read_only_file_is_refused_by_every_save_and_the_message_names_the_file()
+    {
+        using var folder = new FileFolder();
+        string path = folder.Write("locked.json", "{ \"objects\": [] }");
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        var engine = new Engine(seed: 1);
+        Scene scene = engine.LoadSceneNow("s", s => s.CreateObject("A"));
+
+        var e = Assert.Throws<SceneFileException>(() => SceneFiles.Save(scene, path));
+
+        Assert.StartsWith($"{path}: $: cannot be saved: the file is read-only", e.Message);
+        File.SetAttributes(path, FileAttributes.Normal);
+        Assert.Equal("{ \"objects\": [] }", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(folder.Root));
+    }
 }

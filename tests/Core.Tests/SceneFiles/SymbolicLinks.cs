@@ -6,6 +6,9 @@ internal static class SymbolicLinks
     /// <summary>Why links cannot be made here, or null when they can.</summary>
     public static readonly string? Problem = Probe();
 
+    /// <summary>Skips the running test, with the reason, where links cannot be made.</summary>
+    public static void SkipUnlessPossible() => Assert.SkipWhen(Problem != null, Problem ?? "");
+
     private static string? Probe()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hexgolem-links-" + Guid.NewGuid().ToString("N"));
@@ -27,23 +30,5 @@ internal static class SymbolicLinks
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
-    }
-}
-
-/// <summary>A fact about symbolic links: skipped, with the reason, where links cannot be made.</summary>
-public sealed class LinkFactAttribute : FactAttribute
-{
-    public LinkFactAttribute()
-    {
-        if (SymbolicLinks.Problem != null) Skip = SymbolicLinks.Problem;
-    }
-}
-
-/// <summary>A theory about symbolic links: skipped, with the reason, where links cannot be made.</summary>
-public sealed class LinkTheoryAttribute : TheoryAttribute
-{
-    public LinkTheoryAttribute()
-    {
-        if (SymbolicLinks.Problem != null) Skip = SymbolicLinks.Problem;
     }
 }

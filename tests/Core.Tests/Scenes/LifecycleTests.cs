@@ -282,11 +282,14 @@ public class LifecycleOrderTests
     {
         (Recorder a, Recorder b) = LoadTwoAndRunAFrame();
         a.WhenUpdated = _ => _world.Scene.Destroy(b.SceneObject);
+        // What a destroy hook queues goes at the same end of the frame.
+        b.WhenDestroyed = _ => _world.Scene.Destroy(a.SceneObject);
         _world.Engine.Frame(0.02f);
-        Assert.Equal(new[] { "a.fixed", "b.fixed", "a.update", "b.update", "a.late", "b.late", "b.disable", "b.destroy" }, _journal);
+        Assert.Equal(new[] { "a.fixed", "b.fixed", "a.update", "b.update", "a.late", "b.late", "b.disable", "b.destroy", "a.disable", "a.destroy" }, _journal);
         Assert.True(b.SceneObject.IsDestroyed, "The object should be destroyed after the frame.");
+        Assert.True(a.SceneObject.IsDestroyed, "An object queued by a destroy hook should be destroyed at the same end of the frame.");
         Assert.Null(_world.Scene.Find("b"));
-        Assert.Equal(1, _world.Scene.ObjectCount);
+        Assert.Equal(0, _world.Scene.ObjectCount);
 
         (a, b) = LoadTwoAndRunAFrame();
         a.WhenUpdated = _ => _world.Scene.DestroyImmediate(b.SceneObject);
@@ -314,7 +317,9 @@ public class LifecycleOrderTests
         _journal.Clear();
         _world.Scene.Destroy(parent.SceneObject);
         _world.Engine.Frame(0.02f);
-        Assert.Contains("child.destroy", _journal);
+        // Children first, so a child's hooks still find its parent whole.
+        Assert.Equal(new[] { "child.disable", "child.destroy", "parent.disable", "parent.destroy" },
+            _journal.Where(e => e.EndsWith(".disable") || e.EndsWith(".destroy")));
         Assert.True(child.SceneObject.IsDestroyed, "A destroyed object's children should be destroyed with it.");
         Assert.Equal(0, _world.Scene.ObjectCount);
     }

@@ -34,6 +34,9 @@ public class GameRandomTests
         float[] draws = Enumerable.Range(0, 5000).Select(_ => random.Range(-1f, 1f)).ToArray();
         Assert.All(draws, d => Assert.InRange(d, -1f, 1f));
         Assert.True(draws.Min() < -0.99f && draws.Max() > 0.99f, "Draws should spread over the whole range.");
+        // Each end is one draw in 2^24 + 1: these seeds (found by search) draw the top and the bottom step first.
+        Assert.True(new GameRandom(24917099).Range(-1f, 1f) == 1f, "The maximum itself should be drawn.");
+        Assert.True(new GameRandom(7416653).Range(-1f, 1f) == -1f, "The minimum itself should be drawn.");
         Assert.Equal(2.5f, random.Range(2.5f, 2.5f));
         Assert.InRange(random.Value, 0f, 1f);
         Approx.Equal(1f, random.OnUnitSphere().Magnitude, 1e-5f, "A point on the unit sphere");

@@ -8,6 +8,7 @@ internal class Recorder : SceneComponent
     public List<string> Journal = new();
     public Action<Recorder>? WhenCreated;
     public Action<Recorder>? WhenUpdated;
+    public Action<Recorder>? WhenDestroyed;
 
     private void Note(string hook) => Journal.Add($"{Name}.{hook}");
 
@@ -18,5 +19,5 @@ internal class Recorder : SceneComponent
     protected internal override void OnUpdate() { Note("update"); WhenUpdated?.Invoke(this); }
     protected internal override void OnLateUpdate() => Note("late");
     protected internal override void OnFixedUpdate() => Note("fixed");
-    protected internal override void OnDestroy() => Note("destroy");
+    protected internal override void OnDestroy() { Note("destroy"); WhenDestroyed?.Invoke(this); }
 }

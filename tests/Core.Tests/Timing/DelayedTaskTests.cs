@@ -82,8 +82,9 @@ public class DelayedTaskTests
         Assert.Equal(2, waiter.Steps.Count);
 
         _world.Engine.Frame(0f); // no game time passes, but it is a later frame
-        Assert.Contains(waiter.Steps, s => s.step == "zero" && s.frame == frame + 1);
-        Assert.Contains(waiter.Steps, s => s.step == "negative" && s.frame == frame + 1);
+        // A negative wait counts as 0, so it resumes after the zero wait begun before it, not ahead of it.
+        Assert.Equal(new[] { ("started", frame), ("started", frame), ("zero", frame + 1), ("negative", frame + 1) },
+            waiter.Steps.Select(s => (s.step, s.frame)));
     }
 
     [Fact]

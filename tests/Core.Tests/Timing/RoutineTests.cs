@@ -95,7 +95,8 @@ public class RoutineTests
     {
         Stager stager = LoadStager();
         RoutineHandle byHandle = stager.StartRoutine(stager.EveryFrame(10));
-        stager.StartRoutine(nameof(Stager.WaitThen), 0.1f);
+        // Two routines of one name: stopping by name stops every one of them.
+        RoutineHandle[] byName = [stager.StartRoutine(nameof(Stager.WaitThen), 0.1f), stager.StartRoutine(nameof(Stager.WaitThen), 0.2f)];
         _world.Frames(2, 0.02f);
 
         stager.StopRoutine(byHandle);
@@ -106,6 +107,7 @@ public class RoutineTests
 
         Assert.Equal(stepsAtStop, stager.Steps.Count);
         Assert.False(byHandle.IsRunning, "A stopped routine should report that it no longer runs.");
+        Assert.All(byName, r => Assert.False(r.IsRunning, "Each routine of the stopped name should no longer run."));
         Assert.DoesNotContain(stager.Steps, s => s.step == "second");
     }
 

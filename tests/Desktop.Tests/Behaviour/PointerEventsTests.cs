@@ -18,7 +18,7 @@ public sealed class PointerEventsTests
         public void RigidbodyChanged(Rigidbody body) { }
         public void RigidbodyRemoved(Rigidbody body) { }
 
-        public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false)
+        public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit, IReadOnlyCollection<Collider>? ignore = null, bool hitTriggers = false, LayerMask layers = default)
         {
             Rays.Add((origin, direction, hitTriggers));
             hit = Target == null ? default : new RaycastHit(Target.Transform.Position, Vec3.Back, 5f, Target);
@@ -57,9 +57,10 @@ public sealed class PointerEventsTests
         _engine.Input.PointerPosition = new Vec2(640f, 360f);
     }
 
-    private void Dispatch(bool press = false)
+    // A click is pressed in its first frame and held in the frames after it.
+    private void Dispatch(bool press = false, bool held = false)
     {
-        _engine.Input.SetMouseButton(0, press, press);
+        _engine.Input.SetMouseButton(0, press || held, press);
         _pointer.Dispatch(_engine);
         _engine.Frame(1f / 60f);
     }
@@ -71,9 +72,13 @@ public sealed class PointerEventsTests
         Dispatch();
         Dispatch();
         Dispatch(press: true);
+        Dispatch(held: true);
+        Dispatch(held: true);
+        Dispatch();
+        Dispatch(press: true);
         _world.Target = null;
         Dispatch();
-        Assert.Equal(new[] { "enter", "press", "leave" }, _listener.Heard);
+        Assert.Equal(new[] { "enter", "press", "press", "leave" }, _listener.Heard);
         (Vec3 origin, Vec3 direction, bool triggers) = _world.Rays[0];
         Assert.True(origin == Vec3.Zero && direction == Vec3.Forward, $"The ray through the screen centre runs along the camera's view; it was {origin} → {direction}.");
         Assert.True(triggers, "Pointer rays catch trigger volumes too.");
@@ -100,5 +105,22 @@ public sealed class PointerEventsTests
         Dispatch(press: true);
         Assert.Empty(_listener.Heard);
         Assert.Empty(_world.Rays);
+    }
+
+    [Fact]
+    public void A_pointer_taken_by_a_screen_control_reaches_neither_the_world_nor_the_joystick_and_is_free_again_next_frame()
+    {
+        OnScreenJoystick stick = _engine.Scene.CreateObject("HUD").AddComponent<OnScreenJoystick>();
+        _world.Target = _tile.GetComponent<Collider>();
+        Dispatch();
+        _engine.Input.BeginFrame();
+        _engine.Input.TakePointer();
+        _engine.Input.PointerPosition = stick.Center(_engine.Input.ScreenSize);
+        Dispatch(press: true);
+        Assert.Equal(new[] { "enter", "leave" }, _listener.Heard);
+        Assert.False(stick.IsDragging, "A press that a screen control took does not start a joystick drag.");
+
+        _engine.Input.BeginFrame();
+        Assert.False(_engine.Input.PointerTaken, "Each frame starts with the pointer free.");
     }
 }

@@ -1,12 +1,11 @@
 using HexGolem.Core;
 using HexGolem.Desktop.Probe;
-using Xunit.Abstractions;
 
 namespace HexGolem.Desktop.Tests;
 
 /// <summary>
 /// Starts the real window under Xvfb and looks at the pictures it writes. Without xvfb-run on the machine
-/// these tests pass with a note in their output, so the suite stays green anywhere.
+/// these tests are reported as skipped, with the reason.
 /// </summary>
 public sealed class WindowImageTests(ITestOutputHelper log)
 {
@@ -15,12 +14,7 @@ public sealed class WindowImageTests(ITestOutputHelper log)
     [Fact]
     public void The_game_runs_the_showcase_for_120_frames_and_its_screenshot_shows_the_scene()
     {
-        string? xvfb = Xvfb.Find();
-        if (xvfb == null)
-        {
-            log.WriteLine("xvfb-run is not installed: the smoke test was not run.");
-            return;
-        }
+        string xvfb = Xvfb.Find();
         string png = Path.Combine(Path.GetTempPath(), $"hexgolem-smoke-{Guid.NewGuid():N}", "showcase.png");
         (int exit, string output) = Xvfb.Run(xvfb, Xvfb.BuiltDll("src/Game", "HexGolem"), log,
             "--scene", "showcase", "--screenshot", png, "--frames", "120");
@@ -56,12 +50,7 @@ public sealed class WindowImageTests(ITestOutputHelper log)
     [Fact]
     public void With_a_sound_device_the_showcase_plays_its_sounds_and_closes_cleanly()
     {
-        string? xvfb = Xvfb.Find();
-        if (xvfb == null)
-        {
-            log.WriteLine("xvfb-run is not installed: the audio test was not run.");
-            return;
-        }
+        string xvfb = Xvfb.Find();
         // ALSA's null device stands in for a sound card: the clips are uploaded and played for real.
         string home = Path.Combine(Path.GetTempPath(), $"hexgolem-audio-{Guid.NewGuid():N}");
         Directory.CreateDirectory(home);
@@ -77,12 +66,7 @@ public sealed class WindowImageTests(ITestOutputHelper log)
     [Fact]
     public void A_known_scene_is_drawn_with_x_to_the_right_z_away_and_front_faces_kept()
     {
-        string? xvfb = Xvfb.Find();
-        if (xvfb == null)
-        {
-            log.WriteLine("xvfb-run is not installed: the handedness test was not run.");
-            return;
-        }
+        string xvfb = Xvfb.Find();
         string png = Path.Combine(Path.GetTempPath(), $"hexgolem-hand-{Guid.NewGuid():N}.png");
         (int exit, string output) = Xvfb.Run(xvfb, Xvfb.BuiltDll("tests/Desktop.Tests/Probe", "HexGolem.Desktop.Probe"), log,
             "handedness", png, "5");

@@ -3,6 +3,8 @@ using HexGolem.Desktop;
 using HexGolem.Desktop.Probe;
 
 // usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped]
+// With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
+// ten frames before its last for the script to finish (see DriveSync).
 // Scenes: handedness and input (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
 // frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues).
 if (args.Length < 2)
@@ -17,7 +19,7 @@ Action<Scene>? build = args[0] switch
     "tiles4" => s => TileField.Build(s, TileField.Level4),
     "tiles5" => s => TileField.Build(s, TileField.Level5),
     "tiles5-extruded" => s => TileField.Build(s, TileField.Level5, extruded: true),
-    "showcase-pulses" => s => { ShowcaseScene.Build(s); s.CreateObject("Pulses").AddComponent<PulseEverySecond>(); },
+    "showcase-pulses" => ShowcaseWithPulses,
     _ => null,
 };
 if (build == null)
@@ -29,6 +31,13 @@ var engine = new Engine(seed: 1);
 engine.LoadSceneNow(args[0], build);
 int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
 bool uncapped = args.Contains("--uncapped");
+string? sync = Environment.GetEnvironmentVariable("HEXGOLEM_PROBE_SYNC");
+if (!string.IsNullOrEmpty(sync))
+{
+    DriveSync drive = engine.Scene.CreateObject("Drive sync").AddComponent<DriveSync>();
+    drive.Folder = sync;
+    drive.HoldAt = Math.Max(1, frames - 10);
+}
 return DesktopHost.Run(engine, new DesktopOptions
 {
     Frames = frames,
@@ -36,3 +45,9 @@ return DesktopHost.Run(engine, new DesktopOptions
     TargetFps = uncapped ? 0 : 60,
     ReportFrameTimes = uncapped,
 });
+
+static void ShowcaseWithPulses(Scene scene)
+{
+    ShowcaseScene.Build(scene);
+    scene.CreateObject("Pulses").AddComponent<PulseEverySecond>();
+}

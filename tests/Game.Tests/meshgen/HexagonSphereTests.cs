@@ -194,6 +194,22 @@ public class HexagonSphereTests
         Assert.Equal(first.Normals, second.Normals);
     }
 
+    [Fact]
+    public void A_cell_kept_after_its_generator_is_disposed_fails_loudly_instead_of_reading_the_next_build()
+    {
+        var first = new HexagonSphere(27f, 3, 2f);
+        FinalFace kept = first.finalFaces[10];
+        Face[] copied = kept.getFaces();
+        first.Dispose();
+        // The next build of the same size takes the handed-back arrays and writes its own triangles into them.
+        using var next = new HexagonSphere(60f, 3, 6f);
+
+        Assert.Throws<ObjectDisposedException>(() => kept.faces);
+        Assert.Throws<ObjectDisposedException>(() => kept.getTriangles());
+        Assert.True(copied.All(f => MathF.Abs(f.p1.Magnitude - 27f) < 0.01f), "A copy taken before Dispose keeps the first build's triangles.");
+        Assert.Equal(next.finalFaces[10].faces.Count, next.finalFaces[10].getFaces().Length);
+    }
+
     private static void AssertOutward(Vec3[] points, Vec3 normal)
     {
         for (int t = 0; t < points.Length; t += 3)

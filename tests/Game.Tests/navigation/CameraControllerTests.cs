@@ -83,27 +83,31 @@ public class CameraControllerTests
         Assert.True(p.y < 0f, $"Vertical up orbits by a negative angle about the right axis, which lowers a camera in front of the target; at {p}.");
     }
 
-    [Fact]
-    public void Scrolling_in_stops_at_the_lower_bounds_and_scrolling_out_has_no_bound()
+    // Ten notches in (−2.5° and −1 each) from each start: each bound holds on its own, whichever is reached.
+    [Theory]
+    [InlineData(20f, 3f, 5f, 1.5f)]
+    [InlineData(20f, 50f, 5f, 40f)]
+    [InlineData(60f, 3f, 35f, 1.5f)]
+    public void Scrolling_in_stops_at_the_lower_bounds_and_scrolling_out_has_no_bound(float fov, float size, float fovIn, float sizeIn)
     {
         var rig = new Rig();
-        rig.Camera.FieldOfView = 20f;
-        rig.Camera.OrthographicSize = 3f;
+        rig.Camera.FieldOfView = fov;
+        rig.Camera.OrthographicSize = size;
         for (int i = 0; i < 10; i++)
         {
             rig.Engine.Input.SetAxis(InputState.MouseScrollWheel, 1f);
             rig.Engine.Frame(Frame);
         }
-        Assert.Equal(5f, rig.Camera.FieldOfView);
-        Assert.Equal(1.5f, rig.Camera.OrthographicSize);
+        Assert.True(rig.Camera.FieldOfView == fovIn, $"From {fov}° the field of view should end at {fovIn}°, not {rig.Camera.FieldOfView}°.");
+        Assert.True(rig.Camera.OrthographicSize == sizeIn, $"From {size} the orthographic size should end at {sizeIn}, not {rig.Camera.OrthographicSize}.");
 
         for (int i = 0; i < 20; i++)
         {
             rig.Engine.Input.SetAxis(InputState.MouseScrollWheel, -1f);
             rig.Engine.Frame(Frame);
         }
-        Assert.Equal(105f, rig.Camera.FieldOfView);
-        Assert.Equal(21.5f, rig.Camera.OrthographicSize);
+        Assert.Equal(fovIn + 100f, rig.Camera.FieldOfView);
+        Assert.Equal(sizeIn + 20f, rig.Camera.OrthographicSize);
 
         rig.Engine.Input.SetAxis(InputState.MouseScrollWheel, 0f);
         rig.Controller.setTarget(rig.Moon);

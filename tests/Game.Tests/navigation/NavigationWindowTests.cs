@@ -1,16 +1,15 @@
-using System.Diagnostics;
 using HexGolem.Core;
 using HexGolem.Desktop.Tests;
 using HexGolem.Game.Navigation;
 using HexGolem.Game.Planet;
-using Xunit.Abstractions;
 
 namespace HexGolem.Game.Tests.Navigation;
 
 /// <summary>
 /// The navigation scene in the real window under Xvfb: a mouse click (held across frames) on a tile sends
 /// the unit there along a drawn path. The same seed builds the same planet headless here, which tells the
-/// test where to click and where the unit must end. Without xvfb-run or xdotool the test passes with a note.
+/// test where to click and where the unit must end. Without xvfb-run or xdotool the test is reported as skipped,
+/// with the reason.
 /// </summary>
 [Collection(SharedStaticsCollection.Name)]
 public sealed class NavigationWindowTests(ITestOutputHelper log)
@@ -21,32 +20,39 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
     [Fact]
     public void A_click_on_a_tile_in_the_window_draws_the_path_and_the_unit_walks_there()
     {
-        string? xvfb = OnPath("xvfb-run"), xdotool = OnPath("xdotool");
-        if (xvfb == null || xdotool == null)
-        {
-            log.WriteLine("xvfb-run or xdotool is not installed: the window click test was not run.");
-            return;
-        }
-        (Vec2 click, int pathTiles) = PlanTheClick();
+        string xvfb = Xvfb.Find();
+        Xvfb.FindXdotool();
+        (Vec2 click, int pathTiles, Rgba sky) = PlanTheClick();
         string dir = Path.Combine(Path.GetTempPath(), $"hexgolem-navigation-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         string png = Path.Combine(dir, "walked.png");
         string script = Path.Combine(dir, "click.sh");
         File.WriteAllText(script, $$"""
             #!/bin/bash
-            dotnet "{{GameDll()}}" --scene navigation --seed {{Seed}} --screenshot "{{png}}" --frames 540 &
+            dotnet "{{Xvfb.BuiltDll("src/Game", "HexGolem")}}" --scene navigation --seed {{Seed}} --screenshot "{{png}}" --frames 540 &
             game=$!
-            for i in $(seq 1 300); do xdotool search --name HexGolem >/dev/null 2>&1 && break; sleep 0.1; done
-            sleep 1.5
+            w=$(xdotool search --sync --onlyvisible --name HexGolem | head -n1)
+            xdotool windowfocus --sync "$w"
+            # The test creates "drawn" once the window shows the scene, and "pressed" once the path shows: the
+            # button is held until the game has taken the press, however slow its first frames are.
+            while [ ! -e "{{dir}}/drawn" ]; do sleep 0.02; done
             xdotool mousemove {{(int)click.x}} {{(int)click.y}}
-            sleep 0.3
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 0.3
+            xdotool mousedown 1
+            while [ ! -e "{{dir}}/pressed" ]; do sleep 0.02; done
+            xdotool mouseup 1
             xdotool mousemove 5 5
             wait $game
             """);
 
-        (int exit, string output) = Run(xvfb, "-a", "-s", "-screen 0 1280x720x24", "bash", script);
+        (int exit, string output) = Xvfb.RunWatched(xvfb, ["bash", script], log, screen =>
+        {
+            (byte r, byte g, byte b) want = (Texture.ToByte(sky.r), Texture.ToByte(sky.g), Texture.ToByte(sky.b));
+            screen.WaitUntil(s => s[640, 10] is var top && Math.Abs(top.r - want.r) <= 2 && Math.Abs(top.g - want.g) <= 2 && Math.Abs(top.b - want.b) <= 2,
+                TimeSpan.FromSeconds(60), "the scene's sky at the top of the window");
+            File.WriteAllText(Path.Combine(dir, "drawn"), "");
+            screen.WaitUntil(s => s.Count(IsPathYellow) > 40 * pathTiles, TimeSpan.FromSeconds(60), $"the {pathTiles}-tile path after the press");
+            File.WriteAllText(Path.Combine(dir, "pressed"), "");
+        });
 
         Assert.True(exit == 0, $"The game should exit 0 after its frames; it exited {exit}:\n{output}");
         PngImage image = PngImage.Load(png);
@@ -58,7 +64,7 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
     }
 
     // Builds the seeded scene headless and picks a reachable flat tile a short walk from the unit, on screen.
-    private static (Vec2 click, int pathTiles) PlanTheClick()
+    private static (Vec2 click, int pathTiles, Rgba sky) PlanTheClick()
     {
         var engine = new Engine(Seed);
         engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
@@ -76,7 +82,7 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
                     continue;
                 if (CameraProjection.WorldToScreen(camera, t.FaceCenter, Screen, out Vec2 p, out _)
                     && MathF.Abs(p.x - Screen.x * 0.5f) < 200f && MathF.Abs(p.y - Screen.y * 0.5f) < 200f)
-                    return (p, path.Count);
+                    return (p, path.Count, camera.Background);
             }
             throw new InvalidOperationException("The seeded planet should have a flat tile a short walk away in view.");
         }
@@ -102,40 +108,5 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
             }
         }
         return n;
-    }
-
-    private static string GameDll()
-    {
-        string baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        string framework = Path.GetFileName(baseDir);
-        string configuration = Path.GetFileName(Path.GetDirectoryName(baseDir)!);
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string dll = Path.Combine(d.FullName, "src", "Game", "bin", configuration, framework, "HexGolem.dll");
-            if (File.Exists(Path.Combine(d.FullName, "HexGolem.slnx")) && File.Exists(dll))
-                return dll;
-        }
-        throw new FileNotFoundException("The game is not built next to the tests.");
-    }
-
-    private static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
-
-    private (int exitCode, string output) Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The navigation window did not finish within 180 s.");
-        }
-        string output = stdout.Result + stderr.Result;
-        log.WriteLine(output);
-        return (p.ExitCode, output);
     }
 }

@@ -68,23 +68,40 @@ public class PointerTests
         Assert.False(p.ptrRenderer.Enabled, "unsetPointer should disable the renderer.");
     }
 
-    [Fact]
-    public void The_mode_lock_keeps_sprite_and_status_while_setPointer_still_moves_the_marker()
+    [Theory]
+    [InlineData("point")]
+    [InlineData("point and normal")]
+    [InlineData("object")]
+    [InlineData("point, reference point and scale")]
+    public void The_mode_lock_keeps_sprite_and_status_while_setPointer_still_moves_the_marker(string form)
     {
         var rig = new Rig();
         Pointer p = rig.Pointer;
+        Vec3 at = new(0f, 5f, 0f);
+        SceneObject target = rig.Engine.Scene.CreateObject("Target");
+        target.Transform.Position = at;
+        void Set(PointerStatus s)
+        {
+            switch (form)
+            {
+                case "point": p.setPointer(s, at); break;
+                case "point and normal": p.setPointer(s, at, Vec3.Up); break;
+                case "object": p.setPointer(s, target.Transform); break;
+                default: p.setPointer(s, at, Vec3.Zero, 1f); break;
+            }
+        }
         p.setMode(PointerStatus.TARGETED);
 
-        p.setPointer(PointerStatus.BUSY, new Vec3(0f, 5f, 0f), Vec3.Up);
+        Set(PointerStatus.BUSY);
 
-        Assert.True(p.showing, "A locked pointer still shows.");
-        Assert.True(p.ptr.Position == new Vec3(0f, 5f, 0f), "A locked pointer still moves.");
-        Assert.Equal(PointerStatus.TARGETED, p.status);
+        Assert.True(p.showing, $"A locked pointer still shows ({form}).");
+        Assert.True(p.ptr.Position == at, $"A locked pointer still moves ({form}).");
+        Assert.True(p.status == PointerStatus.TARGETED, $"The lock should keep the status with the {form} form; it is {p.status}.");
         Assert.Same(PointerSprites.For(PointerStatus.TARGETED), p.ptrRenderer.Sprite);
 
         p.clearMode();
         Assert.Same(PointerSprites.For(PointerStatus.TARGETED), p.ptrRenderer.Sprite);
-        p.setPointer(PointerStatus.BUSY, Vec3.Zero, Vec3.Up);
+        Set(PointerStatus.BUSY);
         Assert.Equal(PointerStatus.BUSY, p.status);
         Assert.Same(PointerSprites.For(PointerStatus.BUSY), p.ptrRenderer.Sprite);
     }

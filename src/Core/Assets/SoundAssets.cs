@@ -1,0 +1,63 @@
+namespace HexGolem.Core;
+
+/// <summary>
+/// The keys of a sound file. A sound is synthesised by a named generator, so the repository holds no
+/// recording: <c>"tone"</c> (a sine at <see cref="frequency"/>), <c>"sweep"</c> (gliding from
+/// <see cref="frequency"/> to <see cref="toFrequency"/>), <c>"noise"</c> (white noise from <see cref="seed"/>),
+/// each <see cref="seconds"/> long at <see cref="volume"/> with a short attack and a decay; or
+/// <c>"samples"</c>, the listed <see cref="samples"/> at <see cref="sampleRate"/> (how a clip made in code is saved).
+/// </summary>
+public sealed class SoundSettings
+{
+    public string generator = "tone";
+    /// <summary>Hz. Default 440.</summary>
+    public float frequency = 440f;
+    /// <summary>Hz at the end of a sweep. Default 880.</summary>
+    public float toFrequency = 880f;
+    /// <summary>Length in seconds. Default 0.2.</summary>
+    public float seconds = 0.2f;
+    /// <summary>Peak loudness 0 to 1. Default 0.5.</summary>
+    public float volume = 0.5f;
+    public int seed = 1;
+    public int sampleRate = AudioClip.DefaultSampleRate;
+    public float[]? samples;
+}
+
+internal static class SoundAssets
+{
+    public static readonly AssetKind Kind = new AssetKind<AudioClip, SoundSettings>("Sound", Build, Capture);
+
+    private static AudioClip Build(string name, SoundSettings s)
+    {
+        if (s.sampleRate < 1000 || s.sampleRate > 192000)
+            throw new ArgumentException($"A sound plays at 1000 to 192000 samples per second, not {s.sampleRate}.");
+        if (s.generator == "samples")
+        {
+            if (s.samples == null || s.samples.Length == 0)
+                throw new ArgumentException("A \"samples\" sound lists at least one sample in \"samples\".");
+            return new AudioClip(name, s.sampleRate, (float[])s.samples.Clone());
+        }
+        if (!(s.seconds > 0f) || s.seconds > 60f)
+            throw new ArgumentException($"A synthesised sound lasts more than 0 and at most 60 seconds, not {s.seconds}.");
+        if (!(s.volume >= 0f && s.volume <= 1f))
+            throw new ArgumentException($"A sound's volume is 0 to 1, not {s.volume}.");
+        return s.generator switch
+        {
+            "tone" => AudioClip.Tone(name, Hz(s.frequency), s.seconds, s.volume, s.sampleRate),
+            "sweep" => AudioClip.Sweep(name, Hz(s.frequency), Hz(s.toFrequency), s.seconds, s.volume, s.sampleRate),
+            "noise" => AudioClip.Noise(name, s.seconds, s.volume, s.seed, s.sampleRate),
+            _ => throw new ArgumentException($"There is no sound generator \"{s.generator}\"; the generators are tone, sweep, noise and samples."),
+        };
+    }
+
+    private static float Hz(float f) => f > 0f && f <= 20000f
+        ? f
+        : throw new ArgumentException($"A frequency is above 0 and at most 20000 Hz, not {f}.");
+
+    private static SoundSettings Capture(AudioClip clip) => new()
+    {
+        generator = "samples",
+        sampleRate = clip.SampleRate,
+        samples = (float[])clip.Samples.Clone(),
+    };
+}

@@ -1,0 +1,27 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game;
+
+/// <summary>
+/// Reports editor references and values that a component cannot work without. Each fault is one scene
+/// error in the log, written once when the component is created; the component then leaves out the steps
+/// that need the value instead of failing later in the middle of a sequence.
+/// </summary>
+public static class SceneReferences
+{
+    /// <summary>True when <paramref name="value"/> is set; otherwise logs that <paramref name="field"/> of <paramref name="owner"/> is missing.</summary>
+    public static bool Require(SceneComponent owner, object? value, string field)
+    {
+        if (value != null) return true;
+        owner.Engine.Log.Error($"Scene error: {owner} has no {field}; what needs it is left out.");
+        return false;
+    }
+
+    /// <summary>True when <paramref name="value"/> is above zero; otherwise logs the fault.</summary>
+    public static bool RequirePositive(SceneComponent owner, float value, string field)
+    {
+        if (value > 0f) return true;
+        owner.Engine.Log.Error($"Scene error: {owner} has {field} = {value}; it must be above 0, so what needs it is left out.");
+        return false;
+    }
+}

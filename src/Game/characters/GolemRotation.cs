@@ -1,0 +1,41 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.Characters;
+
+/// <summary>
+/// Turns the golem's visible body toward the joystick's heading about the golem's up axis. The heading is
+/// linear in the stick's vertical value (90 − v × 90 to the right, v × 90 − 90 to the left), and a stick held
+/// exactly on the vertical axis keeps the heading it had.
+/// </summary>
+public class GolemRotation : SceneComponent
+{
+    /// <summary>Turn rate factor: the blend fraction per second. Editor.</summary>
+    protected float _rotationSpeed;
+
+    /// <summary>Source of the heading. Editor.</summary>
+    protected OnScreenJoystick? _joystick;
+
+    /// <summary>Wanted heading in degrees about the local up axis; 0 faces the local forward axis.</summary>
+    [NotInScene]
+    public float angle;
+
+    /// <summary>The child object that carries the visible body; only its local rotation changes. Editor.</summary>
+    protected Transform? _bodyHolder;
+
+    protected override void OnCreate()
+    {
+        SceneReferences.Require(this, _joystick, nameof(_joystick));
+        SceneReferences.Require(this, _bodyHolder, nameof(_bodyHolder));
+    }
+
+    protected override void OnStart() => angle = 0f;
+
+    protected override void OnUpdate()
+    {
+        if (_joystick == null || _bodyHolder == null) return;
+        float h = _joystick.Horizontal, v = _joystick.Vertical;
+        if (h > 0f) angle = 90f - v * 90f;
+        else if (h < 0f) angle = v * 90f - 90f;
+        _bodyHolder.LocalRotation = Quat.Slerp(_bodyHolder.LocalRotation, Quat.Euler(0f, angle, 0f), Time.DeltaTime * _rotationSpeed);
+    }
+}

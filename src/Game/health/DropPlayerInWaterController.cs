@@ -1,0 +1,36 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+
+namespace HexGolem.Game.Health;
+
+/// <summary>
+/// The golem's drowning: splash at the spot, a failure pulse, the follow camera left behind while the golem
+/// passes through for <see cref="DropInWaterController._delayInMilliseconds"/>, then the camera back in its
+/// default pose, solid again, a teleport home and a second one 100 ms later (whatever moved the golem in
+/// between), and the splash back under the golem after the wait again.
+/// </summary>
+public class DropPlayerInWaterController : DropInWaterController
+{
+    /// <summary>The golem's follow camera; set by the player controller on creation. May be empty: the camera steps are left out.</summary>
+    [NotInScene]
+    public MoveCamera? Camera { get; set; }
+
+    public override void DropInWater(TeleporterController? teleporter)
+    {
+        RunDelayed(async task =>
+        {
+            PlaySplashDetached();
+            Engine.Haptics.Pulse(HapticKind.Failure);
+            Camera?.SetActive(false);
+            SetPassThrough(true);
+            await task.Delay(_delayInMilliseconds);
+            Camera?.SetActive(true);
+            SetPassThrough(false);
+            teleporter?.Teleport(Rigidbody);
+            await task.Delay(100);
+            teleporter?.Teleport(Rigidbody);
+            await task.Delay(_delayInMilliseconds);
+            ReattachSplash();
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.Reliability;
+
+/// <summary>
+/// Records a session (<c>--record FILE</c>): every frame's input and frame time, the state's hash after each
+/// frame, the pause overlay's restarts and, at the end, the state's digest, into an <see cref="InputRecording"/>.
+/// </summary>
+public sealed class SessionRecorder : IFrameTap
+{
+    private readonly InputRecording _recording;
+
+    /// <param name="seed">The engine's seed.</param>
+    /// <param name="scene">The scene the session starts in, as given on the command line.</param>
+    public SessionRecorder(int seed, string scene)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(scene);
+        _recording = new InputRecording { Producer = GameVersion.Text, Seed = seed, Scene = scene };
+    }
+
+    public InputRecording Recording => _recording;
+
+    public bool Finished => false;
+
+    public void BeforeFrame(Engine engine, ref float deltaSeconds) =>
+        _recording.Frames.Add(InputFrame.Capture(engine.Input, deltaSeconds));
+
+    public void AfterFrame(Engine engine) => _recording.StateHashes.Add(StateDigest.Hash(engine));
+
+    public void DriverRestarted(Engine engine) => _recording.Restarts.Add(_recording.Frames.Count);
+
+    /// <summary>Keeps the final state's digest and writes the recording to <paramref name="path"/>.</summary>
+    public void Save(Engine engine, string path)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _recording.FinalDigest = StateDigest.Text(engine);
+        _recording.Save(path);
+    }
+}

@@ -1,0 +1,52 @@
+using HexGolem.Core;
+
+namespace HexGolem.Game.World;
+
+/// <summary>
+/// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
+/// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
+/// label off. Runs each frame on the game clock.
+/// </summary>
+public sealed class ControlsHint : SceneComponent
+{
+    /// <summary>The joystick whose first movement starts the fade; when empty, the scene's first joystick (found on start).</summary>
+    public OnScreenJoystick? joystick;
+
+    /// <summary>The label that shows the hint; when empty, the label on this object.</summary>
+    public TextLabel? label;
+
+    /// <summary>Seconds the fade takes. Default 1.2.</summary>
+    public float fadeSeconds = 1.2f;
+
+    private float _fade = -1f;
+    private float _alpha = 1f;
+
+    /// <summary>Whether the player has moved and the hint is fading or gone.</summary>
+    public bool Dismissed => _fade >= 0f;
+
+    protected override void OnStart()
+    {
+        label ??= GetComponent<TextLabel>();
+        joystick ??= Scene.FindFirst<OnScreenJoystick>();
+        if (label != null)
+            _alpha = label.Color.a;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (label == null || !label.Enabled)
+            return;
+        if (_fade < 0f)
+        {
+            if (joystick == null || joystick.Direction.SqrMagnitude == 0f)
+                return;
+            _fade = 0f;
+        }
+        _fade += Time.DeltaTime;
+        float left = fadeSeconds <= 0f ? 0f : Math.Clamp(1f - _fade / fadeSeconds, 0f, 1f);
+        Rgba c = label.Color;
+        label.Color = new Rgba(c.r, c.g, c.b, _alpha * left);
+        if (left == 0f)
+            label.Enabled = false;
+    }
+}

@@ -1,0 +1,98 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+
+namespace HexGolem.Game.Tests.Characters;
+
+public sealed class FollowCameraTests
+{
+    private readonly CharacterWorld _world = new();
+    private readonly SceneObject _golem;
+    private readonly MoveCamera _camera;
+
+    public FollowCameraTests()
+    {
+        _golem = _world.AddGolem(Vec3.Up);
+        _world.Run(0.2f);
+        _camera = _golem.GetComponentInChildren<MoveCamera>()!;
+    }
+
+    private void Drag(float mouseY, int touches = 0)
+    {
+        InputState input = _world.Engine.Input;
+        input.SetMouseButton(1, true);
+        input.TouchCount = touches;
+        input.SetAxis(InputState.MouseY, mouseY);
+        _world.Engine.Frame(CharacterWorld.Frame);
+        input.SetAxis(InputState.MouseY, 0f);
+        input.SetMouseButton(1, false);
+    }
+
+    [Fact]
+    public void A_tilt_is_taken_with_the_secondary_button_and_lost_at_the_next_reattachment()
+    {
+        Vec3 local = _camera.Transform.LocalPosition;
+        Drag(4f, touches: 2);
+        Assert.True(_camera.Transform.LocalPosition == local, "With two touches on the screen the tilt is ignored.");
+        Drag(4f);
+        Assert.True(Vec3.Distance(_camera.Transform.LocalPosition, local) > 0.1f, "A drag tilts the camera about the golem.");
+        float distance = Vec3.Distance(_camera.Transform.Position, _golem.Transform.Position);
+        Assert.InRange(distance, local.Magnitude - 0.01f, local.Magnitude + 0.01f);
+
+        _camera.SetActive(false);
+        Vec3 left = _camera.Transform.Position;
+        _camera.SetActive(false);
+        _world.Stick(0, 1);
+        _world.Run(0.5f);
+        Assert.True(_camera.Transform.Parent == null && _camera.Transform.Position == left, "Detached twice, the camera stays where it was while the golem walks.");
+        Drag(4f);
+        Assert.True(_camera.Transform.Position == left, "A detached camera takes no tilt.");
+
+        _camera.SetActive(true);
+        _camera.SetActive(true);
+        Assert.True(_camera.Transform.Parent == _golem.Transform && _camera.Transform.LocalPosition == local, "Re-attaching puts the camera back in its default pose, without the tilt.");
+    }
+
+    [Fact]
+    public void A_billboard_turns_about_the_vertical_only_and_keeps_its_own_height()
+    {
+        Scene scene = _world.Engine.Scene;
+        SceneObject sign = scene.CreateObject("Sign");
+        sign.Transform.Position = new Vec3(3, 20, 0);
+        sign.AddComponent<LookAtCamera>();
+        SceneObject player = scene.CreateObject("Player");
+        player.Transform.Position = new Vec3(3, 25, 4);
+        _world.Step(2);
+        Assert.True(Vec3.Angle(sign.Transform.Forward, Vec3.Forward) < 0.01f, "It faces the object named \"Player\" without tilting up toward it.");
+
+        scene.Destroy(player);
+        _world.Step(2);
+        sign.Transform.Rotation = Quat.Euler(0, 45, 0);
+        _world.Step(2);
+        Assert.True(Vec3.Angle(sign.Transform.Forward, Quat.Euler(0, 45, 0) * Vec3.Forward) < 0.01f, "Without a \"Player\" it does nothing.");
+    }
+
+    public static TheoryData<string, (float h, float v)[], float> Headings => new()
+    {
+        { "right", new[] { (1f, 0f) }, 90f },
+        { "straight up after nothing keeps the start heading", new[] { (0f, 1f) }, 0f },
+        { "right then straight up keeps facing right", new[] { (1f, 0f), (0f, 1f) }, 90f },
+        { "left", new[] { (-1f, 0f) }, -90f },
+        { "left and a little down", new[] { (-0.98f, -0.2f) }, -108f },
+        { "a diagonal is linear, not an arc tangent", new[] { (0.707f, 0.707f) }, 26.37f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void The_golem_body_turns_to_the_stick_heading(string what, (float h, float v)[] sticks, float angle)
+    {
+        GolemRotation rotation = _golem.GetComponent<GolemRotation>()!;
+        Transform body = _golem.Transform.Find("Body")!;
+        foreach ((float h, float v) in sticks)
+        {
+            _world.Stick(h, v);
+            _world.Run(1f);
+        }
+        Assert.True(MathF.Abs(rotation.angle - angle) < 0.05f, $"{what}: heading {rotation.angle:0.##}, expected {angle:0.##}.");
+        Assert.True(Quat.Angle(body.LocalRotation, Quat.Euler(0, angle, 0)) < 0.5f, $"{what}: the body has turned to the heading.");
+    }
+}

@@ -1,0 +1,93 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Tests.Content;
+using HexGolem.Physics;
+
+namespace HexGolem.Game.Tests.Characters;
+
+/// <summary>The older walking components in the shipped "legacy" scene: two planets, a walker, a trailing companion with a dust puff.</summary>
+public sealed class LegacyWalkerTests
+{
+    private readonly Engine _engine = new(seed: 2);
+    private readonly MovePlayer _walker;
+    private readonly PlayerPlaceHolder _companion;
+    private readonly SceneObject _a, _b;
+
+    public LegacyWalkerTests()
+    {
+        _engine.Log.Sink = null;
+        _engine.UsePhysics(new JitterPhysicsWorld());
+        string content = ShippedContentTests.ContentFolder();
+        _engine.Assets.AddContentFolder(content);
+        AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
+        SceneFiles.LoadNow(_engine, Path.Combine(content, "scenes", "legacy.json"));
+        _engine.Frame(1f / 60f);
+        _walker = _engine.Scene.FindFirst<MovePlayer>()!;
+        _companion = _engine.Scene.FindFirst<PlayerPlaceHolder>()!;
+        _a = _engine.Scene.Find("Planet A")!;
+        _b = _engine.Scene.Find("Planet B")!;
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds * 60f); i < n; i++) _engine.Frame(1f / 60f);
+    }
+
+    private float FromCentre(SceneObject planet) => Vec3.Distance(_walker.Transform.Position, planet.Transform.Position);
+
+    [Fact]
+    public void The_walker_stands_on_the_ground_normal_and_walks_around_its_planet()
+    {
+        Run(1f);
+        Assert.True(_walker.OnGround, "The walker has landed.");
+        _engine.Input.SetAxis(InputState.Vertical, 1f);
+        float lowest = float.MaxValue, highest = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            _engine.Frame(1f / 60f);
+            lowest = MathF.Min(lowest, FromCentre(_a));
+            highest = MathF.Max(highest, FromCentre(_a));
+        }
+        Assert.Same(_a, _walker.Planet);
+        Assert.True(lowest > 4.8f && highest < 5.6f, $"It stays on planet A while it walks ({lowest:0.##} to {highest:0.##} from the centre).");
+        Vec3 outward = (_walker.Transform.Position - _a.Transform.Position).Normalized;
+        Assert.True(Vec3.Angle(_walker.Transform.Up, outward) < 12f, "It stands on the ground normal.");
+        Assert.True(Vec3.Angle(_walker.Transform.Up, _walker.Groundnormal) < 0.01f, "Its up axis is the last ground normal.");
+    }
+
+    [Fact]
+    public void Walking_into_the_other_planets_volume_makes_it_the_planet_and_the_walker_lands_on_it()
+    {
+        Run(1f);
+        _engine.Input.SetAxis(InputState.Horizontal, 1f); // right, around A toward B
+        for (int i = 0; i < 600 && _walker.Planet != _b; i++) _engine.Frame(1f / 60f);
+        Assert.Same(_b, _walker.Planet);
+        _engine.Input.SetAxis(InputState.Horizontal, 0f);
+        Run(2f);
+        Assert.InRange(FromCentre(_b), 3.9f, 4.6f);
+        Assert.True(_walker.OnGround, "It stands on planet B.");
+    }
+
+    [Fact]
+    public void The_companion_closes_a_tenth_a_frame_and_puffs_dust_where_it_steps_on_ground()
+    {
+        Run(1f);
+        Transform trail = _engine.Scene.Find("Trail Point")!.Transform;
+        _companion.Transform.Position = trail.Position + new Vec3(0, 10, 0);
+        float start = Vec3.Distance(_companion.Transform.Position, trail.Position);
+        Run(1f);
+        float left = Vec3.Distance(_companion.Transform.Position, trail.Position);
+        Assert.InRange(left / start, 0.0005f, 0.004f); // 0.9^60 ≈ 0.0018
+
+        StepsEffect steps = _companion.GetComponent<StepsEffect>()!;
+        bool puffed = false;
+        _engine.Input.SetAxis(InputState.Vertical, 1f);
+        for (int i = 0; i < 180 && !puffed; i++)
+        {
+            _engine.Frame(1f / 60f);
+            puffed = steps.Effect!.IsPlaying;
+        }
+        Assert.True(puffed, "Trailing the walker over the tiles, the companion's feet meet ground and puff dust.");
+        Assert.Same(_a, _walker.Planet);
+    }
+}

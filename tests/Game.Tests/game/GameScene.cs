@@ -1,0 +1,112 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
+using HexGolem.Game.Inventory;
+using HexGolem.Game.Progression;
+using HexGolem.Game.Tests.Content;
+using HexGolem.Game.World;
+
+namespace HexGolem.Game.Tests.Game;
+
+/// <summary>
+/// Scene 0 as the game ships it, stepped for real (Jitter2, the game clock, 60 frames a second), with a
+/// bot on the joystick: <see cref="WalkTo"/> pushes the stick toward a point over the planet the way a
+/// player would, through the keyboard axes that feed the on-screen joystick.
+/// </summary>
+internal sealed class GameScene
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly Engine Engine = new(seed: 5);
+
+    private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
+
+    public GameScene()
+    {
+        Engine.Log.Sink = null;
+        Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
+        string content = ShippedContentTests.ContentFolder();
+        Engine.Assets.AddContentFolder(content);
+        AssetFiles.Mount(Engine.Assets, Path.Combine(content, "assets"));
+        SceneFiles.AddToList(Engine.Scenes, "game", Path.Combine(content, "scenes", "game.json"), Engine.Assets);
+        Engine.Scenes.Load(0);
+        Engine.Frame(0f);
+        Engine.Frame(Frame);
+    }
+
+    public Scene Scene => Engine.Scene;
+    public PlayerController Golem => Scene.FindFirst<PlayerController>()!;
+    public HitableController GolemHitPoints => Golem.Hitable!;
+    public GolemController GolemState => Scene.FindFirst<GolemController>()!;
+    public InventoryObject Inventory => Engine.Assets.Get<InventoryObject>("PlayerInventory");
+    public Vec3 GolemPosition => Golem.Transform.Position;
+
+    public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"Scene 0 has no object '{name}'.");
+
+    public T Component<T>(string name) where T : class =>
+        Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    public int Count(string item)
+    {
+        foreach (InventorySlot slot in Inventory.Container)
+        {
+            if (slot.item?.Name == item) return slot.amount;
+        }
+        return 0;
+    }
+
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+            Engine.Frame(Frame);
+    }
+
+    /// <summary>Runs until <paramref name="done"/> holds or <paramref name="seconds"/> pass.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
+        {
+            if (done()) return true;
+            Engine.Frame(Frame);
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// Steers the golem with the stick toward <paramref name="target"/> until it is within
+    /// <paramref name="within"/> world units of it or <paramref name="done"/> holds; lets go of the stick
+    /// after. Returns whether it got there within <paramref name="seconds"/>.
+    /// </summary>
+    public bool WalkTo(Vec3 target, float within = 0.3f, Func<bool>? done = null, float seconds = 20f)
+    {
+        bool arrived = false;
+        for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
+        {
+            Transform golem = Golem.Transform;
+            if (Vec3.Distance(golem.Position, target) <= within || (done?.Invoke() ?? false))
+            {
+                arrived = true;
+                break;
+            }
+            Vec3 stick = SurfaceChase.LocalDirection(golem.Position, golem.Rotation, target);
+            Engine.Input.SetAxis(InputState.Horizontal, stick.x);
+            Engine.Input.SetAxis(InputState.Vertical, stick.z);
+            Engine.Frame(Frame);
+        }
+        Release();
+        return arrived;
+    }
+
+    /// <summary>Lets go of the stick and lets the golem come to rest.</summary>
+    public void Release()
+    {
+        Engine.Input.SetAxis(InputState.Horizontal, 0f);
+        Engine.Input.SetAxis(InputState.Vertical, 0f);
+        Engine.Frame(Frame);
+    }
+
+    /// <summary>Whether any tile of the territory region named <paramref name="region"/> carries territory data (it has opened).</summary>
+    public bool IsOpen(string region) =>
+        Component<TerritoryRegion>(region).Tiles.Any(t => t.GetComponent<TerritoryDataController>() != null);
+}

@@ -1,0 +1,120 @@
+using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Reliability;
+
+namespace HexGolem.Game.Tests.Reliability;
+
+/// <summary>Recording and replaying scene 0 with real frames of the engine and Jitter2.</summary>
+[Collection(Navigation.SharedStaticsCollection.Name)]
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hexgolem-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_recorded_minute_of_play_replays_to_the_same_state_twice_in_a_row()
+    {
+        string file = Record(seed: 21, seconds: 60);
+
+        for (int run = 0; run < 2; run++)
+        {
+            InputRecording recording = InputRecording.Load(file);
+            (Engine engine, SessionReplay replay) = Replay(recording);
+            (bool same, string line) = replay.Verdict(engine);
+            Assert.True(same, $"Replay {run + 1} should end in the recorded state: {line}\nnow:\n{StateDigest.Text(engine)}\nrecorded:\n{recording.FinalDigest}");
+            Assert.Equal(recording.Frames.Count, replay.Played);
+            Assert.Contains("character Player:", recording.FinalDigest);
+            engine.LoadSceneNow("empty", _ => { });
+        }
+    }
+
+    [Fact]
+    public void A_change_that_alters_the_game_is_reported_at_the_first_frame_that_differs()
+    {
+        string file = Record(seed: 22, seconds: 10);
+        InputRecording recording = InputRecording.Load(file);
+        const int changedFrom = 300;
+
+        // The "code change": from frame 300 on the golem walks a little faster than when it was recorded.
+        (Engine engine, SessionReplay replay) = Replay(recording, new AtFrame(changedFrom, e => e.Scene.FindFirst<PlayerController>()!.moveSpeed *= 1.25f));
+        (bool same, string line) = replay.Verdict(engine);
+
+        Assert.False(same, "A replay of a changed game should not claim the recorded state.");
+        Assert.NotNull(replay.FirstDivergence);
+        Assert.InRange(replay.FirstDivergence!.Value, changedFrom, recording.Frames.Count - 1);
+        Assert.Contains($"diverges at frame {replay.FirstDivergence + 1} of {recording.Frames.Count}", line);
+        engine.LoadSceneNow("empty", _ => { });
+    }
+
+    [Theory]
+    [InlineData("not a recording", "is not a recorded session")]
+    [InlineData("HGREC\u0009", "format 9; this build reads format 1")]
+    [InlineData("HGREC\u0001", "damaged recording")]
+    public void A_file_that_is_not_a_recording_of_this_format_is_refused_with_the_reason(string content, string reason)
+    {
+        string file = Path.Combine(_folder, "bad.rec");
+        File.WriteAllText(file, content);
+
+        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Load(file));
+
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_recording_from_another_build_that_no_longer_matches_says_so()
+    {
+        InputRecording original = InputRecording.Load(Record(seed: 23, seconds: 3));
+        var older = new InputRecording { Producer = "HexGolem 0.1.0", Seed = original.Seed, Scene = original.Scene, FinalDigest = "game: scene=elsewhere" };
+        older.Frames.AddRange(original.Frames);
+        older.StateHashes.AddRange(original.StateHashes.Select(h => h ^ 1UL));
+
+        (Engine engine, SessionReplay replay) = Replay(older);
+        (bool same, string line) = replay.Verdict(engine);
+
+        Assert.False(same);
+        Assert.Contains("diverges at frame 1 of", line);
+        Assert.Contains("recorded with HexGolem 0.1.0", line);
+        engine.LoadSceneNow("empty", _ => { });
+    }
+
+    private string Record(int seed, int seconds)
+    {
+        Engine engine = GameSetup.NewEngine(seed);
+        engine.Log.Sink = null;
+        GameSetup.LoadScene(engine);
+        var recorder = new SessionRecorder(seed, "game");
+        HeadlessRunner.Run(engine, seconds * 60, tap: new TapChain(new BotPlayer(seed), recorder));
+        string file = Path.Combine(_folder, $"session-{seed}.rec");
+        recorder.Save(engine, file);
+        engine.LoadSceneNow("empty", _ => { });
+        return file;
+    }
+
+    private static (Engine, SessionReplay) Replay(InputRecording recording, IFrameTap? change = null)
+    {
+        Engine engine = GameSetup.NewEngine(recording.Seed);
+        engine.Log.Sink = null;
+        GameSetup.LoadScene(engine, recording.Scene);
+        var replay = new SessionReplay(recording);
+        HeadlessRunner.Run(engine, int.MaxValue, tap: change != null ? new TapChain(replay, change) : replay);
+        return (engine, replay);
+    }
+
+    /// <summary>Does something to the game once, before the given frame.</summary>
+    private sealed class AtFrame(int frame, Action<Engine> act) : IFrameTap
+    {
+        private int _frame;
+
+        public bool Finished => false;
+
+        public void BeforeFrame(Engine engine, ref float deltaSeconds)
+        {
+            if (_frame++ == frame) act(engine);
+        }
+
+        public void AfterFrame(Engine engine) { }
+
+        public void DriverRestarted(Engine engine) { }
+    }
+}
