@@ -51,6 +51,30 @@ internal sealed class JsonDocumentTable
     public JsonEntry[] Entries = new JsonEntry[256];
     public int Count;
     public JsonNumberCell[] Numbers = new JsonNumberCell[256];
+    private bool _rentedNumbers;
+
+    /// <summary>
+    /// A table whose number table is lent from the shared pool: a large scene's numbers take tens of
+    /// megabytes that are needed only while the file is read, so the next read takes the same memory.
+    /// </summary>
+    public static JsonDocumentTable ForText(string file, int bytes) => new()
+    {
+        File = file,
+        Entries = new JsonEntry[Math.Max(256, bytes / 48)],
+        Numbers = System.Buffers.ArrayPool<JsonNumberCell>.Shared.Rent(Math.Max(256, bytes / 24)),
+        _rentedNumbers = true,
+    };
+
+    /// <summary>
+    /// Gives the number table back once the file is read: what the read made holds typed values, and the
+    /// places it keeps for messages need only paths and lines. Numbers must not be asked for afterwards.
+    /// </summary>
+    public void ReleaseNumbers()
+    {
+        if (_rentedNumbers) System.Buffers.ArrayPool<JsonNumberCell>.Shared.Return(Numbers);
+        _rentedNumbers = false;
+        Numbers = Array.Empty<JsonNumberCell>();
+    }
     public int NumberCount;
 
     /// <summary>The keys and string values, each short one once; place 0 is "none".</summary>
@@ -79,7 +103,14 @@ internal sealed class JsonDocumentTable
 
     public int AddNumber(in JsonNumberCell cell)
     {
-        if (NumberCount == Numbers.Length) Array.Resize(ref Numbers, Numbers.Length * 2);
+        if (NumberCount == Numbers.Length)
+        {
+            JsonNumberCell[] larger = System.Buffers.ArrayPool<JsonNumberCell>.Shared.Rent(Numbers.Length * 2);
+            Array.Copy(Numbers, larger, NumberCount);
+            ReleaseNumbers();
+            Numbers = larger;
+            _rentedNumbers = true;
+        }
         Numbers[NumberCount] = cell;
         return NumberCount++;
     }
@@ -166,6 +197,9 @@ internal sealed class JsonNode
         (false, true) => $"{_doc.PathOf(_i)}[{_item}]",
         _ => _doc.PathOf(_i),
     };
+
+    /// <summary>Gives the document's number table back once the whole document is read (see <see cref="JsonDocumentTable.ReleaseNumbers"/>).</summary>
+    public void ReleaseNumbers() => _doc.ReleaseNumbers();
 
     /// <summary>A view of the same value that holds nothing else: what objects of a blueprint keep for their messages.</summary>
     public JsonNode Anchor() => _members == null && _items == null ? this : new(_doc, _i, _row, _cell, _item);
@@ -456,7 +490,7 @@ internal static class JsonTree
             _text = text;
             _start = start;
             _countedTo = start;
-            Doc = new JsonDocumentTable { File = file, Entries = new JsonEntry[Math.Max(256, text.Length / 48)], Numbers = new JsonNumberCell[Math.Max(256, text.Length / 24)] };
+            Doc = JsonDocumentTable.ForText(file, text.Length);
         }
 
         public JsonDocumentTable Doc { get; }

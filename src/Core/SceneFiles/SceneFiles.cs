@@ -41,7 +41,14 @@ public static class SceneFiles
         ArgumentNullException.ThrowIfNull(assets);
         TemplateFiles templates = TemplateFiles.For(source, assets);
         JsonNode root = JsonTree.Parse(System.Text.Encoding.UTF8.GetBytes(json), source);
-        return new SceneFileReader(source, assets, templates).Read(root);
+        try
+        {
+            return new SceneFileReader(source, assets, templates).Read(root);
+        }
+        finally
+        {
+            root.ReleaseNumbers();
+        }
     }
 
     /// <summary>Reads the file at <paramref name="realPath"/> (the path with its links followed, checked by the caller), named <paramref name="fullPath"/> in messages.</summary>
@@ -60,7 +67,14 @@ public static class SceneFiles
         try
         {
             JsonNode root = JsonTree.Parse(bytes, fullPath);
-            return new SceneFileReader(fullPath, assets, templates).Read(root);
+            try
+            {
+                return new SceneFileReader(fullPath, assets, templates).Read(root);
+            }
+            finally
+            {
+                root.ReleaseNumbers();
+            }
         }
         finally
         {
