@@ -216,7 +216,7 @@ internal sealed class SceneFileReader
         if (enabled != null)
             component.Enabled = (bool)_values.Read(enabled, typeof(bool), $"The enabled flag of {type.Name}").Make(null!)!;
         if (fields != null)
-            component.Fields.AddRange(_values.ReadMembers(fields, type).Fields);
+            _values.ReadMembers(fields, type, component.Fields);
         return component;
     }
 

@@ -40,9 +40,29 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     /// <summary>Reads an object of member values for <paramref name="type"/>; every key must name a member.</summary>
     public RecordValue ReadMembers(JsonNode obj, Type type)
     {
+        RequireObject(obj, type);
+        var fields = new FieldValue[obj.Count];
+        ReadMembers(obj, type, fields);
+        return new RecordValue(type, fields);
+    }
+
+    /// <summary>Reads an object of member values for <paramref name="type"/> onto the end of <paramref name="into"/> (a component's fields).</summary>
+    public void ReadMembers(JsonNode obj, Type type, List<FieldValue> into)
+    {
+        RequireObject(obj, type);
+        int start = into.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, start + obj.Count);
+        ReadMembers(obj, type, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[start..]);
+    }
+
+    private void RequireObject(JsonNode obj, Type type)
+    {
         if (obj.Kind != JsonValueKind.Object)
             throw Error(obj, $"The fields of {type.Name} are written as an object of \"name\": value pairs, not as {obj.Describe()}.");
-        var fields = new FieldValue[obj.Count];
+    }
+
+    private void ReadMembers(JsonNode obj, Type type, Span<FieldValue> fields)
+    {
         int i = 0;
         foreach ((string key, JsonNode value) in obj.EachMember())
         {
@@ -55,7 +75,6 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             }
             fields[i++] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
         }
-        return new RecordValue(type, fields);
     }
 
     /// <summary>Reads one value of <paramref name="type"/>; <paramref name="what"/> names the member for messages.</summary>
@@ -313,25 +332,30 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return new PendingRef(parsed.Target, kind, type, parsed.TypeName, parsed.Ordinal, j.Anchor());
     }
 
-    private static (string Target, string? TypeName, int Ordinal) SplitReference(string text)
+    /// <summary>Class names of references ("Tile", "MeshRenderer"): a few, each named by thousands of references.</summary>
+    private readonly Dictionary<string, string> _typeNames = new(StringComparer.Ordinal);
+
+    private (string Target, string? TypeName, int Ordinal) SplitReference(string text)
     {
-        string target = text;
-        string? typeName = null;
-        int ordinal = 0;
         int colon = text.LastIndexOf(':');
-        if (colon > 0)
+        if (colon <= 0) return (text, null, 0);
+        ReadOnlySpan<char> selector = text.AsSpan(colon + 1);
+        int hash = selector.IndexOf('#');
+        ReadOnlySpan<char> name = hash >= 0 ? selector[..hash] : selector;
+        int ordinal = 0;
+        bool validOrdinal = hash < 0 || int.TryParse(selector[(hash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out ordinal);
+        if (!validOrdinal || name.Length == 0 || !(char.IsLetter(name[0]) || name[0] == '_')) return (text, null, 0);
+        foreach (char c in name)
         {
-            string selector = text[(colon + 1)..];
-            int hash = selector.IndexOf('#');
-            string name = hash >= 0 ? selector[..hash] : selector;
-            bool validOrdinal = hash < 0 || (int.TryParse(selector.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out ordinal));
-            if (name.Length > 0 && (char.IsLetter(name[0]) || name[0] == '_') && name.All(c => char.IsLetterOrDigit(c) || c is '_' or '.') && validOrdinal)
-            {
-                target = text[..colon];
-                typeName = name;
-            }
+            if (!(char.IsLetterOrDigit(c) || c is '_' or '.')) return (text, null, 0);
         }
-        return (target, typeName, typeName != null ? ordinal : 0);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> known = _typeNames.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(name, out string? typeName))
+        {
+            typeName = name.ToString();
+            _typeNames[typeName] = typeName;
+        }
+        return (text[..colon], typeName, ordinal);
     }
 
     private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, Label what)
