@@ -8,7 +8,7 @@ namespace HexGolem.Benchmarks;
 
 /// <summary>
 /// <see cref="NavigationManager.findPath"/> between two far tiles of a level-5 planet (10,242 tiles,
-/// a tenth of them blocked, costs 1 to 4), against the literal linear-scan search on the same planet.
+/// a tenth of them blocked, costs 1 to 4), against the reference linear-scan search on the same planet.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [WarmupCount(2), IterationCount(12)]
@@ -58,8 +58,8 @@ public class NavigationPathBenchmark
             .OrderBy(t => Vec3.Distance(t.Transform.Position, antipode)).First();
 
         if (!_manager.findPath(_start, _end, out Stack<Tile> path)
-            || !LiteralPathFinding.FindPath(_tiles, _start, _end, out Stack<Tile> literal)
-            || !path.SequenceEqual(literal))
+            || !ReferencePathFinding.FindPath(_tiles, _start, _end, out Stack<Tile> reference)
+            || !path.SequenceEqual(reference))
             throw new InvalidOperationException("The two searches must find the same path on the benchmark planet.");
         Console.WriteLine($"// path of {path.Count} tiles between tiles {_start.id} and {_end.id}");
     }
@@ -72,9 +72,9 @@ public class NavigationPathBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public int LiteralFindPath()
+    public int ReferenceFindPath()
     {
-        LiteralPathFinding.FindPath(_tiles, _start, _end, out Stack<Tile> path);
+        ReferencePathFinding.FindPath(_tiles, _start, _end, out Stack<Tile> path);
         return path.Count;
     }
 }

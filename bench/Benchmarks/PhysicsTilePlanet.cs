@@ -12,7 +12,7 @@ public static class PhysicsTilePlanet
     public static int TileCount(int subdivisions) => 10 * (1 << (2 * subdivisions)) + 2;
 
     /// <summary>Builds the planet under a new object "Planet" at the origin and returns that object.</summary>
-    public static SceneObject Build(Scene scene, float radius, int subdivisions, string tag = "Ground")
+    public static SceneObject Build(Scene scene, float radius, int subdivisions, string tag = "Ground", string layer = CollisionLayer.Default)
     {
         var (vertices, faces) = Icosphere(subdivisions);
         var facesOfVertex = new List<int>[vertices.Count];
@@ -50,6 +50,7 @@ public static class PhysicsTilePlanet
 
             SceneObject tile = scene.CreateObject($"Tile {v}", planet.Transform);
             tile.Tag = tag;
+            tile.Layer = layer;
             tile.Transform.Position = centre;
             var mesh = new Mesh($"tile {v}");
             mesh.SetGeometry(local, triangles.ToArray());

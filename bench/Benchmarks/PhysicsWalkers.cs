@@ -3,12 +3,30 @@ using HexGolem.Core;
 namespace HexGolem.Benchmarks;
 
 /// <summary>
-/// Thirty characters walking over a tile planet, for physics tests and benchmarks: each has a rigid
+/// Characters walking over a tile planet, for physics tests and benchmarks: each has a rigid
 /// body (no engine gravity, frozen rotation), a solid capsule and two trigger volumes on child
-/// objects, and walks on its own heading while pulled toward the planet's centre and kept upright.
+/// objects (on the layers "Reach" and "Sight"), and walks on its own heading while pulled toward the
+/// planet's centre and kept upright.
 /// </summary>
 public static class PhysicsWalkers
 {
+    /// <summary>The layer of the planet's tiles when <see cref="UseCharacterLayers"/> keeps volumes off them.</summary>
+    public const string GroundLayer = "Ground";
+
+    /// <summary>
+    /// The layer matrix of a game with such characters: their volumes look for other characters'
+    /// solids, never at each other's volumes or at the ground (tiles on <see cref="GroundLayer"/>).
+    /// </summary>
+    public static void UseCharacterLayers(Scene scene)
+    {
+        foreach (string volume in new[] { "Reach", "Sight" })
+        {
+            scene.Layers.SetMeet(volume, "Reach", false);
+            scene.Layers.SetMeet(volume, "Sight", false);
+            scene.Layers.SetMeet(volume, GroundLayer, false);
+        }
+    }
+
     public static List<SceneObject> Spawn(Scene scene, float planetRadius, int count, int seed)
     {
         var random = new Random(seed);
@@ -17,24 +35,37 @@ public static class PhysicsWalkers
         {
             Vec3 up = new Vec3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1).Normalized;
             if (up == Vec3.Zero) up = Vec3.Up;
-            SceneObject walker = scene.CreateObject($"Walker {i}");
-            walker.Transform.Position = up * (planetRadius + 0.05f);
-            walker.Transform.Up = up;
-            walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
-            walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
-            AddVolume(scene, walker, "Reach", "Player", 0.8f);
-            AddVolume(scene, walker, "Sight", "PlayerVisible", 2.5f);
-            walker.AddComponent<Walker>(w => w.HeadingDegrees = (float)random.NextDouble() * 360f);
+            SceneObject walker = SpawnAt(scene, $"Walker {i}", up * (planetRadius + 0.05f), forward: null);
+            walker.GetComponent<Walker>()!.HeadingDegrees = (float)random.NextDouble() * 360f;
             walkers.Add(walker);
         }
 
         return walkers;
     }
 
-    private static void AddVolume(Scene scene, SceneObject walker, string name, string tag, float radius)
+    /// <summary>
+    /// One walker standing at <paramref name="position"/> (its up axis away from the origin), walking
+    /// along <paramref name="forward"/> projected onto its ground plane (or its default heading when null).
+    /// </summary>
+    public static SceneObject SpawnAt(Scene scene, string name, Vec3 position, Vec3? forward)
+    {
+        Vec3 up = position.Normalized;
+        SceneObject walker = scene.CreateObject(name);
+        walker.Transform.Position = position;
+        walker.Transform.Rotation = forward is { } f ? Quat.LookRotation(Vec3.ProjectOnPlane(f, up), up) : Quat.FromToRotation(Vec3.Up, up);
+        walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
+        walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
+        AddVolume(scene, walker, "Reach", "Player", "Reach", 0.8f);
+        AddVolume(scene, walker, "Sight", "PlayerVisible", "Sight", 2.5f);
+        walker.AddComponent<Walker>();
+        return walker;
+    }
+
+    private static void AddVolume(Scene scene, SceneObject walker, string name, string tag, string layer, float radius)
     {
         SceneObject volume = scene.CreateObject(name, walker.Transform);
         volume.Tag = tag;
+        volume.Layer = layer;
         volume.Transform.LocalPosition = new Vec3(0, 0.6f, 0);
         volume.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = true; });
     }

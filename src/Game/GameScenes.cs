@@ -18,5 +18,6 @@ public static class GameScenes
         scenes.Add("showcase", HexGolem.Desktop.ShowcaseScene.Build);
         SceneFiles.AddToList(scenes, "walk", Path.Combine(sceneFolder, "walk.json"), assets);
         SceneFiles.AddToList(scenes, "legacy", Path.Combine(sceneFolder, "legacy.json"), assets);
+        SceneFiles.AddToList(scenes, "stations", Path.Combine(sceneFolder, "stations.json"), assets);
     }
 }

@@ -97,7 +97,7 @@ catch (SceneFileException e)
 
 SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
 SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
-BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value) : null;
+BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 
 int exit;

@@ -181,13 +181,96 @@ internal sealed class BodyMirror : IRigidbodyDriver
                 // Travels there during the step on top of its own motion, so that it collides on the
                 // way (and the tree sees it coming); the move is taken out again after the step (EndMove).
                 _ownVelocity = Body.Velocity;
-                _moveVelocity = travel;
+                _moveVelocity = SlideAlongUprightBodies(travel);
                 Body.Velocity = _ownVelocity + _moveVelocity;
                 _moving = true;
             }
 
             Wake();
         }
+    }
+
+    /// <summary>
+    /// The part of a move that does not drive into the upright bodies (other characters) this body
+    /// already touches: it slides along them instead. A move drives with whatever force it takes, so a
+    /// character walking into a crowd would press it ever harder; on a planet the up axes of two
+    /// neighbours lean apart, every push between them has a share along their up axes, and a pressed
+    /// crowd would lift itself off the ground. The first touch is still met by the solver (a character
+    /// walked into is nudged); pressing on afterwards is not. Static and other bodies are not slid
+    /// along: walls stop the move in the step, tiles lift it over their edges, loose bodies are pushed.
+    /// Touches are taken in the order of their contact keys, never in hash-set order.
+    /// </summary>
+    private JVector SlideAlongUprightBodies(JVector move)
+    {
+        Span<Touch> touches = stackalloc Touch[MaxTouches];
+        int count = 0;
+        foreach (Arbiter arbiter in Body.Contacts)
+        {
+            RigidBody other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is not BodyLink { Kind: BodyKind.Dynamic, FreezeRotation: true })
+            {
+                continue;
+            }
+
+            ref ContactData data = ref arbiter.Handle.Data;
+            uint mask = data.UsageMask & ContactData.MaskContactAll;
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            JVector normal = default;
+            if ((mask & ContactData.MaskContact0) != 0) normal += data.Contact0.Normal;
+            if ((mask & ContactData.MaskContact1) != 0) normal += data.Contact1.Normal;
+            if ((mask & ContactData.MaskContact2) != 0) normal += data.Contact2.Normal;
+            if ((mask & ContactData.MaskContact3) != 0) normal += data.Contact3.Normal;
+            // Contact normals point from the first body toward the second.
+            JVector towardOther = JVector.NormalizeSafe(ReferenceEquals(arbiter.Body1, Body) ? normal : -normal, 1e-12f);
+            var touch = new Touch(data.Key.Key1, data.Key.Key2, towardOther);
+            if (count < MaxTouches)
+            {
+                touches[count++] = touch;
+                continue;
+            }
+
+            // More touches than room: keep those with the smallest keys, whatever order the set gives.
+            int largest = 0;
+            for (int i = 1; i < count; i++)
+            {
+                if (touches[i].CompareTo(touches[largest]) > 0) largest = i;
+            }
+
+            if (touch.CompareTo(touches[largest]) < 0) touches[largest] = touch;
+        }
+
+        if (count == 0)
+        {
+            return move;
+        }
+
+        touches[..count].Sort();
+        // Twice over: sliding off one touch may turn the move into another.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (Touch touch in touches[..count])
+            {
+                float into = JVector.Dot(move, touch.TowardOther);
+                if (into > 0f)
+                {
+                    move -= touch.TowardOther * into;
+                }
+            }
+        }
+
+        return move;
+    }
+
+    /// <summary>Most touched upright bodies a move slides along; a crowd around one character rarely holds more.</summary>
+    private const int MaxTouches = 16;
+
+    private readonly record struct Touch(ulong Key1, ulong Key2, JVector TowardOther) : IComparable<Touch>
+    {
+        public int CompareTo(Touch other) => Key1 != other.Key1 ? Key1.CompareTo(other.Key1) : Key2.CompareTo(other.Key2);
     }
 
     /// <summary>Wakes a sleeping body for the next step; an awake one is left alone (asking again is not free).</summary>

@@ -20,6 +20,8 @@ public class HeadlessRunnerTests
     {
         var engine = new Engine(seed: 5);
         engine.Log.Sink = null;
+        // Scene 0 is a scene file: it names the game's asset files, as the game mounts them.
+        AssetFiles.Mount(engine.Assets, Path.Combine(AppContext.BaseDirectory, "content", "assets"));
         GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         SceneEntry first = engine.Scenes.Entries[0];
         engine.LoadSceneNow(first.Name, first.Build, 0);
@@ -61,7 +63,7 @@ public class HeadlessRunnerTests
     {
         (int code, string output, string errors) = RunGame("--headless", "--frames", "30");
         Assert.True(code == 0, $"The game should exit 0, not {code}: {errors}");
-        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        string line = Assert.Single(OwnLines(output));
         Assert.StartsWith("headless: 30 frames, 0.500 s game time, ", line);
         Assert.EndsWith("objects in scene 'game'", line.TrimEnd('\r'));
     }
@@ -77,11 +79,15 @@ public class HeadlessRunnerTests
     {
         (int code, string output, string errors) = RunGame(args);
         Assert.Equal(2, code);
-        Assert.Equal("", output);
+        Assert.Empty(OwnLines(output));
         Assert.False(string.IsNullOrWhiteSpace(errors), "A rejected command line should say what is wrong.");
     }
 
     private static (int code, string output, string errors) RunGame(params string[] args) => GameProcess.Run(args);
+
+    // The log opens with the game's version line; the rest is what the run itself printed.
+    private static string[] OwnLines(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.TrimEnd('\r') != GameVersion.Text).ToArray();
 }
 
 public class HeadlessLaunchOptionsTests

@@ -81,8 +81,10 @@ public static class AssetFiles
                 throw new SceneFileException(file, "$", 0, $"The file cannot be read: {e.Message}", e);
             }
             JsonNode root = JsonTree.Parse(bytes, file);
-            // A data asset may name template files: from the asset folder or the store's content folders.
-            var values = new ValueReader(file, store, onReference: null, [realRoot, .. store.ContentFolders]);
+            // A data asset may name template files (an item's tile in the inventory): from the folder that holds
+            // the asset folder (the game's content folder) or the store's content folders. Asset files are the
+            // game's own; it is scene files from elsewhere that are held to their own folder.
+            var values = new ValueReader(file, store, onReference: null, [Path.GetDirectoryName(realRoot) ?? realRoot, .. store.ContentFolders]);
             if (root.Kind != JsonValueKind.Object)
                 throw values.Error(root, $"An asset file is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {root.Describe()}.");
             foreach (KeyValuePair<string, JsonNode> m in root.Members!)

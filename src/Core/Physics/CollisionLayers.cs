@@ -78,8 +78,10 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>One bit per layer number, set for the layers in the set.</summary>
     public ulong Bits => ~_excluded;
 
+    /// <summary>Whether the named layer is in the set.</summary>
     public bool Contains(string layer) => Contains(CollisionLayer.IndexOf(layer));
 
+    /// <summary>Whether the layer numbered <paramref name="layerIndex"/> (0 to 63) is in the set.</summary>
     public bool Contains(int layerIndex) => (_excluded & (1UL << layerIndex)) == 0;
 
     public bool Equals(LayerMask other) => _excluded == other._excluded;

@@ -11,6 +11,12 @@ public sealed class LineRenderer : SceneComponent
     /// <summary>Points are world positions when true, the object's local positions when false. Default true.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
+    /// <summary>
+    /// Draws the line over everything else (no depth test), after the rest of the world: a path along the ground
+    /// stays visible where it runs through raised tiles, without lifting its points. Default false.
+    /// </summary>
+    public bool DrawOver { get; set; }
+
     /// <summary>Joins the last point back to the first. Default false.</summary>
     public bool Loop { get; set; }
 

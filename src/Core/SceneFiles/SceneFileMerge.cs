@@ -23,7 +23,7 @@ internal static class SceneFileMerge
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 64,
+        MaxDepth = 1000, // as deep as the writer writes (Utf8JsonWriter's own limit)
     };
 
     private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

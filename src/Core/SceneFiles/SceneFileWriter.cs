@@ -67,6 +67,7 @@ internal sealed class SceneFileWriter
             }
         }
         var used = new HashSet<string>(StringComparer.Ordinal);
+        var suffixes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (ObjectNode n in blueprint.Nodes)
         {
             if (n.Id != null && used.Add(n.Id)) _ids[n] = n.Id;
@@ -77,7 +78,11 @@ internal sealed class SceneFileWriter
             string stem = new(n.Name.Select(ch => ch is '/' or ':' or '#' ? '-' : ch).ToArray());
             if (string.IsNullOrWhiteSpace(stem)) stem = "object";
             string id = stem;
-            for (int k = 2; !used.Add(id); k++) id = $"{stem}~{k}";
+            for (int k = NextSuffix(suffixes, stem); !used.Add(id); k++)
+            {
+                id = $"{stem}~{k}";
+                suffixes[stem] = k + 1;
+            }
             _ids[n] = id;
             if (n.Source != null) SceneObjectIds.Set(n.Source, id);
         }
@@ -96,15 +101,25 @@ internal sealed class SceneFileWriter
             }
         }
         var used = new HashSet<string>(StringComparer.Ordinal);
+        var suffixes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (EmbeddedAssetValue e in order)
         {
             if (counts[e] < 2) continue;
             string stem = string.IsNullOrWhiteSpace(e.Name) ? e.Kind.Name : e.Name;
             string name = stem;
-            for (int k = 2; !used.Add(name) || _assets.Contains(name); k++) name = $"{stem}~{k}";
+            for (int k = NextSuffix(suffixes, stem); !used.Add(name) || _assets.Contains(name); k++)
+            {
+                name = $"{stem}~{k}";
+                suffixes[stem] = k + 1;
+            }
             _local[e] = name;
         }
     }
+
+    // Where the search for a free "stem~k" goes on: past the suffixes this stem already took, so that ten
+    // thousand tiles' meshes named alike take linear time, not quadratic.
+    private static int NextSuffix(Dictionary<string, int> suffixes, string stem) =>
+        suffixes.TryGetValue(stem, out int k) ? k : 2;
 
     private static void CountEmbedded(BpValue v, Dictionary<EmbeddedAssetValue, int> counts, List<EmbeddedAssetValue> order)
     {
@@ -233,13 +248,13 @@ internal sealed class SceneFileWriter
                 WritePacked(json, p);
                 break;
             case ListValue l:
-            {
-                Type element = ValueTypes.ElementType(l.CollectionType);
-                json.WriteStartArray();
-                for (int i = 0; i < l.Items.Length; i++) WriteValue(json, l.Items[i], element, $"{what}[{i}]");
-                json.WriteEndArray();
-                break;
-            }
+                {
+                    Type element = ValueTypes.ElementType(l.CollectionType);
+                    json.WriteStartArray();
+                    for (int i = 0; i < l.Items.Length; i++) WriteValue(json, l.Items[i], element, $"{what}[{i}]");
+                    json.WriteEndArray();
+                    break;
+                }
             case RecordValue r:
                 WriteRecord(json, r, what);
                 break;

@@ -51,12 +51,16 @@ public sealed class TextLabel : SceneComponent
     /// <summary>World labels: world units added to the object's position. Default (0, 0, 0).</summary>
     public Vec3 WorldOffset { get; set; }
 
+    /// <summary>World labels: hidden while a solid collider stands between the camera and the label's point (the far side of a planet). Default true.</summary>
+    public bool HideWhenCovered { get; set; } = true;
+
     /// <summary>Draws a dark outline behind the glyphs for contrast on any background. Default true.</summary>
     public bool Outline { get; set; } = true;
 
     /// <summary>
-    /// The screen point the text is aligned to, in pixels. False when the label is a world label and there is
-    /// no camera or the point is behind it (the label is then hidden).
+    /// The screen point the text is aligned to, in pixels. False when the label is hidden: a world label
+    /// without a camera, behind it, covered by a solid collider (<see cref="HideWhenCovered"/>) or scaled
+    /// away with its object; a label in a screen element that is not shown.
     /// </summary>
     public bool TryGetScreenPoint(Camera? camera, Vec2 screenSize, out Vec2 point)
     {
@@ -87,12 +91,36 @@ public sealed class TextLabel : SceneComponent
             point = default;
             return false;
         }
-        return CameraProjection.WorldToScreen(camera, Transform.Position + WorldOffset, screenSize, out point, out _);
+        Vec3 world = Transform.Position + WorldOffset;
+        if (WorldScale() < 1e-3f || !CameraProjection.WorldToScreen(camera, world, screenSize, out point, out _))
+        {
+            point = default;
+            return false;
+        }
+        return !HideWhenCovered || !Covered(camera.Transform.Position, world);
     }
 
-    /// <summary>The glyph height in screen pixels: <see cref="FontSize"/>, scaled with its screen element when it has one.</summary>
-    public float FontSizeOn(Vec2 screenSize) =>
-        Space == TextSpace.Screen && GetComponent<ScreenRect>() is ScreenRect rect ? FontSize * rect.ScaleOn(screenSize) : FontSize;
+    // A label a few hundredths of a unit in front of whatever it stands on is not covered by it.
+    private bool Covered(Vec3 eye, Vec3 world)
+    {
+        Vec3 toLabel = world - eye;
+        float distance = toLabel.Magnitude - 0.05f;
+        return distance > 0f && Engine.Physics.Raycast(eye, toLabel / toLabel.Magnitude, distance, out _, hitTriggers: false);
+    }
+
+    // World labels grow and shrink with their object, so a sign that is scaled away takes its text with it.
+    private float WorldScale()
+    {
+        Vec3 s = Transform.LossyScale;
+        return MathF.Min(MathF.Abs(s.x), MathF.Abs(s.y));
+    }
+
+    /// <summary>The glyph height in screen pixels: <see cref="FontSize"/>, scaled with its screen element when it has one, or with its object's scale in the world.</summary>
+    public float FontSizeOn(Vec2 screenSize)
+    {
+        if (Space == TextSpace.World) return FontSize * WorldScale();
+        return GetComponent<ScreenRect>() is ScreenRect rect ? FontSize * rect.ScaleOn(screenSize) : FontSize;
+    }
 
     protected internal override void OnEnable() => Presentation.Of(Engine).Labels.Add(this);
     protected internal override void OnDisable() => Presentation.Of(Engine).Labels.Remove(this);

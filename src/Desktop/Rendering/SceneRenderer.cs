@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 using Material = HexGolem.Core.Material;
 using Mesh = HexGolem.Core.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using Transform = HexGolem.Core.Transform;
 using RlProjection = Raylib_cs.CameraProjection;
+using Transform = HexGolem.Core.Transform;
 
 namespace HexGolem.Desktop;
 
@@ -170,50 +170,66 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // One line as a ribbon turned toward the eye, its width and colour running from start to end.
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        int n = line.PositionCount;
+        if (n < 2) return;
+        int segments = line.Loop ? n : n - 1;
+        float total = 0f;
+        for (int k = 0; k < segments; k++) total += Vec3.Distance(line.GetWorldPosition(k), line.GetWorldPosition((k + 1) % n));
+        float along = 0f;
+        for (int k = 0; k < segments; k++)
+        {
+            Vec3 pa = line.GetWorldPosition(k), pb = line.GetWorldPosition((k + 1) % n);
+            float len = Vec3.Distance(pa, pb);
+            float f0 = total > 0f ? along / total : 0f, f1 = total > 0f ? (along + len) / total : 1f;
+            along += len;
+            Vector3 a = Handedness.Point(pa), b = Handedness.Point(pb);
+            Vector3 dir = b - a;
+            Vector3 side = Vector3.Cross(dir, eye - a);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            float w0 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f0) * 0.5f;
+            float w1 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f1) * 0.5f;
+            Color c0 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f0));
+            Color c1 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f1));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_gpu.White.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
+            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(a.X - side.X * w0, a.Y - side.Y * w0, a.Z - side.Z * w0);
+            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X + side.X * w0, a.Y + side.Y * w0, a.Z + side.Z * w0);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X + side.X * w1, b.Y + side.Y * w1, b.Z + side.Z * w1);
+            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(b.X - side.X * w1, b.Y - side.Y * w1, b.Z - side.Z * w1);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
     private void DrawLines(Presentation view, Camera camera, DebugDraw debug)
     {
         Registry<LineRenderer> lines = view.Lines;
         Vector3 eye = Handedness.Point(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < lines.Count; i++)
+        // Lines that draw over the world go last, with the depth test off.
+        for (int pass = 0; pass < 2; pass++)
         {
-            LineRenderer line = lines[i];
-            int n = line.PositionCount;
-            if (n < 2) continue;
-            int segments = line.Loop ? n : n - 1;
-            float total = 0f;
-            for (int k = 0; k < segments; k++) total += Vec3.Distance(line.GetWorldPosition(k), line.GetWorldPosition((k + 1) % n));
-            float along = 0f;
-            for (int k = 0; k < segments; k++)
+            bool over = pass == 1;
+            if (over)
             {
-                Vec3 pa = line.GetWorldPosition(k), pb = line.GetWorldPosition((k + 1) % n);
-                float len = Vec3.Distance(pa, pb);
-                float f0 = total > 0f ? along / total : 0f, f1 = total > 0f ? (along + len) / total : 1f;
-                along += len;
-                Vector3 a = Handedness.Point(pa), b = Handedness.Point(pb);
-                Vector3 dir = b - a;
-                Vector3 side = Vector3.Cross(dir, eye - a);
-                if (side.LengthSquared() < 1e-12f) continue;
-                side = Vector3.Normalize(side);
-                float w0 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f0) * 0.5f;
-                float w1 = Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, f1) * 0.5f;
-                Color c0 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f0));
-                Color c1 = ToColor(Rgba.Lerp(line.StartColor, line.EndColor, f1));
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(_gpu.White.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
-                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(a.X - side.X * w0, a.Y - side.Y * w0, a.Z - side.Z * w0);
-                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X + side.X * w0, a.Y + side.Y * w0, a.Z + side.Z * w0);
-                Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
-                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X + side.X * w1, b.Y + side.Y * w1, b.Z + side.Z * w1);
-                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(b.X - side.X * w1, b.Y - side.Y * w1, b.Z - side.Z * w1);
-                Rlgl.End();
-                Rlgl.SetTexture(0);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+            }
+            for (int i = 0; i < lines.Count; i++)
+            {
+                if (lines[i].DrawOver == over) DrawLine(lines[i], eye);
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         IReadOnlyList<DebugLine> debugLines = debug.Lines;
         for (int i = 0; i < debugLines.Count; i++)

@@ -38,10 +38,10 @@ public class EnemyController : CharacterController
     [NotInScene] public bool _nearThePlayer;
 
     // What the death switched off, to be switched on again on return (hands stay off: only an attack enables them).
-    private readonly List<Collider> _parkedColliders = new();
-    private readonly List<SceneComponent> _hiddenRenderers = new();
-    private bool _wasKinematic;
-    private bool _parked;
+    [NotInScene] private readonly List<Collider> _parkedColliders = new();
+    [NotInScene] private readonly List<SceneComponent> _hiddenRenderers = new();
+    [NotInScene] private bool _wasKinematic;
+    [NotInScene] private bool _parked;
 
     /// <summary>Whether the enemy is alive (false from death until it comes back).</summary>
     public bool IsAlive => _isAlive;

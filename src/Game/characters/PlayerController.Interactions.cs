@@ -88,7 +88,10 @@ public partial class PlayerController
     /// <summary>
     /// The contact step: water and the hop first (the character's own step), then, on ground that carries
     /// territory data, the temperature check — the golem's own temperature stops damage over time (and so
-    /// refills), a different non-zero one starts it, and neutral ground (0) leaves it as it was.
+    /// refills), a different non-zero one starts it, and neutral ground (0) leaves it as it was. Damage that
+    /// is already running is not started again: every tile walked onto begins a new contact, and a restart
+    /// would put the next hit off by a whole interval each time, so a golem crossing foreign ground would
+    /// never be hurt.
     /// </summary>
     protected override void OnContact(Contact contact)
     {
@@ -102,7 +105,7 @@ public partial class PlayerController
         int own = _golemController?.PlayerState?.Temperature ?? 0;
         if (ground == own)
             _hitableController.StopPassiveDamage();
-        else if (ground != 0)
+        else if (ground != 0 && !_hitableController.IsTakingPassiveDamage)
             _hitableController.StartPassiveDamage();
     }
 }

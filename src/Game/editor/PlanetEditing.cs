@@ -14,7 +14,7 @@ public static class PlanetEditing
     /// Adds the editor to <paramref name="scene"/> when it holds a planet (the first one found), and returns it;
     /// null for a scene without a planet. The editor saves into the scene's file and starts in edit mode when
     /// <paramref name="startEditing"/>. The palette: the objects of the scene's <c>PlanetTools</c>, then every
-    /// template file in <paramref name="templateFolder"/> (by name; one that cannot be read is logged and left out).
+    /// template file under <paramref name="templateFolder"/> but its ui/ folder (by path; one that cannot be read is logged and left out).
     /// </summary>
     public static PlanetEditor? Attach(Scene scene, bool startEditing, string? templateFolder)
     {
@@ -73,7 +73,11 @@ public static class PlanetEditing
         foreach (PlanetTools tools in scene.FindAll<PlanetTools>(includeInactive: true))
             palette.AddRange(tools.ObjectList.Where(o => o != null && !o.IsDestroyed).Select(ObjectTemplate.FromObject));
         if (templateFolder == null || !Directory.Exists(templateFolder)) return palette;
-        foreach (string file in Directory.GetFiles(templateFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        // Every template under the folder but the screen's own (ui/): resources, characters, props.
+        IEnumerable<string> files = Directory.GetFiles(templateFolder, "*.json", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(templateFolder, f).StartsWith("ui" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .OrderBy(f => Path.GetRelativePath(templateFolder, f), StringComparer.Ordinal);
+        foreach (string file in files)
         {
             try
             {

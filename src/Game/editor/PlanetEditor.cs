@@ -13,7 +13,8 @@ namespace HexGolem.Game.Editor;
 /// </summary>
 /// <remarks>
 /// Keys in edit mode: 1–8 modes; [ and ] brush rings (0 to <see cref="Brush.MaxRings"/>); − and = the mode's
-/// value (group, path cost, palette entry, height step); Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
+/// value (group, path cost, palette entry, height step), Shift+− and Shift+= the placed objects' scale;
+/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
 /// Left button: the mode's action (a press-drag-release is one stroke, one undo step); right button: its opposite.
 /// </remarks>
 public class PlanetEditor : SceneComponent
@@ -53,7 +54,7 @@ public class PlanetEditor : SceneComponent
     /// <summary>The camera that orbits the planet while editing (the scene's own cameras rest meanwhile). Optional.</summary>
     public Camera? orbitCamera;
 
-    private readonly List<Camera> _restingCameras = new();
+    private readonly List<(Camera Camera, Vec3 Position, Quat Rotation)> _restingCameras = new();
 
     private TileStroke? _stroke;
     private bool _strokeLowers;
@@ -84,7 +85,8 @@ public class PlanetEditor : SceneComponent
         EditorMode.Paint or EditorMode.Fill => $"group {group}",
         EditorMode.PathCost => $"cost {pathCost}",
         EditorMode.Height => string.Create(CultureInfo.InvariantCulture, $"step {heightStep:0.###}"),
-        EditorMode.Objects => palette.Count == 0 ? "no templates" : palette[Math.Clamp(paletteIndex, 0, palette.Count - 1)].Name,
+        EditorMode.Objects => palette.Count == 0 ? "no templates" :
+            string.Create(CultureInfo.InvariantCulture, $"{palette[Math.Clamp(paletteIndex, 0, palette.Count - 1)].Name} × {objectScale:0.##}"),
         _ => "",
     };
 
@@ -99,6 +101,8 @@ public class PlanetEditor : SceneComponent
         if (editing) UseOrbitCamera(true);
     }
 
+    // The scene's cameras rest while the editor's orbit camera is on; a resting camera is put back where it
+    // stood (whatever moved it meanwhile), so that a save writes it as the designer placed it.
     private void UseOrbitCamera(bool on)
     {
         if (orbitCamera == null) return;
@@ -108,14 +112,17 @@ public class PlanetEditor : SceneComponent
             {
                 if (c == orbitCamera || !c.Enabled) continue;
                 c.Enabled = false;
-                _restingCameras.Add(c);
+                _restingCameras.Add((c, c.Transform.LocalPosition, c.Transform.LocalRotation));
             }
         }
         else
         {
-            foreach (Camera c in _restingCameras)
+            foreach ((Camera c, Vec3 position, Quat rotation) in _restingCameras)
             {
-                if (!c.IsDestroyed) c.Enabled = true;
+                if (c.IsDestroyed) continue;
+                c.Transform.LocalPosition = position;
+                c.Transform.LocalRotation = rotation;
+                c.Enabled = true;
             }
             _restingCameras.Clear();
         }
@@ -283,8 +290,9 @@ public class PlanetEditor : SceneComponent
         }
         if (input.GetKeyDown(Key.LeftBracket)) brushRings = Math.Max(0, brushRings - 1);
         if (input.GetKeyDown(Key.RightBracket)) brushRings = Math.Min(Brush.MaxRings, brushRings + 1);
-        if (input.GetKeyDown(Key.Minus)) StepValue(-1);
-        if (input.GetKeyDown(Key.Equals)) StepValue(+1);
+        bool shift = input.GetKey(Key.Shift);
+        if (input.GetKeyDown(Key.Minus)) StepValue(-1, shift);
+        if (input.GetKeyDown(Key.Equals)) StepValue(+1, shift);
     }
 
     /// <summary>Picks a mode; a stroke in progress ends first.</summary>
@@ -295,8 +303,14 @@ public class PlanetEditor : SceneComponent
         _status = $"Mode: {next}";
     }
 
-    private void StepValue(int direction)
+    private void StepValue(int direction, bool shift)
     {
+        if (mode == EditorMode.Objects && shift)
+        {
+            // Templates are sized for the planet they were made for: Shift+− and Shift+= size the copies to this one.
+            objectScale = Math.Clamp(objectScale * (direction > 0 ? 1.25f : 0.8f), 0.01f, 100f);
+            return;
+        }
         switch (mode)
         {
             case EditorMode.Paint or EditorMode.Fill:
@@ -398,7 +412,8 @@ public class PlanetEditor : SceneComponent
         if (camera == null) return null;
         (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
         if (!Engine.Physics.Raycast(origin, direction, 1000f, out RaycastHit hit)) return null;
-        Tile? tile = hit.Collider.SceneObject.GetComponent<Tile>();
+        // An object placed on a tile is its child: pointing at it points at its tile.
+        Tile? tile = hit.Collider.SceneObject.GetComponentInParent<Tile>();
         return tile != null && tile.parentPlanet == planet ? tile : null;
     }
 

@@ -72,6 +72,9 @@ public class HitableController : SceneComponent
     /// <summary>True between a damaging enter and the next damaging exit.</summary>
     public bool IsAttacked => _isAttacked;
 
+    /// <summary>True while damage over time is running (from <see cref="StartPassiveDamage"/> until it is stopped).</summary>
+    public bool IsTakingPassiveDamage => _passiveDamageRoutine is { IsRunning: true };
+
     protected override void OnCreate()
     {
         SceneReferences.Require(this, _hpController, nameof(_hpController));

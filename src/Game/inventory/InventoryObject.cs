@@ -12,6 +12,24 @@ public class InventoryObject : DataAsset
     /// <summary>The entries in order of first acquisition; at most one per item definition. Emptied entries stay.</summary>
     public List<InventorySlot> Container = new();
 
+    // The ledger over the asset's life, per item kind: never reset, so a checker can tell that nothing
+    // appeared or vanished (added = held + removed + cleared).
+    private readonly int[] _added = new int[KindCount];
+    private readonly int[] _removed = new int[KindCount];
+    private readonly int[] _cleared = new int[KindCount];
+
+    /// <summary>The number of item kinds the ledger keeps (the values of <see cref="ItemType"/>).</summary>
+    public const int KindCount = 4;
+
+    /// <summary>How many items of <paramref name="type"/> were added over the asset's life.</summary>
+    public int Added(ItemType type) => Ledger(_added, type);
+
+    /// <summary>How many items of <paramref name="type"/> were really taken out by a removal over the asset's life.</summary>
+    public int Removed(ItemType type) => Ledger(_removed, type);
+
+    /// <summary>How many items of <paramref name="type"/> <see cref="DeleteAll"/> threw away over the asset's life.</summary>
+    public int Cleared(ItemType type) => Ledger(_cleared, type);
+
     /// <summary>
     /// Adds <paramref name="_amount"/> of the item to its entry (found by identity), or appends a new entry.
     /// A missing item (a resource whose definition was never set) adds nothing.
@@ -24,10 +42,12 @@ public class InventoryObject : DataAsset
             if (ReferenceEquals(Container[i].item, _item))
             {
                 Container[i].AddAmount(_amount);
+                Count(_added, _item.type, _amount);
                 return;
             }
         }
         Container.Add(new InventorySlot(_item, _amount));
+        Count(_added, _item.type, _amount);
     }
 
     /// <summary>
@@ -45,6 +65,7 @@ public class InventoryObject : DataAsset
             if (ReferenceEquals(slot.item, _item) && slot.amount >= _amount)
             {
                 slot.RemoveAmount(_amount);
+                Count(_removed, _item.type, _amount);
                 return true;
             }
         }
@@ -52,16 +73,20 @@ public class InventoryObject : DataAsset
     }
 
     /// <summary>Removes every entry.</summary>
-    public void DeleteAll() => Container.Clear();
-
-    /// <summary>How many of items of <paramref name="type"/> the inventory holds over all its entries.</summary>
-    public int CountOf(ItemType type)
+    public void DeleteAll()
     {
-        int n = 0;
         foreach (InventorySlot slot in Container)
         {
-            if (slot.item != null && slot.item.type == type) n += slot.amount;
+            if (slot.item != null) Count(_cleared, slot.item.type, slot.amount);
         }
-        return n;
+        Container.Clear();
     }
+
+    /// <summary>Adds <paramref name="amount"/> to the ledger entry of <paramref name="type"/> (kinds outside the enumeration are not kept).</summary>
+    internal static void Count(int[] ledger, ItemType type, int amount)
+    {
+        if ((uint)type < (uint)ledger.Length) ledger[(int)type] += amount;
+    }
+
+    internal static int Ledger(int[] ledger, ItemType type) => (uint)type < (uint)ledger.Length ? ledger[(int)type] : 0;
 }

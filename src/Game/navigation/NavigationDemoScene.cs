@@ -18,8 +18,12 @@ public static class NavigationDemoScene
     public static readonly Rgba UnitColor = new(0.95f, 0.35f, 0.1f);
     public static readonly Rgba PathColor = new(1f, 0.85f, 0.15f);
 
-    public const string HelpText =
-        "Click a tile: the unit walks the cheapest path there   |   A/D W/S or arrows: orbit   |   wheel: zoom   |   Tab: tile data";
+    /// <summary>The controls, one hint each; the help line wraps them to the window's width.</summary>
+    public static readonly string[] Hints =
+    {
+        "Click a tile: the unit walks the cheapest path there", "A/D W/S or arrows: orbit", "wheel: zoom",
+        "Space: camera to the unit", "Tab: tile data", "Esc: pause",
+    };
 
     public static void Build(Scene scene)
     {
@@ -43,6 +47,7 @@ public static class NavigationDemoScene
             l.Enabled = false;
             l.StartWidth = l.EndWidth = 0.018f;
             l.StartColor = l.EndColor = PathColor;
+            l.DrawOver = true; // the path runs through the centres of raised tiles and must not vanish in them
         });
         NavigationManager navigation = navigationObject.AddComponent<NavigationManager>(m => m.pathRenderer = line);
 
@@ -66,28 +71,41 @@ public static class NavigationDemoScene
             s.planet = planet;
             s.unit = unit;
         });
+        TextLabel notice = scene.CreateObject("Notice").AddComponent<TextLabel>(l =>
+        {
+            l.FontSize = 22f;
+            l.Alignment = TextAlignment.Center;
+            l.ScreenAnchor = new Vec2(0.5f, 0f);
+            l.PixelOffset = new Vec2(0f, 44f);
+            l.Color = new Rgba(1f, 0.55f, 0.45f);
+        });
         // The path display answers clicks before the demo sends the unit, so it must start first.
         scene.CreateObject("Path Display").AddComponent<ClickedPathDisplay>(d =>
         {
             d.navigation = navigation;
             d.unit = unit;
+            d.notice = notice;
         });
         scene.CreateObject("Demo").AddComponent<NavigationDemo>(d => d.Unit = unit);
 
-        cameraObject.AddComponent<CameraController>(c =>
+        CameraController orbit = cameraObject.AddComponent<CameraController>(c =>
         {
             c.target = planetObject.Transform;
             c.transitionSpeed = 1f;
             c.rotateSpeed = 1.2f;
         });
+        cameraObject.AddComponent<CameraToUnit>(c =>
+        {
+            c.cameraController = orbit;
+            c.unit = unit;
+        });
 
         SceneObject help = scene.CreateObject("Help");
-        help.AddComponent<TextLabel>(l =>
+        TextLabel helpLabel = help.AddComponent<TextLabel>(l => l.FontSize = 18f);
+        help.AddComponent<WrappedHelpLine>(w =>
         {
-            l.Text = HelpText;
-            l.FontSize = 18f;
-            l.ScreenAnchor = new Vec2(0f, 1f);
-            l.PixelOffset = new Vec2(14f, -34f);
+            w.label = helpLabel;
+            w.hints = Hints;
         });
         SceneObject overlayLabel = scene.CreateObject("Overlay Label");
         TextLabel overlayText = overlayLabel.AddComponent<TextLabel>(l =>

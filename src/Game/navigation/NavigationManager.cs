@@ -14,9 +14,6 @@ namespace HexGolem.Game.Navigation;
 /// </summary>
 public class NavigationManager : SceneComponent
 {
-    /// <summary>Clearance of the drawn path above the highest tile top on it, in units of the planet's scale.</summary>
-    public const float PathClearance = 0.02f;
-
     /// <summary>The planet's tiles in the planet's order; shared with the planet, never copied or changed here.</summary>
     public List<Tile>? worldTiles;
 
@@ -94,10 +91,10 @@ public class NavigationManager : SceneComponent
     /// <summary>
     /// Shows a path on <see cref="pathRenderer"/>, one point per tile at its <c>center</c>, start first,
     /// and empties <paramref name="pathStack"/>. An absent stack does nothing.
-    /// <para>The points stay the tiles' centres, but the line is drawn lifted just above the highest tile
-    /// top on the path, so raised tiles do not hide it: the points are read in the line object's frame
-    /// (<see cref="LineRenderer.UseWorldSpace"/> off), which scales them about the planet's centre. The line
-    /// object should therefore have no rotated or scaled parent.</para>
+    /// <para>The points are the tiles' centres in world space, written in the line's local space when
+    /// <see cref="LineRenderer.UseWorldSpace"/> is off, so the line may sit under any moved, rotated or scaled
+    /// parent; its transform is not touched. A path line that should stay visible where it crosses raised
+    /// tiles sets <see cref="LineRenderer.DrawOver"/>.</para>
     /// </summary>
     public virtual void drawPath(Stack<Tile>? pathStack)
     {
@@ -111,47 +108,13 @@ public class NavigationManager : SceneComponent
         }
         line.Enabled = true;
         line.PositionCount = pathStack.Count;
-        Hexsphere? planet = null;
-        float scale = 1f;
+        // The points are the tiles' centres, in the line's own space when it draws in local space; the line
+        // object's transform stays as the designer set it. Paths stay visible over raised tiles by the line's
+        // DrawOver, not by lifting the points.
         for (int i = 0; pathStack.Count > 0; i++)
         {
-            Tile tile = pathStack.Pop();
-            Vec3 center = tile.center;
-            line.SetPosition(i, center);
-            planet ??= tile.parentPlanet;
-            if (planet != null)
-                scale = MathF.Max(scale, LiftScale(planet, tile, center));
+            Vec3 center = pathStack.Pop().center;
+            line.SetPosition(i, line.UseWorldSpace ? center : line.Transform.InverseTransformPoint(center));
         }
-        if (planet != null)
-            DrawScaledAbout(line, planet.Transform.Position, scale);
-        else
-            DrawAsIs(line);
-    }
-
-    // The factor about the planet's centre that puts a tile's centre just above its top face.
-    private static float LiftScale(Hexsphere planet, Tile tile, Vec3 center)
-    {
-        Vec3 c = planet.Transform.Position;
-        float radius = Vec3.Distance(center, c);
-        if (radius < 1e-6f)
-            return 1f;
-        float top = Vec3.Distance(tile.FaceCenter, c);
-        return (MathF.Max(top, radius) + PathClearance * planet.planetScale) / radius;
-    }
-
-    // A frame that maps a point p to centre + factor · (p − centre).
-    private static void DrawScaledAbout(LineRenderer line, Vec3 centre, float factor)
-    {
-        line.UseWorldSpace = false;
-        Transform t = line.Transform;
-        Vec3 parentScale = t.Parent?.LossyScale ?? Vec3.One;
-        t.Rotation = Quat.Identity;
-        t.LocalScale = new Vec3(factor / parentScale.x, factor / parentScale.y, factor / parentScale.z);
-        t.Position = centre * (1f - factor);
-    }
-
-    private static void DrawAsIs(LineRenderer line)
-    {
-        line.UseWorldSpace = true;
     }
 }

@@ -39,6 +39,9 @@ public class TileInfoOverlay : SceneComponent
         new(0.95f, 0.5f, 0.15f), new(0.5f, 0.3f, 0.9f), new(0.4f, 0.9f, 0.4f),
     };
 
+    // The palette's colours by name, for the group view's legend.
+    private static readonly string[] GroupColourNames = { "yellow", "pink", "sky blue", "orange", "violet", "green" };
+
     protected override void OnStart() => UpdateLabel();
 
     protected override void OnUpdate()
@@ -96,10 +99,28 @@ public class TileInfoOverlay : SceneComponent
             return;
         label.Text = view switch
         {
-            TileDisplayOptions.GroupID => "Tile data: group",
+            TileDisplayOptions.GroupID => "Tile data: group — " + GroupLegend(),
             TileDisplayOptions.NavWeight => "Tile data: path cost (light cheap, red dear, grey blocked)",
             TileDisplayOptions.Navigable => "Tile data: navigable (green) or blocked (red)",
             _ => "Tile data: off",
         };
+    }
+
+    // One entry per group on the planet: its id and colour, and "not walkable" where none of its tiles is.
+    private string GroupLegend()
+    {
+        List<Tile>? tiles = planet != null ? planet.tiles : null;
+        if (tiles == null || tiles.Count == 0)
+            return "no tiles";
+        var walkable = new SortedDictionary<int, bool>();
+        foreach (Tile t in tiles)
+            walkable[t.GroupID] = (walkable.TryGetValue(t.GroupID, out bool any) && any) || t.navigable;
+        var entries = new List<string>();
+        foreach ((int group, bool any) in walkable)
+        {
+            string colour = GroupColourNames[((group % GroupColourNames.Length) + GroupColourNames.Length) % GroupColourNames.Length];
+            entries.Add(any ? $"{group} {colour}" : $"{group} {colour} (not walkable)");
+        }
+        return string.Join(", ", entries);
     }
 }

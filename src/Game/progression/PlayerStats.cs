@@ -10,6 +10,12 @@ public class PlayerStats : SceneComponent
     private float _scale = 0f;
     private float _damage = 0f;
 
+    // Every mineral any stats counter took in this run, per kind; never reset.
+    private static readonly int[] TakenByKind = new int[InventoryObject.KindCount];
+
+    /// <summary>How many items of <paramref name="type"/> <see cref="UpdateStats"/> has taken from inventories in this run.</summary>
+    public static int Taken(ItemType type) => InventoryObject.Ledger(TakenByKind, type);
+
     public float Health => _health;
     public float Scale => _scale;
     public float Damage => _damage;
@@ -22,6 +28,7 @@ public class PlayerStats : SceneComponent
         {
             if (slot.item == null || slot.item.type != ItemType.Mineral || slot.amount < 1) continue;
             if (!inventory.TryRemoveItem(slot.item, 1)) continue;
+            InventoryObject.Count(TakenByKind, slot.item.type, 1);
             _health += 1f;
             _scale += 1f;
             _damage += 1f;

@@ -7,7 +7,8 @@ namespace HexGolem.Game.Progression;
 /// <summary>
 /// One counter of a throw station: it needs <c>_resourceCount</c> resources of <c>_resourceType</c>. While
 /// its routine runs it takes them out of the inventory one every interval (0.1 s by default), counting
-/// only what the inventory really gave, with its effect playing and a punch of its scale per resource.
+/// only what the inventory really gave, with its effect playing, and a sound and a punch of its scale per
+/// resource.
 /// </summary>
 public class ThrowResourceItem : SceneComponent
 {
@@ -17,9 +18,18 @@ public class ThrowResourceItem : SceneComponent
     private RoutineHandle? _resourceThrowRoutine;
     private ParticleEffect? _particleSystem = null;
     [NotInScene] private int _currentResourceCount;
+
+    /// <summary>Plays once per resource thrown in; on start, the audio source of the counter's object or the nearest above it (the station's).</summary>
+    [NotInScene] public AudioSource? audioSource;
     private InventoryObject? _inventory = null;
     private Vec3 _punchScale;
     private Vec3 _restScale = Vec3.One;
+
+    // Every resource any counter really took from an inventory in this run, per kind; never reset.
+    private static readonly int[] ReceivedByKind = new int[InventoryObject.KindCount];
+
+    /// <summary>How many resources of <paramref name="type"/> all counters of the run have really taken from an inventory (restores and reloads do not lose them).</summary>
+    public static int Received(ItemType type) => InventoryObject.Ledger(ReceivedByKind, type);
 
     /// <summary>The punch of the counter's scale per resource thrown in.</summary>
     public static readonly Vec3 PunchScale = new(0.1f, 0.1f, 0.1f);
@@ -35,8 +45,10 @@ public class ThrowResourceItem : SceneComponent
     /// <summary>True exactly when the count has reached the number needed.</summary>
     public bool IsFull => _currentResourceCount == _resourceCount;
 
+    protected override void OnStart() => audioSource = GetComponentInParent<AudioSource>();
+
     /// <summary>Called once by the station on start: hides a counter that needs nothing, keeps the inventory, shows the count.</summary>
-    public void Intialize(InventoryObject inventory)
+    public virtual void Intialize(InventoryObject inventory)
     {
         if (IsFull) SceneObject.SetActive(false);
         _inventory = inventory;
@@ -54,7 +66,7 @@ public class ThrowResourceItem : SceneComponent
     /// is stopped first (its callback is then never called). The effect lasts
     /// <paramref name="durationEffectInSeconds"/> per missing resource.
     /// </summary>
-    public void StopAndRestart(int durationEffectInSeconds, float delayBetweenUpdatesInSeconds, Action? OnFinish)
+    public virtual void StopAndRestart(int durationEffectInSeconds, float delayBetweenUpdatesInSeconds, Action? OnFinish)
     {
         if (IsFull)
         {
@@ -72,14 +84,14 @@ public class ThrowResourceItem : SceneComponent
     }
 
     /// <summary>Stops the routine and the effect; the count stays.</summary>
-    public void Stop()
+    public virtual void Stop()
     {
         if (_resourceThrowRoutine != null) StopRoutine(_resourceThrowRoutine);
         _particleSystem?.Stop();
     }
 
     /// <summary>Empties the counter and shows "0/needed".</summary>
-    public void DoRestart()
+    public virtual void DoRestart()
     {
         _currentResourceCount = 0;
         if (_resourceView?.TextCountResource is TextLabel label) label.Text = CounterText();
@@ -90,6 +102,12 @@ public class ThrowResourceItem : SceneComponent
         if (_particleSystem == null || _particleSystem.IsPlaying) return;
         _particleSystem.Main.Duration = durationInSeconds * (_resourceCount - _currentResourceCount);
     }
+
+    /// <summary>Takes one resource of the entry's item out of the inventory; true when the inventory really gave it.</summary>
+    protected virtual bool TakeOne(InventorySlot entry) => _inventory != null && _inventory.TryRemoveItem(entry.item, 1);
+
+    /// <summary>The inventory the counter takes from (set by <see cref="Intialize"/>).</summary>
+    protected InventoryObject? Inventory => _inventory;
 
     private IEnumerator ResourceThrowRoutine(float delayInSeconds, Action? OnFinish)
     {
@@ -114,9 +132,11 @@ public class ThrowResourceItem : SceneComponent
             yield return wait;
             available--;
             // Another counter or the stats may have emptied the entry meanwhile: count only what was given.
-            if (!_inventory!.TryRemoveItem(entry.item, 1)) break;
+            if (!TakeOne(entry)) break;
+            InventoryObject.Count(ReceivedByKind, _resourceType, 1);
             _currentResourceCount++;
             if (_resourceView?.TextCountResource is TextLabel label) label.Text = CounterText();
+            audioSource?.Play();
             // A punch springs back from the counter's rest size, so punches that overlap never make it drift.
             Engine.Tweens.KillAll(Transform);
             Transform.LocalScale = _restScale;

@@ -21,7 +21,7 @@ public sealed class BotPlayer : IFrameTap
     private enum Goal { Wander, Collect, Strike, Fight, Water, Station, Rest }
 
     private readonly Random _random;
-    private readonly GameInvariants _invariants = new();
+    private readonly GameInvariants _invariants;
     private Goal _goal = Goal.Wander;
     private Vec3 _target;
     private SceneObject? _targetObject;
@@ -34,7 +34,12 @@ public sealed class BotPlayer : IFrameTap
     private long _frames;
 
     /// <param name="seed">Seed of the bot's own choices (the game's random numbers are the engine's).</param>
-    public BotPlayer(int seed) => _random = new Random(seed);
+    /// <param name="processLedgers">Check the process-wide item ledgers too (see <see cref="GameInvariants"/>).</param>
+    public BotPlayer(int seed, bool processLedgers = false)
+    {
+        _random = new Random(seed);
+        _invariants = new GameInvariants(processLedgers);
+    }
 
     public bool Finished => false;
 

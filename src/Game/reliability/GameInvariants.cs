@@ -3,6 +3,7 @@ using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Planet;
+using HexGolem.Game.Progression;
 
 namespace HexGolem.Game.Reliability;
 
@@ -12,10 +13,22 @@ namespace HexGolem.Game.Reliability;
 /// is drowning: it passes through the water on purpose until it is teleported home); hit points stay
 /// within 0 and their base; pending delayed tasks, routines and the scene's objects stay bounded; and items
 /// are kept: per kind, what the inventory was given equals what it holds plus what it gave away and what a
-/// reset cleared. The first break is kept with its frame; later ones are counted.
+/// reset cleared, and (where the process runs this one game) what it gave away equals what station counters
+/// received plus what the stats took. The first break is kept with its frame; later ones are counted.
 /// </summary>
 public sealed class GameInvariants
 {
+    private readonly bool _processLedgers;
+    private readonly int[] _receivedAtStart = new int[4];
+    private readonly int[] _removedAtStart = new int[4];
+    private bool _started;
+
+    /// <param name="processLedgers">
+    /// Also check the counters' and the stats' process-wide ledgers against the inventory's: only where this
+    /// process runs this one game (the <c>--bot</c> run), since those ledgers are shared by every engine in it.
+    /// </param>
+    public GameInvariants(bool processLedgers = false) => _processLedgers = processLedgers;
+
     /// <summary>A character this far below the planet's radius (in radii) is under the surface. 0.15.</summary>
     public const float BelowSurface = 0.15f;
 
@@ -102,22 +115,43 @@ public sealed class GameInvariants
 
     private void CheckItems(Engine engine, long frame)
     {
-        Span<int> held = stackalloc int[4];
-        foreach (KeyValuePair<string, InventoryObject> inventory in engine.Assets.All<InventoryObject>())
+        Span<int> held = stackalloc int[4], added = stackalloc int[4], removed = stackalloc int[4], cleared = stackalloc int[4];
+        foreach (KeyValuePair<string, InventoryObject> entry in engine.Assets.All<InventoryObject>())
         {
-            foreach (InventorySlot slot in inventory.Value.Container)
+            InventoryObject inventory = entry.Value;
+            foreach (InventorySlot slot in inventory.Container)
             {
                 if (slot.item == null) continue;
                 int kind = (int)slot.item.type;
                 if (slot.amount < 0) Break(frame, $"the inventory holds {slot.amount} of {slot.item.type}");
                 if ((uint)kind < 4) held[kind] += slot.amount;
             }
+            for (int k = 0; k < 4; k++)
+            {
+                added[k] += inventory.Added((ItemType)k);
+                removed[k] += inventory.Removed((ItemType)k);
+                cleared[k] += inventory.Cleared((ItemType)k);
+            }
         }
         for (int k = 0; k < 4; k++)
         {
+            var type = (ItemType)k;
             if (held[k] > _lastHeld[k]) ItemsGained += held[k] - _lastHeld[k];
             _lastHeld[k] = held[k];
+            if (added[k] != held[k] + removed[k] + cleared[k])
+                Break(frame, $"{type}: the inventory was given {added[k]} but holds {held[k]}, gave away {removed[k]} and lost {cleared[k]} to resets");
+            if (!_processLedgers) continue;
+            int received = ThrowResourceItem.Received(type), taken = PlayerStats.Taken(type);
+            if (!_started)
+            {
+                _receivedAtStart[k] = received + taken;
+                _removedAtStart[k] = removed[k];
+                continue;
+            }
+            if (removed[k] - _removedAtStart[k] != received + taken - _receivedAtStart[k])
+                Break(frame, $"{type}: the inventory gave away {removed[k] - _removedAtStart[k]}, but stations received and the stats took {received + taken - _receivedAtStart[k]}");
         }
+        _started = true;
     }
 
     private void Break(long frame, string what)

@@ -12,9 +12,14 @@ public sealed class CameraLight : SceneComponent
     /// <summary>Euler angles in degrees added to the camera's rotation. Default (35, 25, 0): from above, a little to the right.</summary>
     public Vec3 offset = new(35f, 25f, 0f);
 
+    [NotInScene] private Camera? _camera;
+
     protected override void OnLateUpdate()
     {
-        Camera? camera = Scene.MainCamera;
+        // The scene's main camera is looked up once (a scan of every object) and again only when it goes.
+        if (_camera == null || !_camera.IsActiveAndEnabled)
+            _camera = Scene.MainCamera;
+        Camera? camera = _camera;
         if (camera != null)
             Transform.Rotation = camera.Transform.Rotation * Quat.Euler(offset);
     }

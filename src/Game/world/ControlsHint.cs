@@ -18,8 +18,8 @@ public sealed class ControlsHint : SceneComponent
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
     public float fadeSeconds = 1.2f;
 
-    private float _fade = -1f;
-    private float _alpha = 1f;
+    [NotInScene] private float _fade = -1f;
+    [NotInScene] private float _alpha = 1f;
 
     /// <summary>Whether the player has moved and the hint is fading or gone.</summary>
     public bool Dismissed => _fade >= 0f;

@@ -8,9 +8,14 @@ namespace HexGolem.Game.World;
 /// </summary>
 public sealed class FaceCamera : SceneComponent
 {
+    [NotInScene] private Camera? _camera;
+
     protected override void OnLateUpdate()
     {
-        Camera? camera = Scene.MainCamera;
+        // The scene's main camera is looked up once (a scan of every object) and again only when it goes.
+        if (_camera == null || !_camera.IsActiveAndEnabled)
+            _camera = Scene.MainCamera;
+        Camera? camera = _camera;
         if (camera != null)
             Transform.Rotation = camera.Transform.Rotation;
     }

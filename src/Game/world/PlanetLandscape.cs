@@ -24,8 +24,9 @@ public sealed class LandscapeRegion
 /// <see cref="waterGroup"/>, dipped and not navigable), a shore of sand round them, hills raised in steps
 /// toward their tops (group <see cref="hillGroup"/>), and meadow everywhere else; every dry tile is tagged
 /// <see cref="groundTag"/>. Tiles keep their solid colliders (water is solid: walking into it drowns). It must
-/// come after the planet's <see cref="Hexsphere"/> on the same object, whose start hook builds the tiles.
-/// Nothing random: the regions in the scene file decide everything.
+/// come after the planet's <see cref="Hexsphere"/> on the same object, whose start hook builds the tiles; a
+/// planet whose tiles come saved in the file is left as saved. Nothing random: the regions in the scene file
+/// decide everything.
 /// </summary>
 public sealed class PlanetLandscape : SceneComponent
 {
@@ -65,7 +66,21 @@ public sealed class PlanetLandscape : SceneComponent
     /// <summary>Path cost of a hill tile per step of height above the ground. Default 2.</summary>
     public int hillCostPerStep = 2;
 
-    protected override void OnStart() => Shape();
+    // Whether the planet arrives without saved tiles and so is built on start: only then is it shaped. A planet
+    // whose tiles come saved in the file (painted in the planet editor, say) keeps them as they were saved.
+    [NotInScene] private bool _buildsOnStart;
+
+    protected override void OnCreate()
+    {
+        Hexsphere? sphere = planet ?? GetComponent<Hexsphere>();
+        _buildsOnStart = sphere != null && !sphere.tilesGenerated;
+    }
+
+    protected override void OnStart()
+    {
+        if (_buildsOnStart)
+            Shape();
+    }
 
     /// <summary>Tags, groups and raises the planet's tiles from the regions. Safe to call again on the same tiles.</summary>
     public void Shape()

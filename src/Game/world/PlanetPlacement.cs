@@ -25,7 +25,17 @@ public sealed class PlanetPlacement : SceneComponent
     /// <summary>Degrees the object is turned about its up axis from facing north. Default 0.</summary>
     public float heading;
 
-    protected override void OnCreate() => Place();
+    /// <summary>
+    /// Set once the object has been placed; a saved scene then keeps the pose it had (a character that has
+    /// walked off is not put back when the file is loaded again). Default false.
+    /// </summary>
+    public bool placed;
+
+    protected override void OnCreate()
+    {
+        if (!placed)
+            Place();
+    }
 
     /// <summary>Moves the object onto the planet now, in the direction of its current world position from the centre.</summary>
     public void Place()
@@ -39,5 +49,6 @@ public sealed class PlanetPlacement : SceneComponent
         float radius = planet.LossyScale.x;
         Transform.Position = planet.Position + up * (radius + height);
         Transform.Rotation = PlanetCoordinates.UprightRotation(up, heading);
+        placed = true;
     }
 }

@@ -40,8 +40,8 @@ public sealed class TerritoryRegion : SceneComponent
     /// <summary>Opens the patch as the scene starts (a lava field that is there from the beginning). Default false.</summary>
     public bool openOnStart;
 
-    private readonly List<TerritoryOpener> _openers = new();
-    private readonly List<Tile> _tiles = new();
+    [NotInScene] private readonly List<TerritoryOpener> _openers = new();
+    [NotInScene] private readonly List<Tile> _tiles = new();
 
     /// <summary>The tiles of the patch, in the planet's tile order (filled on start).</summary>
     public IReadOnlyList<Tile> Tiles => _tiles;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -18,6 +19,7 @@ internal sealed partial class PhysicsSpace
     private readonly Dictionary<ulong, ShapeEntry> _byShape = new();
     private readonly Dictionary<int, ColliderLink> _byId = new();
     private readonly StaticGrid _statics = new();
+    private readonly MovingGrid _moving = new();
     private readonly List<ColliderLink> _bodyVolumes = new();
     private readonly List<BodyLink> _movingBodies = new();
     private BodyLink? _sharedStatic;
@@ -107,9 +109,9 @@ internal sealed partial class PhysicsSpace
             return;
         }
 
-        collider.Layer = layer;
         if (!collider.IsAttached)
         {
+            collider.Layer = layer;
             return;
         }
 
@@ -117,6 +119,7 @@ internal sealed partial class PhysicsSpace
         Contacts.Forget(collider);
         WakeTouching(collider);
         RemoveShapes(collider);
+        collider.Layer = layer;
         AddShapes(collider);
         if (collider.Body.Kind != BodyKind.Static)
         {
@@ -403,6 +406,9 @@ internal sealed partial class PhysicsSpace
         World.Step(dt, multiThread: false);
         TestBodyVolumes();
         Triggers.EndStep(_lookup, _meet, Events);
+        // Jitter raises its begins in an order of its own, which differs between processes; the
+        // contacts of a step are reported in the order of their collider pairs.
+        CollectionsMarshal.AsSpan(Contacts.Begun).Sort(static (x, y) => x.Pair.CompareTo(y.Pair));
         foreach (var (pair, arbiterKey) in Contacts.Begun)
         {
             ColliderLink? a = _byId.GetValueOrDefault(PairKey.First(pair));

@@ -39,12 +39,22 @@ internal sealed class StaticGrid
 
     private readonly Dictionary<long, List<StaticItem>> _cells = new();
     private readonly Dictionary<ulong, StaticItem> _items = new();
+    private readonly int[] _perLayer = new int[64];
     private int _stamp;
+
+    /// <summary>One bit per collision layer number that some shape in the grid is on.</summary>
+    public ulong Layers { get; private set; }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(ulong shapeId, StaticItem item)
     {
         _items[shapeId] = item;
+        int layer = item.Entry.Collider.Layer;
+        if (_perLayer[layer]++ == 0)
+        {
+            Layers |= 1UL << layer;
+        }
+
         float r = item.Entry.Outer;
         Cell(item.Center - new JVector(r), out item.X0, out item.Y0, out item.Z0);
         Cell(item.Center + new JVector(r), out item.X1, out item.Y1, out item.Z1);
@@ -68,6 +78,12 @@ internal sealed class StaticGrid
         if (!_items.Remove(shapeId, out StaticItem? item))
         {
             return;
+        }
+
+        int layer = item.Entry.Collider.Layer;
+        if (--_perLayer[layer] == 0)
+        {
+            Layers &= ~(1UL << layer);
         }
 
         for (int x = item.X0; x <= item.X1; x++)

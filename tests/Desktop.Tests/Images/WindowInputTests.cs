@@ -44,14 +44,30 @@ public sealed class WindowInputTests(ITestOutputHelper log)
         Assert.True(bb > br + 20, $"The pause menu's buttons should show in the middle of the screen; the pixel there is ({br}, {bg}, {bb}).");
     }
 
+    // The button spans (20, 20)–(220, 100) of the 1280×720 window; the press is held a few frames.
+    [Theory]
+    [InlineData("a click on the screen button", "frames 5; xdotool mousemove 120 60; frames 2; xdotool mousedown 1; frames 3; xdotool mouseup 1", true)]
+    [InlineData("a click beside it", "frames 5; xdotool mousemove 400 60; frames 2; xdotool mousedown 1; frames 3; xdotool mouseup 1", false)]
+    [InlineData("the pointer resting on it", "frames 5; xdotool mousemove 120 60", false)]
+    public void Screen_elements_are_drawn_at_their_anchors_and_a_click_reaches_the_button(string what, string drive, bool pressed)
+    {
+        PngImage image = RunInputScene(drive, "screenui");
+        Rgba wall = pressed ? ScreenUiScene.Pressed : ScreenUiScene.Wall;
+        Assert.True(Near(image[640, 400], wall), $"After {what} the wall should be {(pressed ? "green" : "grey")}; it is {image[640, 400]}.");
+        (byte r, byte g, byte b) = image[30, 90];
+        Assert.True(b > 150 && r < 80, $"The button should be drawn in the top-left corner; the pixel there is ({r}, {g}, {b}).");
+        (byte pr, byte pg, byte pb) = image[1180, 50];
+        Assert.True(Near((pr, pg, pb), ScreenUiScene.Panel), $"The panel should keep to the top-right corner; the pixel there is ({pr}, {pg}, {pb}).");
+    }
+
     // The probe runs 60 frames and holds at frame 50 until the drive is done.
-    private PngImage RunInputScene(string drive)
+    private PngImage RunInputScene(string drive, string scene = "input")
     {
         string xvfb = Xvfb.Find();
         Xvfb.FindXdotool();
         string png = Path.Combine(Path.GetTempPath(), $"hexgolem-input-{Guid.NewGuid():N}.png");
         (int exit, string output) = Xvfb.RunDriven(xvfb, Xvfb.BuiltDll("tests/Desktop.Tests/Probe", "HexGolem.Desktop.Probe"), drive, log,
-            "input", png, "60");
+            scene, png, "60");
         Assert.True(exit == 0, $"The probe should exit 0; it exited {exit}:\n{output}");
         PngImage image = PngImage.Load(png);
         File.Delete(png);

@@ -5,7 +5,7 @@ using HexGolem.Desktop.Probe;
 // usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped]
 // With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
 // ten frames before its last for the script to finish (see DriveSync).
-// Scenes: handedness and input (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
+// Scenes: handedness, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
 // frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues).
 if (args.Length < 2)
 {
@@ -16,6 +16,7 @@ Action<Scene>? build = args[0] switch
 {
     "handedness" => HandednessScene.Build,
     "input" => InputScene.Build,
+    "screenui" => ScreenUiScene.Build,
     "tiles4" => s => TileField.Build(s, TileField.Level4),
     "tiles5" => s => TileField.Build(s, TileField.Level5),
     "tiles5-extruded" => s => TileField.Build(s, TileField.Level5, extruded: true),

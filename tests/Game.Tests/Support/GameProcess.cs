@@ -7,10 +7,13 @@ internal static class GameProcess
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "HexGolem.dll");
 
+    /// <summary>The dotnet host that runs the tests (the test program itself is not it).</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
     /// <summary>Runs <c>dotnet exec HexGolem.dll ARGS</c>; <paramref name="environment"/> sets (or, with null values, removes) variables.</summary>
     public static (int code, string output, string errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -118,4 +118,63 @@ public sealed class CharacterControllerTests
         }
         Assert.True(hops == seen, $"{what}: expected {hops} hops, saw {seen}.");
     }
+
+    [Fact]
+    public void Walking_into_a_raised_tile_hops_the_golem_up_onto_it()
+    {
+        var world = new CharacterWorld();
+        Tile hill = world.TileToward(new Vec3(0, 0.97f, 0.25f));
+        hill.SetExtrusionHeight(0.045f); // 0.36 units at this planet's scale: too high to walk onto
+        SceneObject golem = world.AddGolem(Vec3.Up);
+        world.Run(0.5f);
+        world.Stick(0, 1);
+        float top = hill.FaceCenter.Magnitude;
+        bool overIt = false;
+        Vec3 start = golem.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step();
+            Vec3 p = golem.Transform.Position;
+            overIt |= Vec3.Angle(p, hill.FaceCenter) < 3f && p.Magnitude > top - 0.03f;
+        }
+        Assert.True(overIt, "The golem hopped up to the raised tile's top and over it.");
+        Assert.True(Vec3.Angle(golem.Transform.Position, start) > Vec3.Angle(hill.FaceCenter, start) + 3f, "It walked on past the tile instead of sticking at its wall.");
+        Assert.Equal(45, golem.GetComponent<CharacterJumpController>()!.CurrentHeight);
+    }
+
+    [Fact]
+    public void Dragging_the_on_screen_joystick_walks_the_golem_all_the_way_round_the_planet()
+    {
+        var world = new CharacterWorld();
+        SceneObject golem = world.AddGolem(new Vec3(0.2f, 1f, 0f));
+        OnScreenJoystick stick = golem.GetComponentInChildren<OnScreenJoystick>()!;
+        InputState input = world.Engine.Input;
+        world.Run(0.5f);
+        Vec3 start = golem.Transform.Position;
+
+        // Press inside the base and drag straight up, past the rim: full speed ahead.
+        Vec2 centre = stick.Center(input.ScreenSize);
+        input.PointerPosition = centre;
+        input.SetMouseButton(0, held: true, pressedThisFrame: true);
+        world.Step();
+        input.SetMouseButton(0, held: true);
+        input.PointerPosition = centre + new Vec2(0f, -stick.Radius * 1.5f);
+        float turned = 0f;
+        Vec3 last = start;
+        int frames = 0;
+        while (turned < 360f && frames < 60 * 20)
+        {
+            world.Step();
+            frames++;
+            Vec3 p = golem.Transform.Position;
+            turned += Vec3.Angle(last, p);
+            last = p;
+        }
+        Assert.True(stick.IsDragging && stick.Vertical > 0.99f, "The drag holds the stick fully forward.");
+        Assert.True(turned >= 360f, $"The golem went all the way round ({turned:0}°).");
+        float seconds = frames / 60f;
+        float circumference = 2f * MathF.PI * start.Magnitude;
+        Assert.InRange(seconds, circumference / 5f * 0.95f, circumference / 5f * 1.15f);
+        Assert.True(Vec3.Distance(golem.Transform.Position, start) < 1f, "It is back where it started.");
+    }
 }

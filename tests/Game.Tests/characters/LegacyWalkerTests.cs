@@ -90,4 +90,21 @@ public sealed class LegacyWalkerTests
         Assert.True(puffed, "Trailing the walker over the tiles, the companion's feet meet ground and puff dust.");
         Assert.Same(_a, _walker.Planet);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void The_jump_on_the_space_key_scales_with_the_frame_time_of_its_frame(float dt)
+    {
+        Run(1f);
+        Rigidbody rb = _walker.GetComponent<Rigidbody>()!;
+        Vec3 up = _walker.Transform.Up;
+        _engine.Input.SetKey(Key.Space, held: true, pressedThisFrame: true);
+        _engine.Frame(dt);
+        _engine.Input.SetKey(Key.Space, held: false);
+        // The force is applied in the next physics step: 40000 × 1.2 × dt, over one 0.02 s step, on a mass of 1.
+        for (int i = 0; i < 3 && Vec3.Dot(rb.Velocity, up) < 1f; i++) _engine.Frame(0.02f);
+        float expected = 40000f * _walker.JumpHeight * dt * 0.02f;
+        Assert.InRange(Vec3.Dot(rb.Velocity, up), expected * 0.85f, expected * 1.02f);
+    }
 }

@@ -125,9 +125,10 @@ public sealed class PlanetBuildCommandTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_replaced_file_keeps_its_mode_and_owner()
     {
-        if (OperatingSystem.IsWindows()) return; // Windows files have no Unix mode
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "Windows files have no Unix mode.");
         File.WriteAllText(_file, DesignersFile);
         const UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead;
         File.SetUnixFileMode(_file, mode);
@@ -157,12 +158,13 @@ public sealed class PlanetBuildCommandTests : IDisposable
     /// stop root, so as root the game runs as the unprivileged user "nobody" (with setpriv).
     /// </summary>
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_folder_that_takes_no_new_file_is_an_error_with_the_old_file_intact_and_no_temporary_file()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "Folder permissions are Unix modes here.");
         bool root = Environment.UserName == "root";
         string? setpriv = new[] { "/usr/bin/setpriv", "/bin/setpriv" }.FirstOrDefault(File.Exists);
-        Assert.SkipWhen(root && setpriv == null, "Running as root without setpriv (Debian package util-linux), the test cannot drop root's rights.");
+        Assert.SkipWhen(root && setpriv == null, "Running as root without setpriv (util-linux): folder permissions do not stop root, and there is no way to drop its rights.");
         string folder = Directory.CreateTempSubdirectory("hexgolem-locked-").FullName;
         string file = Path.Combine(folder, "planet.json");
         File.WriteAllText(file, DesignersFile);
@@ -192,7 +194,7 @@ public sealed class PlanetBuildCommandTests : IDisposable
     private static (int code, string output, string errors) RunAsNobody(string setpriv, string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(setpriv) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Environment.ProcessPath!, "exec", GameProcess.Dll }.Concat(args))
+        foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost, "exec", GameProcess.Dll }.Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = Path.GetTempPath();
         start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();

@@ -11,10 +11,35 @@ namespace HexGolem.Game.Tests.Editor;
 public sealed class PlanetEditorTests : IDisposable
 {
     private readonly Engine _engine = new(seed: 5);
+    private readonly string _folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
 
     public PlanetEditorTests() => _engine.UsePhysics(new JitterPhysicsWorld());
 
-    public void Dispose() => _engine.LoadSceneNow("empty", _ => { });
+    public void Dispose()
+    {
+        _engine.LoadSceneNow("empty", _ => { });
+        foreach (string f in Directory.GetFiles(_folder)) File.SetAttributes(f, FileAttributes.Normal);
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>A scene file with a level-2 planet and the given camera object, loaded, with its editor in edit mode.</summary>
+    private (PlanetEditor Editor, string Path) EditorOnFile(string camera)
+    {
+        string path = Path.Combine(_folder, "planet.json");
+        File.WriteAllText(path, $$"""
+            {
+              "description": "A small planet to edit.",
+              "objects": [
+                { "name": "Planet", "components": [ { "type": "Hexsphere", "fields": { "detailLevel": 2, "generateOnPlay": true } } ] },
+                {{camera}}
+              ]
+            }
+            """);
+        SceneFiles.LoadNow(_engine, path);
+        PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
+        Frame(new PointerEvents());
+        return (editor, path);
+    }
 
     [Fact]
     public void F2_then_a_press_drag_release_raises_the_brush_once_and_ctrl_z_takes_it_back()
@@ -76,110 +101,71 @@ public sealed class PlanetEditorTests : IDisposable
     [Fact]
     public void Edits_saved_with_ctrl_s_load_back_from_the_scene_file()
     {
-        string folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
-        try
-        {
-            string path = Path.Combine(folder, "planet.json");
-            File.WriteAllText(path, """
-                {
-                  "description": "A small planet to edit.",
-                  "objects": [
-                    { "name": "Planet", "components": [ { "type": "Hexsphere", "fields": { "detailLevel": 2, "generateOnPlay": true } } ] },
-                    { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] }
-                  ]
-                }
-                """);
-            SceneFiles.LoadNow(_engine, path);
-            PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
-            Frame(new PointerEvents());
-            Tile tile = editor.planet!.tiles![40];
-            Tile other = editor.planet.tiles![90];
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, new[] { tile }, 0.25f)));
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetNavigable(s, new[] { other }, false)));
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetPathCost(s, new[] { tile }, 7)));
+        (PlanetEditor editor, string path) = EditorOnFile("""{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] }""");
+        Tile tile = editor.planet!.tiles![40];
+        Tile other = editor.planet.tiles![90];
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, new[] { tile }, 0.25f)));
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetNavigable(s, new[] { other }, false)));
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetPathCost(s, new[] { tile }, 7)));
 
-            Frame(new PointerEvents(), i =>
-            {
-                i.SetKey(Key.Control, true);
-                i.SetKey(Key.S, true, pressedThisFrame: true);
-            });
-            Assert.False(editor.History.HasUnsavedChanges, $"Ctrl+S should save: {editor.Status}");
-
-            var fresh = new Engine(seed: 9);
-            fresh.UsePhysics(new JitterPhysicsWorld());
-            SceneFiles.LoadNow(fresh, path);
-            fresh.Frame(1f / 60f);
-            Hexsphere loaded = fresh.Scene.FindFirst<Hexsphere>()!;
-            Assert.Equal(editor.planet.tiles.Count, loaded.tiles!.Count);
-            Assert.Equal(0.25f, loaded.tiles[40].ExtrudedHeight);
-            Assert.Equal(7, loaded.tiles[40].pathCost);
-            Assert.False(loaded.tiles[90].navigable, "The blocked tile should load blocked.");
-            Assert.True(loaded.tiles[40].hasBeenExtruded, "The raised tile should load as a prism.");
-            Assert.Null(fresh.Scene.FindFirst<PlanetEditor>());
-            fresh.LoadSceneNow("empty", _ => { });
-        }
-        finally
+        Frame(new PointerEvents(), i =>
         {
-            Directory.Delete(folder, recursive: true);
-        }
+            i.SetKey(Key.Control, true);
+            i.SetKey(Key.S, true, pressedThisFrame: true);
+        });
+        Assert.False(editor.History.HasUnsavedChanges, $"Ctrl+S should save: {editor.Status}");
+
+        var fresh = new Engine(seed: 9);
+        fresh.UsePhysics(new JitterPhysicsWorld());
+        SceneFiles.LoadNow(fresh, path);
+        fresh.Frame(1f / 60f);
+        Hexsphere loaded = fresh.Scene.FindFirst<Hexsphere>()!;
+        Assert.Equal(editor.planet.tiles.Count, loaded.tiles!.Count);
+        Assert.Equal(0.25f, loaded.tiles[40].ExtrudedHeight);
+        Assert.Equal(7, loaded.tiles[40].pathCost);
+        Assert.False(loaded.tiles[90].navigable, "The blocked tile should load blocked.");
+        Assert.True(loaded.tiles[40].hasBeenExtruded, "The raised tile should load as a prism.");
+        Assert.Null(fresh.Scene.FindFirst<PlanetEditor>());
+        fresh.LoadSceneNow("empty", _ => { });
     }
 
     [Fact]
     public void A_save_keeps_the_rest_of_the_file_as_it_was_and_a_failing_save_leaves_the_file_alone()
     {
-        string folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
-        try
-        {
-            string path = Path.Combine(folder, "planet.json");
-            File.WriteAllText(path, """
-                {
-                  "description": "A small planet to edit.",
-                  "objects": [
-                    { "name": "Planet", "components": [ { "type": "Hexsphere", "fields": { "detailLevel": 2, "generateOnPlay": true } } ] },
-                    {
-                      "name": "Main Camera", "tag": "MainCamera",
-                      "position": [0, 0.5, -3.5], "rotation": [8, 0, 0],
-                      "components": [ { "type": "Camera", "fields": { "FieldOfView": 45 } } ]
-                    }
-                  ]
-                }
-                """);
-            SceneFiles.LoadNow(_engine, path);
-            PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
-            Frame(new PointerEvents());
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Take(5), 0.1f)));
+        (PlanetEditor editor, string path) = EditorOnFile("""
+            {
+              "name": "Main Camera", "tag": "MainCamera",
+              "position": [0, 0.5, -3.5], "rotation": [8, 0, 0],
+              "components": [ { "type": "Camera", "fields": { "FieldOfView": 45 } } ]
+            }
+            """);
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Take(5), 0.1f)));
 
-            Assert.True(editor.Save(), editor.Status);
+        Assert.True(editor.Save(), editor.Status);
 
-            // The first save writes the file in the saver's layout, keeping its description, keys, order and values.
-            string saved = File.ReadAllText(path);
-            Assert.StartsWith("{\n  \"description\": \"A small planet to edit.\",", saved.ReplaceLineEndings("\n"));
-            string cameraText = saved[saved.IndexOf("\"name\": \"Main Camera\"", StringComparison.Ordinal)..];
-            Assert.Contains("\"rotation\": [8, 0, 0]", cameraText);
-            Assert.Contains("\"FieldOfView\": 45", cameraText);
+        // The first save writes the file in the saver's layout, keeping its description, keys, order and values.
+        string saved = File.ReadAllText(path);
+        Assert.StartsWith("{\n  \"description\": \"A small planet to edit.\",", saved.ReplaceLineEndings("\n"));
+        string cameraText = saved[saved.IndexOf("\"name\": \"Main Camera\"", StringComparison.Ordinal)..];
+        Assert.Contains("\"rotation\": [8, 0, 0]", cameraText);
+        Assert.Contains("\"FieldOfView\": 45", cameraText);
 
-            // From then on a save changes the planet's text and leaves every other byte as it was.
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetPathCost(s, editor.planet!.tiles!.Take(3), 6)));
-            Assert.True(editor.Save(), editor.Status);
-            string again = File.ReadAllText(path);
-            Assert.NotEqual(saved, again);
-            Assert.EndsWith(cameraText, again);
-            Assert.Equal(saved[..saved.IndexOf("\"vectors\"", StringComparison.Ordinal)], again[..again.IndexOf("\"vectors\"", StringComparison.Ordinal)]);
+        // From then on a save changes the planet's text and leaves every other byte as it was.
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.SetPathCost(s, editor.planet!.tiles!.Take(3), 6)));
+        Assert.True(editor.Save(), editor.Status);
+        string again = File.ReadAllText(path);
+        Assert.NotEqual(saved, again);
+        Assert.EndsWith(cameraText, again);
+        Assert.Equal(saved[..saved.IndexOf("\"vectors\"", StringComparison.Ordinal)], again[..again.IndexOf("\"vectors\"", StringComparison.Ordinal)]);
 
-            byte[] before = File.ReadAllBytes(path);
-            File.SetAttributes(path, FileAttributes.ReadOnly);
-            editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Skip(5).Take(5), 0.1f)));
-            Assert.False(editor.Save(), "A save into a read-only file should fail.");
-            Assert.Contains("read-only", editor.Status);
-            Assert.True(editor.History.HasUnsavedChanges, "A failed save should leave the changes unsaved.");
-            Assert.Equal(before, File.ReadAllBytes(path));
-            Assert.Single(Directory.GetFiles(folder));
-        }
-        finally
-        {
-            foreach (string f in Directory.GetFiles(folder)) File.SetAttributes(f, FileAttributes.Normal);
-            Directory.Delete(folder, recursive: true);
-        }
+        byte[] before = File.ReadAllBytes(path);
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        editor.History.Record(PlanetEditTests.Stroke(s => TileEdits.Raise(s, editor.planet!.tiles!.Skip(5).Take(5), 0.1f)));
+        Assert.False(editor.Save(), "A save into a read-only file should fail.");
+        Assert.Contains("read-only", editor.Status);
+        Assert.True(editor.History.HasUnsavedChanges, "A failed save should leave the changes unsaved.");
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(_folder));
     }
 
     private void Frame(PointerEvents events, Action<InputState>? input = null)

@@ -3,7 +3,6 @@ using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
-using HexGolem.Game.Tests.Content;
 using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Game;
@@ -17,21 +16,34 @@ internal sealed class GameScene
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Engine Engine = new(seed: 5);
+    public const int Seed = 5;
+
+    public readonly Engine Engine;
+    private readonly IFrameTap? _tap;
+    private readonly PointerEvents _pointer = new();
 
     private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
 
-    public GameScene()
+    /// <param name="tap">Sees every frame, as the game's drivers let it (a session recorder, for instance).</param>
+    public GameScene(IFrameTap? tap = null)
     {
+        // The engine and scene are made the way the game makes them, so a recorded session replays in it.
+        Engine = GameSetup.NewEngine(Seed);
         Engine.Log.Sink = null;
-        Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        string content = ShippedContentTests.ContentFolder();
-        Engine.Assets.AddContentFolder(content);
-        AssetFiles.Mount(Engine.Assets, Path.Combine(content, "assets"));
-        SceneFiles.AddToList(Engine.Scenes, "game", Path.Combine(content, "scenes", "game.json"), Engine.Assets);
-        Engine.Scenes.Load(0);
-        Engine.Frame(0f);
-        Engine.Frame(Frame);
+        _tap = tap;
+        GameSetup.LoadScene(Engine);
+        Step();
+        Step();
+    }
+
+    /// <summary>One frame as the game's drivers run it: input, the tap, pointer events, the frame, the tap.</summary>
+    public void Step(float dt = Frame)
+    {
+        Engine.Input.BeginFrame();
+        _tap?.BeforeFrame(Engine, ref dt);
+        _pointer.Dispatch(Engine);
+        Engine.Frame(dt);
+        _tap?.AfterFrame(Engine);
     }
 
     public Scene Scene => Engine.Scene;
@@ -59,7 +71,7 @@ internal sealed class GameScene
     {
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++)
-            Engine.Frame(Frame);
+            Step();
     }
 
     /// <summary>Runs until <paramref name="done"/> holds or <paramref name="seconds"/> pass.</summary>
@@ -68,7 +80,7 @@ internal sealed class GameScene
         for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
         {
             if (done()) return true;
-            Engine.Frame(Frame);
+            Step();
         }
         return done();
     }
@@ -92,7 +104,7 @@ internal sealed class GameScene
             Vec3 stick = SurfaceChase.LocalDirection(golem.Position, golem.Rotation, target);
             Engine.Input.SetAxis(InputState.Horizontal, stick.x);
             Engine.Input.SetAxis(InputState.Vertical, stick.z);
-            Engine.Frame(Frame);
+            Step();
         }
         Release();
         return arrived;
@@ -103,7 +115,7 @@ internal sealed class GameScene
     {
         Engine.Input.SetAxis(InputState.Horizontal, 0f);
         Engine.Input.SetAxis(InputState.Vertical, 0f);
-        Engine.Frame(Frame);
+        Step();
     }
 
     /// <summary>Whether any tile of the territory region named <paramref name="region"/> carries territory data (it has opened).</summary>

@@ -177,4 +177,19 @@ public sealed class HitPointTests
         _world.Run(0.3f);
         Assert.False(_bar.IsShowing, "The bar hides a second after its last step.");
     }
+
+    [Fact]
+    public void A_restore_while_a_hand_is_still_inside_leaves_no_hit_points_so_the_next_hit_kills_again()
+    {
+        SceneObject hand = _world.AddHand();
+        for (int i = 0; i < 3; i++) Hit(hand);
+        In(hand); // the killing hit; the hand stays inside through the restore
+        RunUntil(Now + 3000);
+        Assert.Equal(1, _died);
+        Assert.True(_hp.IsAttacked && _hp.Health == 0, "Under attack, the restore's refill does nothing.");
+        Out(hand);
+        In(hand);
+        RunUntil(Now + 600);
+        Assert.Equal(2, _died);
+    }
 }

@@ -45,9 +45,9 @@ public class PathFindingTests
 
         Assert.Equal(expected.Length > 0, found);
         Assert.Equal(expected, g.Names(path));
-        bool literalFound = LiteralPathFinding.FindPath(g.Manager.worldTiles!, g[start], g[end], out Stack<Tile> literal);
-        Assert.Equal(literalFound, found);
-        Assert.Equal(g.Names(literal), g.Names(path));
+        bool referenceFound = ReferencePathFinding.FindPath(g.Manager.worldTiles!, g[start], g[end], out Stack<Tile> reference);
+        Assert.Equal(referenceFound, found);
+        Assert.Equal(g.Names(reference), g.Names(path));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class PathFindingTests
     {
         var g = new TileGraph("ABCDEF", Ladder.Split(' ')).Block(blocked);
         Assert.Equal(expected, g.Names(g.Manager.DFS(g[start])));
-        Assert.Equal(expected, g.Names(LiteralPathFinding.DFS(g[start])));
+        Assert.Equal(expected, g.Names(ReferencePathFinding.DFS(g[start])));
     }
 
     [Fact]
@@ -113,33 +113,43 @@ public class PathFindingTests
         Assert.Equal(0, g.Line.PositionCount);
     }
 
-    [Fact]
-    public void DrawPath_keeps_the_centres_and_lifts_only_the_drawing_above_raised_tiles()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawPath_puts_the_tile_centres_under_a_moved_rotated_scaled_parent_and_leaves_the_line_transform_alone(bool worldSpace)
     {
         var fixture = new PlanetFixture();
         Hexsphere planet = fixture.BuiltPlanet(2);
         NavigationManager manager = fixture.NewNavigationManager();
-        manager.pathRenderer = manager.SceneObject.AddComponent<LineRenderer>();
+        SceneObject parent = manager.Scene.CreateObject("Path parent");
+        parent.Transform.Position = new Vec3(3f, -2f, 5f);
+        parent.Transform.Rotation = Quat.Euler(20f, 60f, -10f);
+        parent.Transform.LocalScale = new Vec3(2f, 0.5f, 1.5f);
+        SceneObject pathObject = manager.Scene.CreateObject("Path");
+        pathObject.Transform.SetParent(parent.Transform);
+        pathObject.Transform.LocalPosition = new Vec3(0.5f, 1f, -1f);
+        pathObject.Transform.LocalRotation = Quat.Euler(0f, 30f, 0f);
+        manager.pathRenderer = pathObject.AddComponent<LineRenderer>(l => l.UseWorldSpace = worldSpace);
         manager.worldTiles = planet.tiles;
         Tile start = planet.tiles![0];
         Tile end = start.neighborTiles[0].neighborTiles.First(t => t != start && !start.neighborTiles.Contains(t));
         Assert.True(manager.findPath(start, end, out Stack<Tile> path));
-        Tile middle = path.ElementAt(1);
-        middle.Extrude(0.3f);
-        Vec3 middleCenter = middle.center;
+        path.ElementAt(1).Extrude(0.3f);
+        Vec3[] centres = path.Select(t => t.center).ToArray();
+        (Vec3 position, Quat rotation, Vec3 scale) = (pathObject.Transform.LocalPosition, pathObject.Transform.LocalRotation, pathObject.Transform.LocalScale);
 
         manager.drawPath(path);
 
         LineRenderer line = manager.pathRenderer;
-        Assert.True(line.GetPosition(1) == middleCenter, "The line's points stay the tiles' centres.");
-        float drawnHeight = line.GetWorldPosition(1).Magnitude;
-        Assert.True(drawnHeight > middle.FaceCenter.Magnitude, $"The drawn line should clear the raised tile's top ({middle.FaceCenter.Magnitude}), is at {drawnHeight}.");
-        Assert.True(line.GetWorldPosition(0).Magnitude > start.FaceCenter.Magnitude, "The drawn line should clear every top.");
-        Assert.True(line.GetWorldPosition(0).Magnitude < start.FaceCenter.Magnitude + 0.35f, "The drawn line should stay close to the tiles.");
+        Assert.True(line.UseWorldSpace == worldSpace, "Drawing a path keeps the line's choice of space.");
+        Assert.True(pathObject.Transform.LocalPosition == position && pathObject.Transform.LocalRotation == rotation
+            && pathObject.Transform.LocalScale == scale, "Drawing a path leaves the line object's transform as the designer set it.");
+        for (int i = 0; i < centres.Length; i++)
+            Assert.True(Vec3.Distance(line.GetWorldPosition(i), centres[i]) < 1e-4f, $"Point {i} should be drawn at its tile's centre {centres[i]}, not at {line.GetWorldPosition(i)}.");
     }
 
     [Fact]
-    public void FindPath_agrees_with_the_literal_search_on_random_planets_costs_and_blocked_tiles()
+    public void FindPath_agrees_with_the_reference_search_on_random_planets_costs_and_blocked_tiles()
     {
         var random = new Random(20261222);
         var fixture = new PlanetFixture();
@@ -160,11 +170,11 @@ public class PathFindingTests
                 Tile start = tiles[random.Next(tiles.Count)];
                 Tile end = random.Next(10) == 0 ? start : tiles[random.Next(tiles.Count)];
                 bool found = manager.findPath(start, end, out Stack<Tile> path);
-                bool literalFound = LiteralPathFinding.FindPath(manager.worldTiles, start, end, out Stack<Tile> literal);
+                bool referenceFound = ReferencePathFinding.FindPath(manager.worldTiles, start, end, out Stack<Tile> reference);
 
-                Assert.True(literalFound == found, $"Level {level}, trial {trial}: the literal search says {literalFound}, the search {found}.");
-                Assert.True(literal.SequenceEqual(path), $"Level {level}, trial {trial}: the paths differ ({literal.Count} and {path.Count} tiles).");
-                Assert.True(LiteralPathFinding.DFS(start).SequenceEqual(manager.DFS(start)), $"Level {level}, trial {trial}: the walks differ.");
+                Assert.True(referenceFound == found, $"Level {level}, trial {trial}: the reference search says {referenceFound}, the search {found}.");
+                Assert.True(reference.SequenceEqual(path), $"Level {level}, trial {trial}: the paths differ ({reference.Count} and {path.Count} tiles).");
+                Assert.True(ReferencePathFinding.DFS(start).SequenceEqual(manager.DFS(start)), $"Level {level}, trial {trial}: the walks differ.");
                 compared++;
                 if (found) foundPaths++;
             }

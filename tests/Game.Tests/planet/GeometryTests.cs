@@ -130,7 +130,7 @@ public class GeometryTests
         Assert.Equal(7, vertices.Count);
     }
 
-    // Regression: the hashed search gives exactly what the literal linear search gives.
+    // Regression: the hashed search gives exactly what the reference linear search gives.
 
     [Theory]
     [InlineData(0)]
@@ -139,9 +139,9 @@ public class GeometryTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void The_unit_sphere_matches_the_literal_build_bit_for_bit(int level)
+    public void The_unit_sphere_matches_the_reference_build_bit_for_bit(int level)
     {
-        (List<Vec3> expectedVectors, List<int> expectedIndices) = LiteralIcosphere.UnitSphere(level);
+        (List<Vec3> expectedVectors, List<int> expectedIndices) = ReferenceIcosphere.UnitSphere(level);
         var vectors = new List<Vec3>();
         var indices = new List<int>();
         PlanetGeometry.BuildUnitSphere(vectors, indices, level);
@@ -155,11 +155,11 @@ public class GeometryTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(5)]
-    public void Corner_map_order_and_neighbour_order_match_the_literal_build(int level)
+    public void Corner_map_order_and_neighbour_order_match_the_reference_build(int level)
     {
-        (List<Vec3> vectors, List<int> indices) = LiteralIcosphere.UnitSphere(level);
-        var expectedMap = LiteralIcosphere.CornerMap(vectors, indices);
-        var expectedNeighbours = LiteralIcosphere.Neighbours(vectors, indices, expectedMap);
+        (List<Vec3> vectors, List<int> indices) = ReferenceIcosphere.UnitSphere(level);
+        var expectedMap = ReferenceIcosphere.CornerMap(vectors, indices);
+        var expectedNeighbours = ReferenceIcosphere.Neighbours(vectors, indices, expectedMap);
 
         CornerMap map = CornerMap.Build(vectors, indices);
 
@@ -167,7 +167,7 @@ public class GeometryTests
         var neighbours = new List<int>();
         for (int t = 0; t < map.Count; t++)
         {
-            Assert.True(expectedMap[t].Position.Equals(map.Position(t)), $"Tile {t} should sit at the literal build's position.");
+            Assert.True(expectedMap[t].Position.Equals(map.Position(t)), $"Tile {t} should sit at the reference build's position.");
             Assert.Equal(expectedMap[t].TriangleStarts, map.Triangles(t).Select(tri => tri.Indices[0]));
             map.Neighbours(t, neighbours);
             Assert.Equal(expectedNeighbours[t], neighbours);
@@ -181,7 +181,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Repeated_geometry_and_kept_source_triangles_match_the_literal_search()
+    public void Repeated_geometry_and_kept_source_triangles_match_the_reference_search()
     {
         // Two icosahedra in one list: every midpoint of the second is found at its first occurrence in the first.
         var expectedVectors = new List<Vec3>();
@@ -194,7 +194,7 @@ public class GeometryTests
         for (int pass = 0; pass < 3; pass++)
         {
             bool remove = pass != 1;
-            LiteralIcosphere.Subdivide(expectedVectors, expectedIndices, remove);
+            ReferenceIcosphere.Subdivide(expectedVectors, expectedIndices, remove);
             Geometry.Subdivide(vectors, indices, remove);
         }
 

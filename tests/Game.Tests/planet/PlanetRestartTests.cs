@@ -19,6 +19,8 @@ public sealed class PlanetRestartTests(ITestOutputHelper log)
         var engine = new Engine(seed: 3);
         engine.Log.Sink = null;
         engine.UsePhysics(new JitterPhysicsWorld());
+        // Scene 0 is a scene file naming the game's asset files, as the game mounts them.
+        AssetFiles.Mount(engine.Assets, Path.Combine(AppContext.BaseDirectory, "content", "assets"));
         GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         var oldTiles = new List<WeakReference>();
         var heap = new List<double>();

@@ -20,15 +20,6 @@ public class GolemUpgradeTests
             { "name": "Fire", "id": "fire", "components": [ { "type": "ParticleEffect", "fields": { "PlayOnEnable": false } } ] } ] }
         """;
 
-    private static string UpgradingStation(string name, float x, string state, float delay) => Station(name, x,
-        $$"""
-        "OnResorcesIsFilled": [ { "target": "{{name}}-up:GolemUpgrader", "operation": "UpgradeCharacter" } ]
-        """, ("Wood", 2)).ReplaceFirst("\"children\": [", $$"""
-        "children": [ { "name": "{{name}} Upgrader", "id": "{{name}}-up", "components": [ { "type": "GolemUpgrader", "fields": {
-            "_playerState": "{{state}}", "_onPlayerChangeStateEvent": "OnPlayerChangeState", "_uIThrowResources": "{{name}}:UIThrowResources",
-            "_delayBeforeUpgradeInSeconds": {{delay}} } } ] },
-        """);
-
     private static ProgressionRig TwoStations() =>
         new(Golem + "," + UpgradingStation("IceStation", 0f, "GolemIce", 1f) + "," + UpgradingStation("FireStation", 10f, "GolemFire", 1f));
 

@@ -103,8 +103,9 @@ internal sealed class ProgressionRig
     // States are editor data: read them from asset files, as the game does.
     private static string StateFolder()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hexgolem-progression-assets");
+        string dir = Path.Combine(Path.GetTempPath(), "hexgolem-progression-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } };
         File.WriteAllText(Path.Combine(dir, "GolemNeutral.json"), """{ "type": "PlayerState", "fields": { "_temperature": 0, "_material": { "color": "#9A8F84" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemIce.json"), """{ "type": "PlayerState", "fields": { "_temperature": -1, "_material": { "color": "#9AD8FF" } } }""");
         File.WriteAllText(Path.Combine(dir, "GolemFire.json"), """{ "type": "PlayerState", "fields": { "_temperature": 1, "_material": { "color": "#FF7A3A" } } }""");

@@ -29,6 +29,19 @@ internal static class StationScenes
             """;
     }
 
+    /// <summary>A station needing 2 wood whose filled event upgrades the golem to <paramref name="state"/> after <paramref name="delay"/> seconds.</summary>
+    public static string UpgradingStation(string name, float x, string state, float delay) => UpgradingStation(name, x, state, delay, ("Wood", 2));
+
+    /// <summary>A station with the given counters whose filled event upgrades the golem to <paramref name="state"/>.</summary>
+    public static string UpgradingStation(string name, float x, string state, float delay, params (string kind, int count)[] counters) => Station(name, x,
+        $$"""
+        "OnResorcesIsFilled": [ { "target": "{{name}}-up:GolemUpgrader", "operation": "UpgradeCharacter" } ]
+        """, counters).ReplaceFirst("\"children\": [", $$"""
+        "children": [ { "name": "{{name}} Upgrader", "id": "{{name}}-up", "components": [ { "type": "GolemUpgrader", "fields": {
+            "_playerState": "{{state}}", "_onPlayerChangeStateEvent": "OnPlayerChangeState", "_uIThrowResources": "{{name}}:UIThrowResources",
+            "_delayBeforeUpgradeInSeconds": {{delay}} } } ] },
+        """);
+
     /// <summary>The text with its first <paramref name="what"/> replaced.</summary>
     public static string ReplaceFirst(this string s, string what, string with)
     {

@@ -3,12 +3,12 @@ using HexGolem.Game.Planet;
 namespace HexGolem.Game.Tests.Navigation;
 
 /// <summary>
-/// The path search and reachability walk exactly as first described: linear scans of an open list,
-/// membership tests on lists, maps for costs and predecessors. Slow (quadratic), kept as the reference
-/// the real search must agree with. Where the description leaves a case open (an absent start or end, an
-/// end outside the tile list) it answers as the real search does: false with an empty stack.
+/// The path search and reachability walk in their plainest form: linear scans of an open list, membership
+/// tests on lists, maps for costs and predecessors. Slow (quadratic) but easy to check by eye, so it is the
+/// reference the fast search must agree with path for path. An absent start or end, or an end outside the
+/// tile list, gives false with an empty stack, as in the fast search.
 /// </summary>
-internal static class LiteralPathFinding
+internal static class ReferencePathFinding
 {
     public static List<Tile> DFS(Tile start)
     {

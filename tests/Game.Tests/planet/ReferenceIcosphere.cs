@@ -4,11 +4,11 @@ using HexGolem.Game.Planet;
 namespace HexGolem.Game.Tests.Planet;
 
 /// <summary>
-/// The icosphere build written the slow, literal way: a text-keyed midpoint cache, a linear search of
+/// The icosphere build written the slow, plain way: a text-keyed midpoint cache, a linear search of
 /// the vertex list for the first exactly equal position, a position-keyed corner map with a separate
 /// insertion-order list, and neighbour lists by list membership. The fast build must match it bit for bit.
 /// </summary>
-internal static class LiteralIcosphere
+internal static class ReferenceIcosphere
 {
     public static void Subdivide(List<Vec3> vectors, List<int> indices, bool removeSourceTriangles)
     {
