@@ -5,8 +5,11 @@ namespace HexGolem.Game;
 /// <summary>The engine as the game runs it: Jitter2 physics, the scene list, the shipped asset files.</summary>
 public static class GameSetup
 {
+    /// <summary>The game's content (scenes, templates, asset files), next to the program: the only files scene files may read.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>The game's shared asset files (materials, textures, data assets), next to the program.</summary>
-    public static string AssetFolder => Path.Combine(AppContext.BaseDirectory, "content", "assets");
+    public static string AssetFolder => Path.Combine(ContentFolder, "assets");
 
     /// <summary>A new engine with the game's physics, scene list and asset files; no scene is loaded yet.</summary>
     /// <param name="seed">The random seed; null takes one from the system.</param>
@@ -15,6 +18,9 @@ public static class GameSetup
         var engine = new Engine(seed);
         engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
         GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
+        // Any scene file (a designer's --scene PATH too) may copy templates from the content folder and
+        // from beside itself; nothing outside is read.
+        engine.Assets.AddContentFolder(ContentFolder);
         if (Directory.Exists(AssetFolder))
             AssetFiles.Mount(engine.Assets, AssetFolder);
         return engine;

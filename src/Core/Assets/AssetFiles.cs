@@ -22,8 +22,9 @@ public static class AssetFiles
         string root = Path.GetFullPath(folder);
         if (!Directory.Exists(root))
             throw new DirectoryNotFoundException($"The asset folder {root} does not exist.");
+        string realRoot = ContentPaths.Real(root);
         var index = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (string file in JsonFilesBelow(root, realRoot).Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
             if (index.TryGetValue(name, out string? other))
@@ -31,10 +32,36 @@ public static class AssetFiles
             index[name] = file;
         }
         var loading = new List<string>();
-        store.AddLoader((name, type) => index.TryGetValue(name, out string? file) ? Load(store, name, type, file, loading) : null);
+        store.AddLoader((name, type) => index.TryGetValue(name, out string? file) ? Load(store, name, type, file, realRoot, loading) : null);
     }
 
-    private static object Load(AssetStore store, string name, Type requested, string file, List<string> loading)
+    /// <summary>
+    /// The <c>*.json</c> files below the folder. A linked folder is searched only when it leads to a place inside
+    /// the asset folder that was not searched yet, so links can neither pull in outside folders nor go round in a circle.
+    /// </summary>
+    private static List<string> JsonFilesBelow(string root, string realRoot)
+    {
+        var files = new List<string>();
+        var searched = new HashSet<string>(StringComparer.Ordinal) { realRoot };
+        var pending = new Stack<string>();
+        pending.Push(root);
+        var plain = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.None };
+        while (pending.Count > 0)
+        {
+            string folder = pending.Pop();
+            files.AddRange(Directory.EnumerateFiles(folder, "*.json", plain));
+            foreach (string sub in Directory.EnumerateDirectories(folder, "*", plain))
+            {
+                string real;
+                try { real = ContentPaths.Real(sub); }
+                catch (IOException) { continue; } // a circle of links leads nowhere
+                if (ContentPaths.IsInside(real, realRoot) && searched.Add(real)) pending.Push(sub);
+            }
+        }
+        return files;
+    }
+
+    private static object Load(AssetStore store, string name, Type requested, string file, string realRoot, List<string> loading)
     {
         if (loading.Contains(name))
             throw new SceneFileException(file, "$", 0, $"Assets name each other in a circle: {string.Join(" → ", loading)} → {name}.");
@@ -42,19 +69,28 @@ public static class AssetFiles
         try
         {
             byte[] bytes;
-            try { bytes = File.ReadAllBytes(file); }
+            try
+            {
+                string real = ContentPaths.Real(file);
+                if (!ContentPaths.IsInside(real, realRoot))
+                    throw new SceneFileException(file, "$", 0, $"The asset file leads outside the asset folder {realRoot} (to {real}); assets are read only from inside it.");
+                bytes = File.ReadAllBytes(real);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new SceneFileException(file, "$", 0, $"The file cannot be read: {e.Message}", e);
             }
             JsonNode root = JsonTree.Parse(bytes, file);
-            var values = new ValueReader(file, store, onReference: null);
+            // A data asset may name template files (an item's tile in the inventory): from the folder that holds
+            // the asset folder (the game's content folder) or the store's content folders. Asset files are the
+            // game's own; it is scene files from elsewhere that are held to their own folder.
+            var values = new ValueReader(file, store, onReference: null, [Path.GetDirectoryName(realRoot) ?? realRoot, .. store.ContentFolders]);
             if (root.Kind != JsonValueKind.Object)
                 throw values.Error(root, $"An asset file is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {root.Describe()}.");
             foreach (KeyValuePair<string, JsonNode> m in root.Members!)
             {
                 if (m.Key is not ("type" or "fields" or "description"))
-                    throw values.Error(m.Value, $"An asset file has no key \"{m.Key}\"; it has \"type\", \"fields\" and an optional \"description\".");
+                    throw values.Error(m.Value, $"An asset file has no key \"{Names.Cut(m.Key)}\"; it has \"type\", \"fields\" and an optional \"description\".");
             }
             JsonNode? typeNode = root.Get("type");
             if (typeNode == null || typeNode.Kind != JsonValueKind.String || string.IsNullOrEmpty(typeNode.Text))
@@ -71,6 +107,10 @@ public static class AssetFiles
                 catch (ArgumentException e)
                 {
                     throw values.Error(fields, e.Message);
+                }
+                catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
+                {
+                    throw values.Error(fields, $"The {kind.Name} could not be made from these settings: {e.Message}");
                 }
             }
             else

@@ -25,6 +25,22 @@ public sealed class AssetStore
         _loaders.Add(loader);
     }
 
+    private readonly List<string> _contentFolders = new();
+
+    /// <summary>
+    /// The folders (real paths, links followed) from which scene files read by this store's users may copy
+    /// template files, besides the folder of the scene file being read. The game adds its content folder.
+    /// </summary>
+    public IReadOnlyList<string> ContentFolders => _contentFolders;
+
+    /// <summary>Lets scene files copy template files from anywhere below <paramref name="folder"/> (see <see cref="ContentFolders"/>).</summary>
+    public void AddContentFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string real = ContentPaths.Real(folder);
+        if (!_contentFolders.Contains(real)) _contentFolders.Add(real);
+    }
+
     /// <summary>True when an asset with this name is loaded.</summary>
     public bool Contains(string name) => _assets.ContainsKey(name);
 

@@ -43,20 +43,23 @@ internal static class TextureAssets
                 RequireColors(s, 2);
                 return Fill(name, s.size, s.size, (_, y) => Lerp(s.colors[0], s.colors[1], s.size == 1 ? 0f : y / (float)(s.size - 1)));
             case "pixels":
-                if (s.width < 1 || s.height < 1)
-                    throw new ArgumentException($"A pixel texture needs a width and height of at least 1, not {s.width} × {s.height}.");
-                if (s.pixels == null || s.pixels.Length != s.width * s.height)
-                    throw new ArgumentException($"A {s.width} × {s.height} texture lists {s.width * s.height} pixels, not {s.pixels?.Length ?? 0}.");
+                if (s.width < 1 || s.height < 1 || s.width > MaxSide || s.height > MaxSide)
+                    throw new ArgumentException($"A pixel texture is 1 to {MaxSide} pixels wide and high, not {s.width} × {s.height}.");
+                if (s.pixels == null || s.pixels.Length != (long)s.width * s.height)
+                    throw new ArgumentException($"A {s.width} × {s.height} texture lists {(long)s.width * s.height} pixels, not {s.pixels?.Length ?? 0}.");
                 return Fill(name, s.width, s.height, (x, y) => s.pixels[y * s.width + x]);
             default:
                 throw new ArgumentException($"There is no texture generator \"{s.generator}\"; the generators are checker, solid, gradient and pixels.");
         }
     }
 
+    /// <summary>The widest and highest texture a file may make, in pixels (64 MB of colour at most).</summary>
+    public const int MaxSide = 4096;
+
     private static void RequireSize(TextureSettings s)
     {
-        if (s.size < 1 || s.size > 4096)
-            throw new ArgumentException($"A generated texture is 1 to 4096 pixels wide, not {s.size}.");
+        if (s.size < 1 || s.size > MaxSide)
+            throw new ArgumentException($"A generated texture is 1 to {MaxSide} pixels wide, not {s.size}.");
     }
 
     private static void RequireColors(TextureSettings s, int count)

@@ -11,8 +11,8 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != width * height * 4)
-            throw new ArgumentException($"A {width}×{height} RGBA texture has {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        if (rgba.Length != 4L * width * height)
+            throw new ArgumentException($"A {width}×{height} RGBA texture has {4L * width * height} bytes, not {rgba.Length}.", nameof(rgba));
         Name = name;
         Width = width;
         Height = height;

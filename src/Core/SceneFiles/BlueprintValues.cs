@@ -30,9 +30,18 @@ internal sealed class PlainValue(object? value) : BpValue
 /// <summary>An array or list; <see cref="CollectionType"/> is <c>T[]</c> or <c>List&lt;T&gt;</c>.</summary>
 internal sealed class ListValue(Type collectionType, BpValue[] items) : BpValue
 {
-    private readonly bool _needsObjects = items.Any(i => i.NeedsObjects);
+    private readonly bool _needsObjects = AnyNeedsObjects(items);
     public Type CollectionType { get; } = collectionType;
     public BpValue[] Items { get; } = items;
+
+    private static bool AnyNeedsObjects(BpValue[] items)
+    {
+        foreach (BpValue i in items)
+        {
+            if (i.NeedsObjects) return true;
+        }
+        return false;
+    }
     public override bool NeedsObjects => _needsObjects;
 
     public override object? Make(Materializer m)
@@ -75,8 +84,10 @@ internal sealed class PackedListValue(Type collectionType, Array items) : BpValu
     public Type CollectionType { get; } = collectionType;
     public Array Items { get; } = items;
 
+    private readonly bool _isArray = collectionType.IsArray;
+
     public override object? Make(Materializer m) =>
-        CollectionType.IsArray ? Items.Clone() : Activator.CreateInstance(CollectionType, Items);
+        _isArray ? Items.Clone() : Activator.CreateInstance(CollectionType, Items);
 
     public override bool SameAs(BpValue other) =>
         other is PackedListValue p && p.CollectionType == CollectionType
@@ -86,7 +97,16 @@ internal sealed class PackedListValue(Type collectionType, Array items) : BpValu
 /// <summary>A value of a plain record type: its own editor members.</summary>
 internal sealed class RecordValue(Type type, FieldValue[] fields) : BpValue
 {
-    private readonly bool _needsObjects = fields.Any(f => f.Value.NeedsObjects);
+    private readonly bool _needsObjects = AnyNeedsObjects(fields);
+
+    private static bool AnyNeedsObjects(FieldValue[] fields)
+    {
+        foreach (FieldValue f in fields)
+        {
+            if (f.Value.NeedsObjects) return true;
+        }
+        return false;
+    }
     public Type Type { get; } = type;
     public FieldValue[] Fields { get; } = fields;
     public override bool NeedsObjects => _needsObjects;
@@ -193,13 +213,20 @@ internal sealed class EmbeddedAssetValue(AssetKind kind, string name, RecordValu
     public string Name { get; } = name;
     public RecordValue Settings { get; } = settings;
 
+    // The instance built when the file was checked: the first instantiation takes it rather than building the asset again.
+    private object? _checked;
+
     public override object? Make(Materializer m)
     {
         if (m.Embedded.TryGetValue(this, out object? made)) return made;
-        made = Kind.Build(Name, Settings.Make(m)!);
+        made = Interlocked.Exchange(ref _checked, null) ?? Kind.Build(Name, Settings.Make(m)!);
         m.Embedded[this] = made;
         return made;
     }
+
+    /// <summary>Builds the asset once, so that settings that do not fit together fail while the file is read.</summary>
+    /// <exception cref="ArgumentException">The kind refuses the settings.</exception>
+    public void Check() => _checked = Kind.Build(Name, Settings.Make(new Materializer(Array.Empty<SceneComponent[]>()))!);
 
     /// <summary>An equal value that copies make their own instance from.</summary>
     public EmbeddedAssetValue Duplicate() => new(Kind, Name, Settings);

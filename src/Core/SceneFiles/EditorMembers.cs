@@ -27,14 +27,10 @@ public static class EditorMembers
     public static IReadOnlyList<EditorMember> Of(Type type) => Cache.GetOrAdd(type, Discover);
 
     /// <summary>The member named exactly <paramref name="name"/>, or null.</summary>
-    public static EditorMember? Find(Type type, string name)
-    {
-        foreach (EditorMember m in Of(type))
-        {
-            if (m.Name == name) return m;
-        }
-        return null;
-    }
+    public static EditorMember? Find(Type type, string name) =>
+        ByName.GetOrAdd(type, static t => Of(t).ToDictionary(m => m.Name, StringComparer.Ordinal)).GetValueOrDefault(name);
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, EditorMember>> ByName = new();
 
     private static IReadOnlyList<EditorMember> Discover(Type type)
     {

@@ -7,7 +7,9 @@ internal sealed class Materializer(SceneComponent[][] components)
     public SceneObject[]? Objects { get; set; }
 
     /// <summary>The embedded assets made so far, one instance per value.</summary>
-    public Dictionary<EmbeddedAssetValue, object> Embedded { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<EmbeddedAssetValue, object> Embedded => _embedded ??= new(ReferenceEqualityComparer.Instance);
+
+    private Dictionary<EmbeddedAssetValue, object>? _embedded;
 
     public SceneObject ObjectOf(ObjectNode node) =>
         Objects?[node.Index] ?? throw new InvalidOperationException("Object references are set after the objects exist.");

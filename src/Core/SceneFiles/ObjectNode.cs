@@ -33,12 +33,24 @@ internal sealed class ObjectNode
         return false;
     }
 
-    public IEnumerable<ObjectNode> Subtree()
+    /// <summary>This object and its descendants, parents before children (depth first, in file order).</summary>
+    public List<ObjectNode> Subtree()
     {
-        yield return this;
-        foreach (ObjectNode c in Children)
+        var all = new List<ObjectNode>();
+        AddSubtree(all);
+        return all;
+    }
+
+    /// <summary>Appends this object and its descendants to <paramref name="into"/>; an explicit stack keeps deep trees off the call stack.</summary>
+    public void AddSubtree(List<ObjectNode> into)
+    {
+        var pending = new Stack<ObjectNode>();
+        pending.Push(this);
+        while (pending.Count > 0)
         {
-            foreach (ObjectNode d in c.Subtree()) yield return d;
+            ObjectNode n = pending.Pop();
+            into.Add(n);
+            for (int c = n.Children.Count - 1; c >= 0; c--) pending.Push(n.Children[c]);
         }
     }
 

@@ -18,14 +18,8 @@ public sealed class SceneBlueprint
     {
         Source = source;
         Roots = roots;
-        foreach (ObjectNode r in roots)
-        {
-            foreach (ObjectNode n in r.Subtree())
-            {
-                n.Index = _nodes.Count;
-                _nodes.Add(n);
-            }
-        }
+        foreach (ObjectNode r in roots) r.AddSubtree(_nodes);
+        for (int i = 0; i < _nodes.Count; i++) _nodes[i].Index = i;
     }
 
     /// <summary>The file the blueprint was read from, or a description of what was captured.</summary>
@@ -144,7 +138,7 @@ public sealed class SceneBlueprint
     private SceneFileException Fail(ObjectNode node, ComponentNode component, EditorMember? member, string problem, Exception inner)
     {
         JsonNode? at = component.At;
-        string path = at?.Path ?? $"object '{node.Name}', {component.Type.Name}";
+        string path = at?.Path ?? $"object '{Names.Cut(node.Name)}', {component.Type.Name}";
         if (member != null) path += at != null ? $".fields.{member.Name}" : $".{member.Name}";
         return new SceneFileException(Source, path, at?.Line ?? 0, problem, inner);
     }

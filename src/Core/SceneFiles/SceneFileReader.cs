@@ -11,7 +11,6 @@ namespace HexGolem.Core;
 internal sealed class SceneFileReader
 {
     private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy" };
-    private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
 
     private readonly string _file;
     private readonly AssetStore _assets;
@@ -22,6 +21,7 @@ internal sealed class SceneFileReader
     private readonly List<PendingRef> _refs = new();
     private readonly Dictionary<ObjectNode, CopyEntry> _copies = new();
     private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
+    private int _objectsFromCopies;
 
     private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given)
     {
@@ -37,7 +37,7 @@ internal sealed class SceneFileReader
         _file = file;
         _assets = assets;
         _templates = templates;
-        _values = new ValueReader(file, assets, r => _refs.Add(r));
+        _values = new ValueReader(file, assets, r => _refs.Add(r), templates.Folders);
     }
 
     public SceneBlueprint Read(JsonNode root)
@@ -47,7 +47,7 @@ internal sealed class SceneFileReader
         foreach (KeyValuePair<string, JsonNode> m in root.Members!)
         {
             if (m.Key is not ("objects" or "assets" or "description"))
-                throw _values.Error(m.Value, $"A scene file has no key \"{m.Key}\"; it has \"objects\" (and optional \"assets\" and \"description\").");
+                throw _values.Error(m.Value, $"A scene file has no key \"{Names.Cut(m.Key)}\"; it has \"objects\" (and optional \"assets\" and \"description\").");
         }
         if (root.Get("assets") is JsonNode assets) ReadLocalAssets(assets);
         JsonNode? objects = root.Get("objects");
@@ -65,7 +65,10 @@ internal sealed class SceneFileReader
             foreach (ComponentNode c in n.Components)
             {
                 for (int i = 0; i < c.Fields.Count; i++)
-                    c.Fields[i] = new FieldValue(c.Fields[i].Member, Resolve(c.Fields[i].Value));
+                {
+                    BpValue v = Resolve(c.Fields[i].Value);
+                    if (!ReferenceEquals(v, c.Fields[i].Value)) c.Fields[i] = new FieldValue(c.Fields[i].Member, v);
+                }
             }
         }
         blueprint.Validate();
@@ -77,24 +80,26 @@ internal sealed class SceneFileReader
     {
         if (assets.Kind != JsonValueKind.Object)
             throw _values.Error(assets, $"\"assets\" is an object of \"name\": {{ \"type\": ..., \"fields\": {{ ... }} }}, not {assets.Describe()}.");
-        foreach ((string name, JsonNode a) in assets.Members!)
+        foreach ((string name, JsonNode a) in assets.EachMember())
         {
             if (a.Kind != JsonValueKind.Object)
-                throw _values.Error(a, $"The scene asset '{name}' is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {a.Describe()}.");
-            foreach (KeyValuePair<string, JsonNode> m in a.Members!)
+                throw _values.Error(a, $"The scene asset '{Names.Cut(name)}' is an object {{ \"type\": ..., \"fields\": {{ ... }} }}, not {a.Describe()}.");
+            foreach (KeyValuePair<string, JsonNode> m in a.EachMember())
             {
                 if (m.Key is not ("type" or "fields"))
-                    throw _values.Error(m.Value, $"The scene asset '{name}' has no key \"{m.Key}\"; it has \"type\" and \"fields\".");
+                    throw _values.Error(m.Value, $"The scene asset '{Names.Cut(name)}' has no key \"{Names.Cut(m.Key)}\"; it has \"type\" and \"fields\".");
             }
             JsonNode? type = a.Get("type");
             AssetKind kind = (type?.Kind == JsonValueKind.String ? AssetKinds.Named(type.Text!) : null)
-                ?? throw _values.Error(type ?? a, $"The scene asset '{name}' needs a \"type\": one of {Names.List(AssetKinds.Names)} (data assets live in asset files).");
+                ?? throw _values.Error(type ?? a, $"The scene asset '{Names.Cut(name)}' needs a \"type\": one of {Names.List(AssetKinds.Names)} (data assets live in asset files).");
             JsonNode fields = a.Get("fields") ?? JsonNode.EmptyObject(a.Path + ".fields", a.Line);
             var value = new EmbeddedAssetValue(kind, name, _values.ReadMembers(fields, kind.SettingsType));
             _values.CheckBuild(fields, value);
             _values.LocalAssets[name] = value;
         }
     }
+
+    private static readonly char[] IdForbidden = { '/', ':', '#' };
 
     private string ReadLayer(JsonNode layer)
     {
@@ -117,49 +122,64 @@ internal sealed class SceneFileReader
             throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
         var node = new ObjectNode { Parent = parent, At = j.Anchor() };
         _declared.Add(node);
-        var given = new HashSet<string>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, JsonNode> m in j.Members!)
+        JsonNode? name = null, tag = null, layer = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null;
+        foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
-            if (Array.IndexOf(ObjectKeys, m.Key) < 0)
-                throw _values.Error(m.Value, $"An object has no key \"{m.Key}\".{Names.DidYouMean(m.Key, ObjectKeys)} Its keys: {string.Join(", ", ObjectKeys)}.");
-            given.Add(m.Key);
+            switch (m.Key)
+            {
+                case "name": name = m.Value; break;
+                case "tag": tag = m.Value; break;
+                case "layer": layer = m.Value; break;
+                case "active": active = m.Value; break;
+                case "position": pos = m.Value; break;
+                case "rotation": rot = m.Value; break;
+                case "scale": scale = m.Value; break;
+                case "id": id = m.Value; break;
+                case "copy": copy = m.Value; break;
+                case "components": comps = m.Value; break;
+                case "children": children = m.Value; break;
+                default:
+                    throw _values.Error(m.Value, $"An object has no key \"{Names.Cut(m.Key)}\".{Names.DidYouMean(m.Key, ObjectKeys)} Its keys: {string.Join(", ", ObjectKeys)}.");
+            }
         }
-        if (j.Get("name") is JsonNode name) node.Name = (string?)_values.Read(name, typeof(string), "The object's name").Make(null!) ?? "Object";
-        if (j.Get("tag") is JsonNode tag) node.Tag = (string?)_values.Read(tag, typeof(string), "The object's tag").Make(null!) ?? SceneObject.Untagged;
-        if (j.Get("layer") is JsonNode layer) node.Layer = ReadLayer(layer);
-        if (j.Get("active") is JsonNode active) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
-        if (j.Get("position") is JsonNode pos) node.LocalPosition = (Vec3)_values.Read(pos, typeof(Vec3), "The object's position").Make(null!)!;
-        if (j.Get("rotation") is JsonNode rot) node.LocalRotation = (Quat)_values.Read(rot, typeof(Quat), "The object's rotation").Make(null!)!; // the transform normalises it
-        if (j.Get("scale") is JsonNode scale) node.LocalScale = (Vec3)_values.Read(scale, typeof(Vec3), "The object's scale").Make(null!)!;
-        if (j.Get("id") is JsonNode id)
+        if (name != null) node.Name = _values.ReadText(name, "The object's name") ?? "Object";
+        if (tag != null) node.Tag = _values.ReadText(tag, "The object's tag") ?? SceneObject.Untagged;
+        if (layer != null) node.Layer = ReadLayer(layer);
+        if (active != null) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
+        if (pos != null) node.LocalPosition = _values.ReadVec3(pos, "The object's position");
+        if (rot != null) node.LocalRotation = _values.ReadRotation(rot, "The object's rotation"); // the transform normalises it
+        if (scale != null) node.LocalScale = _values.ReadVec3(scale, "The object's scale");
+        if (id != null)
         {
-            if (id.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.Text) || id.Text.IndexOfAny(new[] { '/', ':', '#' }) >= 0)
+            if (id.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.Text) || id.Text.IndexOfAny(IdForbidden) >= 0)
                 throw _values.Error(id, $"An object's id is a text without '/', ':' or '#', not {id.Describe()}.");
             if (_ids.TryGetValue(id.Text, out ObjectNode? other))
-                throw _values.Error(id, $"The id \"{id.Text}\" is already used by the object at {other.At!.Path} (line {other.At.Line}); ids are unique in a file.");
+                throw _values.Error(id, $"The id \"{Names.Cut(id.Text)}\" is already used by the object at {other.At!.Path} (line {other.At.Line}); ids are unique in a file.");
             node.Id = id.Text;
             _ids[id.Text] = node;
         }
-        if (j.Get("copy") is JsonNode copy)
+        if (copy != null)
         {
             if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
-            if (given.Contains("components") || given.Contains("children"))
+            if (comps != null || children != null)
                 throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale.");
+            var given = new HashSet<string>(StringComparer.Ordinal);
+            foreach (KeyValuePair<string, JsonNode> m in j.EachMember()) given.Add(m.Key);
             _copies[node] = new CopyEntry(copy.Text!, copy, given);
             return node;
         }
-        if (j.Get("components") is JsonNode comps)
+        if (comps != null)
         {
             if (comps.Kind != JsonValueKind.Array)
                 throw _values.Error(comps, $"\"components\" is a list [ ... ], not {comps.Describe()}.");
-            foreach (JsonNode c in comps.Items!) node.Components.Add(ReadComponent(c));
+            foreach (JsonNode c in comps.EachItem()) node.Components.Add(ReadComponent(c));
         }
-        if (j.Get("children") is JsonNode children)
+        if (children != null)
         {
             if (children.Kind != JsonValueKind.Array)
                 throw _values.Error(children, $"\"children\" is a list of objects [ ... ], not {children.Describe()}.");
-            foreach (JsonNode c in children.Items!) node.Children.Add(ReadObject(c, node));
+            foreach (JsonNode c in children.EachItem()) node.Children.Add(ReadObject(c, node));
         }
         return node;
     }
@@ -168,12 +188,18 @@ internal sealed class SceneFileReader
     {
         if (j.Kind != JsonValueKind.Object)
             throw _values.Error(j, $"A component is written as {{ \"type\": \"Name\", \"fields\": {{ ... }} }}, not {j.Describe()}.");
-        foreach (KeyValuePair<string, JsonNode> m in j.Members!)
+        JsonNode? typeNode = null, enabled = null, fields = null;
+        foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
-            if (Array.IndexOf(ComponentKeys, m.Key) < 0)
-                throw _values.Error(m.Value, $"A component has no key \"{m.Key}\"; it has \"type\", \"enabled\" and \"fields\" (its values go under \"fields\").");
+            switch (m.Key)
+            {
+                case "type": typeNode = m.Value; break;
+                case "enabled": enabled = m.Value; break;
+                case "fields": fields = m.Value; break;
+                default:
+                    throw _values.Error(m.Value, $"A component has no key \"{Names.Cut(m.Key)}\"; it has \"type\", \"enabled\" and \"fields\" (its values go under \"fields\").");
+            }
         }
-        JsonNode? typeNode = j.Get("type");
         if (typeNode == null || typeNode.Kind != JsonValueKind.String || string.IsNullOrEmpty(typeNode.Text))
             throw _values.Error(typeNode ?? j, "A component needs a \"type\": the name of its class.");
         if (typeNode.Text == nameof(Transform))
@@ -187,31 +213,44 @@ internal sealed class SceneFileReader
             _componentTypes[typeNode.Text!] = type;
         }
         var component = new ComponentNode(type) { At = j.Anchor() };
-        if (j.Get("enabled") is JsonNode enabled)
+        if (enabled != null)
             component.Enabled = (bool)_values.Read(enabled, typeof(bool), $"The enabled flag of {type.Name}").Make(null!)!;
-        if (j.Get("fields") is JsonNode fields)
-            component.Fields.AddRange(_values.ReadMembers(fields, type).Fields);
+        if (fields != null)
+            _values.ReadMembers(fields, type, component.Fields);
         return component;
     }
 
-    /// <summary>A copy without its own name takes its template's name (needed before references are found by name).</summary>
+    /// <summary>
+    /// A copy without its own name takes its template's name (needed before references are found by name).
+    /// A chain of copies of copies is followed once: each copy on it takes the name found at its end.
+    /// </summary>
     private void NameCopies()
     {
+        var settled = new HashSet<ObjectNode>();
+        var chain = new List<ObjectNode>();
         foreach ((ObjectNode node, CopyEntry entry) in _copies)
         {
-            if (entry.Given.Contains("name")) continue;
+            if (entry.Given.Contains("name") || settled.Contains(node)) continue;
+            chain.Clear();
+            string? name = null;
             ObjectNode t = node;
-            for (int guard = 0; guard <= _copies.Count && _copies.TryGetValue(t, out CopyEntry? e); guard++)
+            while (_copies.TryGetValue(t, out CopyEntry? e) && !e.Given.Contains("name") && !settled.Contains(t) && chain.Count <= _copies.Count)
             {
+                chain.Add(t);
                 if (IsFile(e.Target))
                 {
-                    node.Name = _templates.Read(e.Target, _file, e.At, _assets).Roots[0].Name;
+                    name = _templates.Read(e.Target, _file, e.At, _assets).Roots[0].Name;
                     break;
                 }
                 ObjectNode? next = FindTargetOrNull(e.Target);
-                if (next == null) break;
+                if (next == null) break; // reported when the copy is made
                 t = next;
-                node.Name = t.Name;
+                name = t.Name;
+            }
+            foreach (ObjectNode n in chain)
+            {
+                if (name != null) Rename(n, name);
+                settled.Add(n);
             }
         }
     }
@@ -221,41 +260,72 @@ internal sealed class SceneFileReader
     private ObjectNode FindTarget(string target, JsonNode at, string verb)
     {
         ObjectNode? found = FindTargetOrNull(target, out string problem);
-        return found ?? throw _values.Error(at, $"This {verb} \"{target}\", but {problem}");
+        return found ?? throw _values.Error(at, $"This {verb} \"{Names.Cut(target)}\", but {problem}");
     }
 
     private ObjectNode? FindTargetOrNull(string target) => FindTargetOrNull(target, out _);
+
+    /// <summary>The declared objects by name, made at the first search by name (after the whole file is read).</summary>
+    private Dictionary<string, List<ObjectNode>> ByName()
+    {
+        if (_byName != null) return _byName;
+        _byName = new Dictionary<string, List<ObjectNode>>(StringComparer.Ordinal);
+        foreach (ObjectNode n in _declared) Named(n.Name).Add(n);
+        return _byName;
+    }
+
+    private Dictionary<string, List<ObjectNode>>? _byName;
+
+    private List<ObjectNode> Named(string name)
+    {
+        if (!_byName!.TryGetValue(name, out List<ObjectNode>? list)) _byName[name] = list = new List<ObjectNode>(1);
+        return list;
+    }
+
+    private void Rename(ObjectNode node, string name)
+    {
+        if (node.Name == name) return;
+        if (_byName != null)
+        {
+            Named(node.Name).Remove(node);
+            Named(name).Add(node);
+        }
+        node.Name = name;
+    }
 
     private ObjectNode? FindTargetOrNull(string target, out string problem)
     {
         problem = "";
         if (_ids.TryGetValue(target, out ObjectNode? byId))
             return byId;
+        Dictionary<string, List<ObjectNode>> byName = ByName();
         if (target.Contains('/'))
         {
-            string[] parts = target.Split('/');
-            IEnumerable<ObjectNode> level = _declared.Where(n => n.Parent == null);
             ObjectNode? current = null;
-            foreach (string part in parts)
+            foreach (string part in target.Split('/'))
             {
-                var matches = level.Where(n => n.Name == part).ToList();
+                // The objects of that name at this place: searched among the name's objects or the parent's children, whichever is fewer.
+                List<ObjectNode> named = byName.GetValueOrDefault(part) ?? new List<ObjectNode>();
+                IEnumerable<ObjectNode> candidates = current != null && current.Children.Count < named.Count ? current.Children : named;
+                ObjectNode? parent = current;
+                var matches = candidates.Where(n => n.Parent == parent && n.Name == part).Take(2).ToList();
                 if (matches.Count != 1)
                 {
-                    problem = matches.Count == 0
-                        ? $"no object named '{part}' is at that place in the tree."
-                        : $"{matches.Count} objects named '{part}' are at that place in the tree; give the target an \"id\".";
+                    int count = candidates.Count(n => n.Parent == parent && n.Name == part);
+                    problem = count == 0
+                        ? $"no object named '{Names.Cut(part)}' is at that place in the tree."
+                        : $"{count} objects named '{Names.Cut(part)}' are at that place in the tree; give the target an \"id\".";
                     return null;
                 }
                 current = matches[0];
-                level = current.Children;
             }
             return current;
         }
-        var named = _declared.Where(n => n.Name == target).ToList();
-        if (named.Count == 1) return named[0];
-        problem = named.Count == 0
-            ? $"no object of this file has that id or name.{Names.DidYouMean(target, _ids.Keys.Concat(_declared.Select(n => n.Name)).Distinct())}"
-            : $"{named.Count} objects are named '{target}'; give the target an \"id\" and refer to that.";
+        List<ObjectNode>? sameName = byName.GetValueOrDefault(target);
+        if (sameName?.Count == 1) return sameName[0];
+        problem = sameName is not { Count: > 0 }
+            ? $"no object of this file has that id or name.{Names.DidYouMean(target, _ids.Keys.Concat(byName.Where(kv => kv.Value.Count > 0).Select(kv => kv.Key)).Distinct())}"
+            : $"{sameName.Count} objects are named '{Names.Cut(target)}'; give the target an \"id\" and refer to that.";
         return null;
     }
 
@@ -265,7 +335,7 @@ internal sealed class SceneFileReader
         CopyEntry entry = _copies[copy];
         if (entry.Done) return;
         if (entry.Visiting)
-            throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' is copied inside its own template.");
+            throw _values.Error(entry.At, $"The object tree never ends: '{Names.Cut(copy.Name)}' is copied inside its own template.");
         entry.Visiting = true;
         ObjectNode template;
         if (IsFile(entry.Target))
@@ -276,17 +346,21 @@ internal sealed class SceneFileReader
         {
             template = FindTarget(entry.Target, entry.At, "copies");
             if (copy.IsWithin(template))
-                throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' copies '{template.Name}', which contains the copy itself.");
-            foreach (ObjectNode inner in template.Subtree().ToList())
+                throw _values.Error(entry.At, $"The object tree never ends: '{Names.Cut(copy.Name)}' copies '{Names.Cut(template.Name)}', which contains the copy itself.");
+            foreach (ObjectNode inner in template.Subtree())
             {
                 if (_copies.TryGetValue(inner, out CopyEntry? innerEntry) && !innerEntry.Done)
                 {
                     if (innerEntry.Visiting)
-                        throw _values.Error(entry.At, $"The object tree never ends: '{copy.Name}' copies '{template.Name}', which through its own copies contains '{copy.Name}' again.");
+                        throw _values.Error(entry.At, $"The object tree never ends: '{Names.Cut(copy.Name)}' copies '{Names.Cut(template.Name)}', which through its own copies contains '{Names.Cut(copy.Name)}' again.");
                     Expand(inner);
                 }
             }
         }
+        int made = template.Subtree().Count;
+        if (made > SceneFiles.MaxObjectsFromCopies - _objectsFromCopies)
+            throw _values.Error(entry.At, $"This copy of '{Names.Cut(template.Name)}' ({made:N0} objects) takes the objects the file makes through copies past {SceneFiles.MaxObjectsFromCopies:N0}, the most a file may make; templates that copy each other multiply quickly.");
+        _objectsFromCopies += made;
         TemplateCopier.CopyInto(template, copy, entry.Given);
         entry.Visiting = false;
         entry.Done = true;
@@ -300,9 +374,35 @@ internal sealed class SceneFileReader
             case PendingRef r:
                 return ResolveReference(r);
             case ListValue l:
-                return new ListValue(l.CollectionType, l.Items.Select(Resolve).ToArray());
+            {
+                BpValue[]? items = null; // made at the first item that changes: most lists hold no references
+                for (int i = 0; i < l.Items.Length; i++)
+                {
+                    BpValue item = Resolve(l.Items[i]);
+                    if (items == null && !ReferenceEquals(item, l.Items[i]))
+                    {
+                        items = new BpValue[l.Items.Length];
+                        Array.Copy(l.Items, items, i);
+                    }
+                    if (items != null) items[i] = item;
+                }
+                return items == null ? l : new ListValue(l.CollectionType, items);
+            }
             case RecordValue rec:
-                return new RecordValue(rec.Type, rec.Fields.Select(f => new FieldValue(f.Member, Resolve(f.Value))).ToArray());
+            {
+                FieldValue[]? fields = null;
+                for (int i = 0; i < rec.Fields.Length; i++)
+                {
+                    BpValue v = Resolve(rec.Fields[i].Value);
+                    if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value))
+                    {
+                        fields = new FieldValue[rec.Fields.Length];
+                        Array.Copy(rec.Fields, fields, i);
+                    }
+                    if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
+                }
+                return fields == null ? rec : new RecordValue(rec.Type, fields);
+            }
             case EventValue e:
                 var bindings = new BindingValue[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)
@@ -315,7 +415,7 @@ internal sealed class SceneFileReader
                     {
                         Type type = t.Node.Components[t.Component].Type;
                         if (EditorEvent.FindOperation(type, operation, count) == null)
-                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{operation}' {(count == 0 ? "without arguments" : "with one argument")}.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == count && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
+                            throw _values.Error(((PendingRef)e.Bindings[i].Target).At, $"{type.Name} has no public operation '{Names.Cut(operation)}' {(count == 0 ? "without arguments" : "with one argument")}.{Names.DidYouMean(operation, type.GetMethods().Where(m => m.GetParameters().Length == count && !m.IsSpecialName && m.DeclaringType != typeof(object)).Select(m => m.Name))}");
                     }
                     bindings[i] = new BindingValue(target, operation, argument);
                 }
@@ -341,7 +441,7 @@ internal sealed class SceneFileReader
         string wanted = r.TypeName ?? r.FieldType.Name;
         string has = Names.List(node.Components.Select(c => c.Type.Name));
         throw _values.Error(r.At, r.Ordinal > 0
-            ? $"This refers to {wanted} number {r.Ordinal} (counting from 0) of '{node.Name}', but the object has {seen} (its components: {has})."
-            : $"This refers to a {wanted} on '{node.Name}', but the object has none that fits a {r.FieldType.Name} (its components: {has}).");
+            ? $"This refers to {wanted} number {r.Ordinal} (counting from 0) of '{Names.Cut(node.Name)}', but the object has {seen} (its components: {has})."
+            : $"This refers to a {wanted} on '{Names.Cut(node.Name)}', but the object has none that fits a {r.FieldType.Name} (its components: {has}).");
     }
 }

@@ -7,13 +7,30 @@ namespace HexGolem.Core;
 /// </summary>
 public static class SceneFiles
 {
+    /// <summary>
+    /// The most objects a file may make through copies (every object inside every copy, the copy itself
+    /// included, templates' own copies too): far above any real scene, and low enough that a file of
+    /// templates that copy each other many times over is refused before it fills the memory.
+    /// </summary>
+    public const int MaxObjectsFromCopies = 100_000;
+
     /// <summary>Reads and checks a scene or template file. Nothing is added to any scene.</summary>
     /// <exception cref="SceneFileException">The file is missing, unreadable, not valid JSON, or describes objects that cannot be made.</exception>
     public static SceneBlueprint Read(string path, AssetStore assets)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(assets);
-        return ReadFile(Path.GetFullPath(path), assets, new TemplateFiles());
+        string full = Path.GetFullPath(path);
+        string real;
+        try
+        {
+            real = ContentPaths.Real(full);
+        }
+        catch (IOException e)
+        {
+            throw new SceneFileException(full, "$", 0, $"The file cannot be read: {e.Message}", e);
+        }
+        return ReadFile(full, real, assets, TemplateFiles.For(full, assets));
     }
 
     /// <summary>Reads and checks scene text given in memory; <paramref name="source"/> names it in messages and anchors template paths.</summary>
@@ -22,31 +39,46 @@ public static class SceneFiles
         ArgumentNullException.ThrowIfNull(json);
         ArgumentException.ThrowIfNullOrEmpty(source);
         ArgumentNullException.ThrowIfNull(assets);
-        var templates = new TemplateFiles();
+        TemplateFiles templates = TemplateFiles.For(source, assets);
         JsonNode root = JsonTree.Parse(System.Text.Encoding.UTF8.GetBytes(json), source);
-        return new SceneFileReader(source, assets, templates).Read(root);
+        try
+        {
+            return new SceneFileReader(source, assets, templates).Read(root);
+        }
+        finally
+        {
+            root.ReleaseNumbers();
+        }
     }
 
-    internal static SceneBlueprint ReadFile(string fullPath, AssetStore assets, TemplateFiles templates)
+    /// <summary>Reads the file at <paramref name="realPath"/> (the path with its links followed, checked by the caller), named <paramref name="fullPath"/> in messages.</summary>
+    internal static SceneBlueprint ReadFile(string fullPath, string realPath, AssetStore assets, TemplateFiles templates)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = File.ReadAllBytes(realPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Message}", e);
         }
-        templates.Enter(fullPath);
+        templates.Enter(realPath);
         try
         {
             JsonNode root = JsonTree.Parse(bytes, fullPath);
-            return new SceneFileReader(fullPath, assets, templates).Read(root);
+            try
+            {
+                return new SceneFileReader(fullPath, assets, templates).Read(root);
+            }
+            finally
+            {
+                root.ReleaseNumbers();
+            }
         }
         finally
         {
-            templates.Leave(fullPath);
+            templates.Leave(realPath);
         }
     }
 

@@ -37,11 +37,11 @@ public static class SceneTypes
         }
         if (found.Count > 1)
         {
-            problem = $"The name '{name}' is ambiguous: {string.Join(", ", found.Select(t => t.FullName))}. Write the full name.";
+            problem = $"The name '{Names.Cut(name)}' is ambiguous: {string.Join(", ", found.Select(t => t.FullName))}. Write the full name.";
             return null;
         }
         string kind = baseType == typeof(SceneComponent) ? "component" : "data asset";
-        problem = $"There is no {kind} type named '{name}'.{Names.DidYouMean(name, KnownNames(baseType))}";
+        problem = $"There is no {kind} type named '{Names.Cut(name)}'.{Names.DidYouMean(name, KnownNames(baseType))}";
         return null;
     }
 

@@ -8,7 +8,7 @@ internal readonly struct Label(string owner, string? member = null, int index = 
 {
     public static implicit operator Label(string name) => new(name);
 
-    public Label Item(int i) => new(ToString(), null, i);
+    public Label Item(int i) => index < 0 ? new(owner, member, i) : new(ToString(), null, i);
 
     public override string ToString()
     {
@@ -20,13 +20,15 @@ internal readonly struct Label(string owner, string? member = null, int index = 
 /// <summary>
 /// Turns the JSON of one member into a blueprint value of the member's type, or fails with the file, the
 /// place and what is wrong. References are handed to <see cref="_onReference"/> (null where a file may not
-/// refer to scene objects: asset files).
+/// refer to scene objects: asset files). Template files that values name are read only from inside
+/// <see cref="_templateFolders"/> (real paths).
 /// </summary>
-internal sealed class ValueReader(string file, AssetStore assets, Action<PendingRef>? onReference)
+internal sealed class ValueReader(string file, AssetStore assets, Action<PendingRef>? onReference, IReadOnlyList<string> templateFolders)
 {
     private readonly string _file = file;
     private readonly AssetStore _assets = assets;
     private readonly Action<PendingRef>? _onReference = onReference;
+    private readonly IReadOnlyList<string> _templateFolders = templateFolders;
 
     public string File => _file;
 
@@ -38,23 +40,41 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     /// <summary>Reads an object of member values for <paramref name="type"/>; every key must name a member.</summary>
     public RecordValue ReadMembers(JsonNode obj, Type type)
     {
+        RequireObject(obj, type);
+        var fields = new FieldValue[obj.Count];
+        ReadMembers(obj, type, fields);
+        return new RecordValue(type, fields);
+    }
+
+    /// <summary>Reads an object of member values for <paramref name="type"/> onto the end of <paramref name="into"/> (a component's fields).</summary>
+    public void ReadMembers(JsonNode obj, Type type, List<FieldValue> into)
+    {
+        RequireObject(obj, type);
+        int start = into.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, start + obj.Count);
+        ReadMembers(obj, type, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[start..]);
+    }
+
+    private void RequireObject(JsonNode obj, Type type)
+    {
         if (obj.Kind != JsonValueKind.Object)
             throw Error(obj, $"The fields of {type.Name} are written as an object of \"name\": value pairs, not as {obj.Describe()}.");
-        IReadOnlyList<EditorMember> known = EditorMembers.Of(type);
-        List<KeyValuePair<string, JsonNode>> members = obj.Members!;
-        var fields = new FieldValue[members.Count];
-        for (int i = 0; i < fields.Length; i++)
+    }
+
+    private void ReadMembers(JsonNode obj, Type type, Span<FieldValue> fields)
+    {
+        int i = 0;
+        foreach ((string key, JsonNode value) in obj.EachMember())
         {
-            (string key, JsonNode value) = (members[i].Key, members[i].Value);
             EditorMember? member = EditorMembers.Find(type, key);
             if (member == null)
             {
+                IReadOnlyList<EditorMember> known = EditorMembers.Of(type);
                 string hint = Names.DidYouMean(key, known.Select(m => m.Name));
-                throw Error(value, $"{type.Name} has no field '{key}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
+                throw Error(value, $"{type.Name} has no field '{Names.Cut(key)}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
             }
-            fields[i] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
+            fields[i++] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
         }
-        return new RecordValue(type, fields);
     }
 
     /// <summary>Reads one value of <paramref name="type"/>; <paramref name="what"/> names the member for messages.</summary>
@@ -86,10 +106,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return new PlainValue(new Vec2(f[0], f[1]));
             }
             case ValueKind.Vec3:
-            {
-                float[] f = ReadFloats(j, what, "three numbers [x, y, z]", 3);
-                return new PlainValue(new Vec3(f[0], f[1], f[2]));
-            }
+                return new PlainValue(ReadVec3(j, what));
             case ValueKind.Quat:
                 return new PlainValue(ReadRotation(j, what));
             case ValueKind.Rgba:
@@ -113,9 +130,13 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 Type element = ValueTypes.ElementType(type);
                 if (PackedListValue.Packs(element))
                     return new PackedListValue(type, ReadPacked(j, element, what));
-                var items = new BpValue[j.Items!.Count];
-                for (int i = 0; i < items.Length; i++)
-                    items[i] = Read(j.Items[i], element, what.Item(i));
+                var items = new BpValue[j.Count];
+                int i = 0;
+                foreach (JsonNode item in j.EachItem())
+                {
+                    items[i] = Read(item, element, what.Item(i));
+                    i++;
+                }
                 return new ListValue(type, items);
             }
             case ValueKind.Record:
@@ -147,11 +168,12 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             }
             return ints;
         }
-        List<JsonNode> items = j.Items!;
-        Span<float> f = stackalloc float[3];
         if (element == typeof(Vec3))
         {
             var v = new Vec3[n];
+            if (j.TryRows(System.Runtime.InteropServices.MemoryMarshal.Cast<Vec3, float>(v.AsSpan()), 3)) return v;
+            List<JsonNode> items = j.Items!;
+            Span<float> f = stackalloc float[3];
             for (int i = 0; i < n; i++)
             {
                 if (!items[i].TryFloats(f)) ReadFloats(items[i], what.Item(i), "three numbers [x, y, z]", 3).CopyTo(f);
@@ -160,10 +182,12 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             return v;
         }
         var v2 = new Vec2[n];
-        Span<float> g = f[..2];
+        if (j.TryRows(System.Runtime.InteropServices.MemoryMarshal.Cast<Vec2, float>(v2.AsSpan()), 2)) return v2;
+        List<JsonNode> rows = j.Items!;
+        Span<float> g = stackalloc float[2];
         for (int i = 0; i < n; i++)
         {
-            if (!items[i].TryFloats(g)) ReadFloats(items[i], what.Item(i), "two numbers [x, y]", 2).CopyTo(g);
+            if (!rows[i].TryFloats(g)) ReadFloats(rows[i], what.Item(i), "two numbers [x, y]", 2).CopyTo(g);
             v2[i] = new Vec2(g[0], g[1]);
         }
         return v2;
@@ -225,7 +249,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         foreach (string part in parts)
         {
             if (Array.IndexOf(names, part) < 0)
-                throw Error(j, $"{what} has no value \"{part}\".{Names.DidYouMean(part, names)} Its values: {Names.List(names)}.");
+                throw Error(j, $"{what} has no value \"{Names.Cut(part)}\".{Names.DidYouMean(part, names)} Its values: {Names.List(names)}.");
             bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, bits);
@@ -241,8 +265,23 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return f;
     }
 
-    private Quat ReadRotation(JsonNode j, Label what)
+    /// <summary>Reads text or null (the object headers' names and tags).</summary>
+    public string? ReadText(JsonNode j, Label what) =>
+        j.Kind == JsonValueKind.String ? j.Text : (string?)Read(j, typeof(string), what).Make(null!);
+
+    /// <summary>Reads [x, y, z].</summary>
+    public Vec3 ReadVec3(JsonNode j, Label what)
     {
+        Span<float> f = stackalloc float[3];
+        if (!j.TryFloats(f)) ReadFloats(j, what, "three numbers [x, y, z]", 3).CopyTo(f);
+        return new Vec3(f[0], f[1], f[2]);
+    }
+
+    /// <summary>Reads angles in degrees [x, y, z] or a quaternion [x, y, z, w] (not zero).</summary>
+    public Quat ReadRotation(JsonNode j, Label what)
+    {
+        Span<float> angles = stackalloc float[3];
+        if (j.TryFloats(angles)) return Quat.Euler(angles[0], angles[1], angles[2]);
         float[] f = ReadFloats(j, what, "three angles in degrees [x, y, z] or a quaternion [x, y, z, w]", 3, 4);
         if (f.Length == 3) return Quat.Euler(f[0], f[1], f[2]);
         var q = new Quat(f[0], f[1], f[2], f[3]);
@@ -279,29 +318,44 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         return pending;
     }
 
+    /// <summary>Reference texts already taken apart: a planet names each of its tiles from several places.</summary>
+    private readonly Dictionary<string, (string Target, string? TypeName, int Ordinal)> _parsedReferences = new(StringComparer.Ordinal);
+
     /// <summary>Parses "target", "target:Type" or "target:Type#n".</summary>
     private PendingRef ParseReference(JsonNode j, ValueKind kind, Type type, Label what)
     {
         string text = j.Text!;
-        string target = text;
-        string? typeName = null;
-        int ordinal = 0;
+        if (!_parsedReferences.TryGetValue(text, out var parsed))
+            _parsedReferences[text] = parsed = SplitReference(text);
+        if (parsed.TypeName != null && kind != ValueKind.ComponentRef)
+            throw Error(j, $"{what} refers to an object, so \"{Names.Cut(text)}\" must not name a component.");
+        return new PendingRef(parsed.Target, kind, type, parsed.TypeName, parsed.Ordinal, j.Anchor());
+    }
+
+    /// <summary>Class names of references ("Tile", "MeshRenderer"): a few, each named by thousands of references.</summary>
+    private readonly Dictionary<string, string> _typeNames = new(StringComparer.Ordinal);
+
+    private (string Target, string? TypeName, int Ordinal) SplitReference(string text)
+    {
         int colon = text.LastIndexOf(':');
-        if (colon > 0)
+        if (colon <= 0) return (text, null, 0);
+        ReadOnlySpan<char> selector = text.AsSpan(colon + 1);
+        int hash = selector.IndexOf('#');
+        ReadOnlySpan<char> name = hash >= 0 ? selector[..hash] : selector;
+        int ordinal = 0;
+        bool validOrdinal = hash < 0 || int.TryParse(selector[(hash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out ordinal);
+        if (!validOrdinal || name.Length == 0 || !(char.IsLetter(name[0]) || name[0] == '_')) return (text, null, 0);
+        foreach (char c in name)
         {
-            string selector = text[(colon + 1)..];
-            int hash = selector.IndexOf('#');
-            string name = hash >= 0 ? selector[..hash] : selector;
-            bool validOrdinal = hash < 0 || (int.TryParse(selector.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out ordinal));
-            if (name.Length > 0 && (char.IsLetter(name[0]) || name[0] == '_') && name.All(c => char.IsLetterOrDigit(c) || c is '_' or '.') && validOrdinal)
-            {
-                if (kind != ValueKind.ComponentRef)
-                    throw Error(j, $"{what} refers to an object, so \"{text}\" must not name a component.");
-                target = text[..colon];
-                typeName = name;
-            }
+            if (!(char.IsLetterOrDigit(c) || c is '_' or '.')) return (text, null, 0);
         }
-        return new PendingRef(target, kind, type, typeName, ordinal, j.Anchor());
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> known = _typeNames.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(name, out string? typeName))
+        {
+            typeName = name.ToString();
+            _typeNames[typeName] = typeName;
+        }
+        return (text[..colon], typeName, ordinal);
     }
 
     private BpValue ReadAsset(JsonNode j, ValueKind kind, Type type, Label what)
@@ -322,7 +376,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         if (LocalAssets.TryGetValue(j.Text!, out EmbeddedAssetValue? local))
         {
             if (!type.IsAssignableFrom(local.Kind.AssetType))
-                throw Error(j, $"{what} needs a {type.Name}, but the scene's asset '{j.Text}' is a {local.Kind.Name}.");
+                throw Error(j, $"{what} needs a {type.Name}, but the scene's asset '{Names.Cut(j.Text!)}' is a {local.Kind.Name}.");
             return local;
         }
         return new AssetValue(LoadAsset(j, j.Text!, type, what));
@@ -333,11 +387,15 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
     {
         try
         {
-            value.Make(new Materializer(Array.Empty<SceneComponent[]>()));
+            value.Check();
         }
         catch (ArgumentException e)
         {
             throw Error(j, e.Message);
+        }
+        catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
+        {
+            throw Error(j, $"The {value.Kind.Name} could not be made from these settings: {e.Message}");
         }
     }
 
@@ -349,7 +407,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
         catch (KeyNotFoundException)
         {
-            throw Error(at, $"{what} names the asset '{name}', but no {type.Name} of that name is known.");
+            throw Error(at, $"{what} names the asset '{Names.Cut(name)}', but no {type.Name} of that name is known.");
         }
         catch (InvalidCastException e)
         {
@@ -357,11 +415,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         }
         catch (SceneFileException e) when (e.File != _file)
         {
-            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (asset '{name}', needed by {_file} at {at.Path})", e);
+            throw new SceneFileException(e.File, e.JsonPath, e.Line, $"{e.Problem} (asset '{Names.Cut(name)}', needed by {_file} at {at.Path})", e);
         }
         catch (Exception e) when (e is not (SceneFileException or OutOfMemoryException))
         {
-            throw Error(at, $"{what} names the asset '{name}', whose loading failed: {e.Message}");
+            throw Error(at, $"{what} names the asset '{Names.Cut(name)}', whose loading failed: {e.Message}");
         }
     }
 
@@ -374,8 +432,19 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             throw Error(j, $"{what} names a template file by its path from this file (\"../scenes/templates/slot.json\"), not {j.Describe()}.");
         string dir = Path.GetDirectoryName(Path.GetFullPath(_file)) ?? ".";
         string full = Path.GetFullPath(Path.Combine(dir, j.Text!));
+        string real;
+        try
+        {
+            real = ContentPaths.Real(full);
+        }
+        catch (IOException e)
+        {
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which cannot be found: {e.Message}");
+        }
+        if (!ContentPaths.IsInsideAny(real, _templateFolders))
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which is outside the folders this file may read templates from ({string.Join(", ", _templateFolders)}){(real != full ? $"; it leads to {real}" : "")}.");
         if (!System.IO.File.Exists(full))
-            throw Error(j, $"{what} names the template file \"{j.Text}\", which does not exist (looked for {full}).");
+            throw Error(j, $"{what} names the template file \"{Names.Cut(j.Text!)}\", which does not exist (looked for {full}).");
         try
         {
             return new PlainValue(SceneTemplate.Read(full, _assets));
@@ -401,7 +470,7 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             foreach (KeyValuePair<string, JsonNode> m in b.Members!)
             {
                 if (m.Key is not ("target" or "operation" or "argument"))
-                    throw Error(m.Value, $"{where} has no key \"{m.Key}\"; a binding has \"target\", \"operation\" and, for an operation with one argument, \"argument\".");
+                    throw Error(m.Value, $"{where} has no key \"{Names.Cut(m.Key)}\"; a binding has \"target\", \"operation\" and, for an operation with one argument, \"argument\".");
             }
             JsonNode? target = b.Get("target"), operation = b.Get("operation"), argument = b.Get("argument");
             if (target == null || target.IsNull)

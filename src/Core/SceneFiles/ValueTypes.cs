@@ -105,7 +105,11 @@ internal static class ValueTypes
         && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
         && (type.IsValueType || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
-    public static Type ElementType(Type collection) => collection.IsArray ? collection.GetElementType()! : collection.GetGenericArguments()[0];
+    /// <summary>The item type of <c>T[]</c> or <c>List&lt;T&gt;</c> (asked for every list a file holds, so kept once per type).</summary>
+    public static Type ElementType(Type collection) =>
+        Elements.GetOrAdd(collection, static c => c.IsArray ? c.GetElementType()! : c.GetGenericArguments()[0]);
+
+    private static readonly ConcurrentDictionary<Type, Type> Elements = new();
 
     /// <summary>True for values that are plain data (copied by value between scenes).</summary>
     public static bool IsReferenceKind(ValueKind k) => k is ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef;

@@ -65,6 +65,8 @@ public sealed class AssetFileTests
         { """{ "type": "Texture", "fields": { "generator": "plasma" } }""", "$.fields", "There is no texture generator \"plasma\"" },
         { """{ "type": "Texture", "fields": { "generator": "checker", "colors": ["#FFFFFF"] } }""", "$.fields", "needs 2 colours" },
         { """{ "type": "Texture", "fields": { "width": 2, "height": 2, "pixels": ["#FFFFFF"] } }""", "$.fields", "A 2 × 2 texture lists 4 pixels, not 1." },
+        { """{ "type": "Texture", "fields": { "width": 65536, "height": 65536, "pixels": [] } }""", "$.fields", "A pixel texture is 1 to 4096 pixels wide and high, not 65536 × 65536." },
+        { """{ "type": "Texture", "fields": { "width": 4096, "height": 4097, "pixels": [] } }""", "$.fields", "A pixel texture is 1 to 4096 pixels wide and high, not 4096 × 4097." },
         { """{ "type": "Mesh", "fields": { "primitive": "Cone" } }""", "$.fields.primitive", "has no value \"Cone\"" },
         { """{ "type": "FileProbeAsset", "fields": { "count": "many" } }""", "$.fields.count", "FileProbeAsset.count is a whole number" },
         { """{ "type": "FileProbe", "fields": {} }""", "$.type", "There is no data asset type named 'FileProbe'" },

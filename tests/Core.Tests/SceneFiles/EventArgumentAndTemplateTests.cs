@@ -76,6 +76,7 @@ public sealed class EventArgumentAndTemplateTests
         folder.Write("assets/TileProbe.json", """{ "type": "TemplateProbeAsset", "fields": { "template": "../scenes/templates/tile.json" } }""");
         folder.Write("assets/Broken.json", """{ "type": "TemplateProbeAsset", "fields": { "template": "../scenes/templates/missing.json" } }""");
         var engine = new Engine(1);
+        engine.Assets.AddContentFolder(folder.Root); // templates are read from inside the content folder
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         Scene scene = engine.LoadSceneNow("t", _ => { });
         SceneTemplate template = engine.Assets.Get<TemplateProbeAsset>("TileProbe").template!;
@@ -98,6 +99,7 @@ public sealed class EventArgumentAndTemplateTests
         folder.Write("templates/tile.json", """{ "objects": [ { "name": "Tile" } ] }""");
         string path = folder.Write("levels/scene.json", """{ "objects": [ { "name": "Probe", "components": [ { "type": "ArgumentProbe", "fields": { "tile": "../templates/tile.json" } } ] } ] }""");
         var engine = new Engine(1);
+        engine.Assets.AddContentFolder(folder.Root); // templates are read from inside the content folder
         Scene scene = SceneFiles.LoadNow(engine, path);
         SceneFiles.Save(scene, folder.PathOf("levels/saved.json"));
         Assert.Contains("\"tile\": \"../templates/tile.json\"", File.ReadAllText(folder.PathOf("levels/saved.json")));

@@ -29,6 +29,7 @@ public sealed class CharacterWorld
     {
         Engine.Log.Sink = null;
         Engine.UsePhysics(new JitterPhysicsWorld());
+        Engine.Assets.AddContentFolder(ShippedContentTests.ContentFolder());
         AssetFiles.Mount(Engine.Assets, Path.Combine(ShippedContentTests.ContentFolder(), "assets"));
         Engine.LoadSceneNow("characters", scene =>
         {

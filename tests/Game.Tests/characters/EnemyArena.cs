@@ -31,6 +31,7 @@ internal sealed class EnemyArena
         Engine.Log.Sink = null;
         Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
         string content = ShippedContentTests.ContentFolder();
+        Engine.Assets.AddContentFolder(content);
         AssetFiles.Mount(Engine.Assets, Path.Combine(content, "assets"));
         string json = Json(enemyDirections, golemDirection, sightRadius, reachRadius);
         SceneBlueprint blueprint = SceneFiles.Parse(json, Path.Combine(content, "scenes", "enemy-arena.json"), Engine.Assets);

@@ -18,6 +18,7 @@ public sealed class LegacyWalkerTests
         _engine.Log.Sink = null;
         _engine.UsePhysics(new JitterPhysicsWorld());
         string content = ShippedContentTests.ContentFolder();
+        _engine.Assets.AddContentFolder(content);
         AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
         SceneFiles.LoadNow(_engine, Path.Combine(content, "scenes", "legacy.json"));
         _engine.Frame(1f / 60f);

@@ -15,6 +15,7 @@ public sealed class PlanetBuildCommandTests : IDisposable
     {
         var engine = new Engine(seed: 11);
         engine.Log.Sink = null;
+        engine.Assets.AddContentFolder(ShippedContentTests.ContentFolder());
         AssetFiles.Mount(engine.Assets, Path.Combine(ShippedContentTests.ContentFolder(), "assets"));
         return engine;
     }

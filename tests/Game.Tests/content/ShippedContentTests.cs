@@ -35,6 +35,7 @@ public sealed class ShippedContentTests
         string content = ContentFolder();
         var engine = new Engine(seed: 1);
         engine.Log.Sink = null;
+        engine.Assets.AddContentFolder(content);
         AssetFiles.Mount(engine.Assets, Path.Combine(content, "assets"));
         Scene scene = SceneFiles.LoadNow(engine, Path.Combine(content, "scenes", relative));
         Assert.True(scene.ObjectCount > 0, $"{relative} makes objects.");
