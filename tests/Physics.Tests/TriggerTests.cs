@@ -5,6 +5,32 @@ namespace HexGolem.Physics.Tests;
 /// <summary>Trigger enter and exit: once per overlap, to both objects, also when a collider goes away.</summary>
 public class TriggerTests
 {
+    // Jitter's broad phase finds pairs in the order of a hash set seeded anew in every process, so the order
+    // they are recorded in is not the order they are reported in: that is by pair key, the same in every process.
+    [Fact]
+    public void Volumes_entered_and_left_in_one_step_are_reported_in_the_order_of_their_pairs_not_as_found()
+    {
+        var space = new Jitter.PhysicsSpace();
+        Jitter.BodyLink body = space.CreateBody(Jitter.BodyKind.Static, default, global::Jitter2.LinearMath.JQuaternion.Identity);
+        Jitter.ColliderLink[] links = Enumerable.Range(0, 4)
+            .Select(_ => space.AddCollider(body, [new global::Jitter2.Collision.Shapes.SphereShape(1f)], isTrigger: true, attached: false))
+            .ToArray();
+        Jitter.ColliderLink? Lookup(int id) => links.FirstOrDefault(l => l.Id == id);
+        ulong[] found = [Jitter.PairKey.Of(links[2].Id, links[3].Id), Jitter.PairKey.Of(links[0].Id, links[3].Id), Jitter.PairKey.Of(links[0].Id, links[1].Id)];
+        var triggers = new Jitter.TriggerPairs();
+        var events = new List<Jitter.PhysicsEvent>();
+
+        foreach (ulong key in found) triggers.Record(key);
+        triggers.EndStep(Lookup, (_, _) => true, events);
+        triggers.EndStep(Lookup, (_, _) => true, events);
+
+        string Pair(Jitter.PhysicsEvent e) => $"{e.Kind} {e.A.Id}-{e.B.Id}";
+        string[] inKeyOrder = found.Order().Select(k => $"{Lookup(Jitter.PairKey.First(k))!.Id}-{Lookup(Jitter.PairKey.Second(k))!.Id}").ToArray();
+        Assert.True(
+            inKeyOrder.Select(p => $"TriggerEnter {p}").Concat(inKeyOrder.Select(p => $"TriggerExit {p}")).SequenceEqual(events.Select(Pair)),
+            $"Enters, then exits, should come in pair-key order; they came as: {string.Join(", ", events.Select(Pair))}.");
+    }
+
     [Fact]
     public void A_body_passing_through_a_volume_enters_and_exits_once_on_both_sides()
     {

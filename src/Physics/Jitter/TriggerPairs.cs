@@ -13,7 +13,10 @@ internal sealed class TriggerPairs
     private HashSet<ulong> _current = new();
     private List<ulong> _currentOrder = new();
 
-    /// <summary>Pairs overlapping after the latest step, in the order they began.</summary>
+    /// <summary>
+    /// Pairs overlapping after the latest step: those the step found, in the order of their keys, then those
+    /// carried over untested because nothing in them is awake.
+    /// </summary>
     public IReadOnlyList<ulong> Overlapping => _previousOrder;
 
     public bool Contains(ulong key) => _previous.Contains(key);
@@ -33,6 +36,9 @@ internal sealed class TriggerPairs
     /// <summary>Closes a step: reports enters and exits and makes this step's pairs the known ones.</summary>
     public void EndStep(Func<int, ColliderLink?> lookup, Func<ColliderLink, ColliderLink, bool> meet, List<PhysicsEvent> events)
     {
+        // Jitter's broad phase hands over pairs in the order of a hash set whose hash is seeded per process;
+        // the pairs a step found are kept, and their enters and exits reported, in the order of their keys.
+        _currentOrder.Sort();
         // Pairs that went untested because nothing in them is awake are carried over, in their old place.
         foreach (ulong key in _previousOrder)
         {

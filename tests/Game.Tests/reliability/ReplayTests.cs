@@ -29,6 +29,38 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    // The playthrough fills the ice station, so the ice territory opens in frame 498: some forty tiles dip and get
+    // static bodies of their own, characters touch new shapes, triggers meet new volumes. It is replayed here,
+    // where every process-wide id (tiles, mesh triangles, Jitter's shapes and bodies) has moved on since the
+    // recording, and in fresh processes, each with its own seed for hash codes: an order taken from a hash set
+    // of Jitter's (its broad phase keeps pairs by a seeded hash) parts about every second fresh process there.
+    [Fact]
+    public void The_scripted_playthrough_replays_in_this_process_and_in_fresh_ones()
+    {
+        var recorder = new SessionRecorder(Tests.Game.GameScene.Seed, "game");
+        var game = new Tests.Game.GameScene(recorder);
+        Tests.Game.GamePlaythroughTests.PlayUntilTheReturn(game);
+        string file = Path.Combine(_folder, "playthrough.rec");
+        recorder.Save(game.Engine, file);
+        game.Engine.LoadSceneNow("empty", _ => { });
+        InputRecording recording = InputRecording.Load(file);
+        Assert.Contains("territory tile", recording.FinalDigest);
+
+        (Engine engine, SessionReplay replay) = Replay(recording);
+        (bool same, string line) = replay.Verdict(engine);
+        Assert.True(same, $"The playthrough should replay to the recorded state in the recording process: {line}\nnow:\n{StateDigest.Text(engine)}\nrecorded:\n{recording.FinalDigest}");
+        engine.LoadSceneNow("empty", _ => { });
+
+        for (int run = 1; run <= FreshProcesses; run++)
+        {
+            (int code, string output, string errors) = GameProcess.Run("--replay", file, "--headless");
+            Assert.True(code == 0, $"Fresh process {run} of {FreshProcesses} should replay the playthrough to the recorded state (exit 0); it exited {code}:\n{output}\n{errors}");
+        }
+    }
+
+    // With one chance in two per process for an order leak, four processes miss one in sixteen times.
+    private const int FreshProcesses = 4;
+
     [Fact]
     public void A_change_that_alters_the_game_is_reported_at_the_first_frame_that_differs()
     {
