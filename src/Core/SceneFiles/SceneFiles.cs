@@ -51,6 +51,40 @@ public static class SceneFiles
         }
     }
 
+    /// <summary>Files at least this large (bytes) are read with the collector held off. 4,000,000.</summary>
+    internal const int HoldCollectionsFrom = 4_000_000;
+
+    // Almost everything a read makes lives until the read ends, so collections during it only copy it from
+    // generation to generation: a saved level-5 planet (24 MB) spent half its load in them. A large file is
+    // therefore read with the collector held off for up to six times its size (at most 200 MB), and collected
+    // once afterwards. Where that cannot be had (another read holds it on another thread, too little memory),
+    // the read simply runs with the collector as usual.
+    private static bool TryHoldCollections(int fileBytes)
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(Math.Min(fileBytes * 6L, 200_000_000L));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void ReleaseCollections()
+    {
+        // The region ends by itself when a read allocates more than it asked for (or another thread does).
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended between the check and the call.
+        }
+    }
+
     /// <summary>Reads the file at <paramref name="realPath"/> (the path with its links followed, checked by the caller), named <paramref name="fullPath"/> in messages.</summary>
     internal static SceneBlueprint ReadFile(string fullPath, string realPath, AssetStore assets, TemplateFiles templates)
     {
@@ -64,6 +98,7 @@ public static class SceneFiles
             throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Message}", e);
         }
         templates.Enter(realPath);
+        bool holding = bytes.Length >= HoldCollectionsFrom && TryHoldCollections(bytes.Length);
         try
         {
             JsonNode root = JsonTree.Parse(bytes, fullPath);
@@ -78,6 +113,7 @@ public static class SceneFiles
         }
         finally
         {
+            if (holding) ReleaseCollections();
             templates.Leave(realPath);
         }
     }
