@@ -16,12 +16,6 @@ namespace HexGolem.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-// A fixed number of frames per run (5 + 25 iterations of 1,000 frames after a minute of warm-up walking).
-// Runs of about 90,000 frames and more currently end in a NaN fault inside the physics step (a golem's
-// capsule against the tiles), so an open-ended run would report nothing.
-[WarmupCount(5)]
-[IterationCount(25)]
-[InvocationCount(1000, unrollFactor: 1)]
 public class WalkSceneFrameBenchmark
 {
     private Engine _engine = null!;

@@ -50,6 +50,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         }
         set
         {
+            RequireFinite(value, "position");
             _hasMove = false;
             Body.Position = value.ToJitter();
             WriteTransform();
@@ -65,6 +66,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         }
         set
         {
+            RequireFinite(value, "rotation");
             _hasRotation = false;
             Body.Orientation = value.Normalized.ToJitter();
             WriteTransform();
@@ -78,6 +80,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         {
             if (!IsKinematic)
             {
+                RequireFinite(value, "velocity");
                 Body.Velocity = value.ToJitter();
             }
         }
@@ -90,6 +93,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
         {
             if (!IsKinematic && !Link.FreezeRotation)
             {
+                RequireFinite(value, "angular velocity");
                 Body.AngularVelocity = value.ToJitter();
             }
         }
@@ -99,12 +103,14 @@ internal sealed class BodyMirror : IRigidbodyDriver
 
     public void MovePosition(Vec3 position)
     {
+        RequireFinite(position, "move target");
         _hasMove = true;
         _moveTarget = position;
     }
 
     public void MoveRotation(Quat rotation)
     {
+        RequireFinite(rotation, "rotation target");
         _hasRotation = true;
         _rotationTarget = rotation.Normalized;
     }
@@ -116,6 +122,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
             return;
         }
 
+        RequireFinite(force, "force");
         switch (mode)
         {
             case ForceMode.Force:
@@ -344,8 +351,31 @@ internal sealed class BodyMirror : IRigidbodyDriver
             return;
         }
 
+        RequireFinite(t.Position, "position set on its transform");
+        RequireFinite(t.Rotation, "rotation set on its transform");
         Place(t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
         TransformVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Refuses a NaN or infinite value on its way into the simulation. Jitter takes it without a word
+    /// and fails steps later deep inside its contact search, far from the code that made it; here the
+    /// error names the body and what was handed to it.
+    /// </summary>
+    private void RequireFinite(Vec3 v, string what)
+    {
+        if (!(float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z)))
+        {
+            throw new ArgumentException($"The {what} {v} handed to the body of '{Component.SceneObject.Name}' is not finite.");
+        }
+    }
+
+    private void RequireFinite(Quat q, string what)
+    {
+        if (!(float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w)))
+        {
+            throw new ArgumentException($"The {what} {q} handed to the body of '{Component.SceneObject.Name}' is not finite.");
+        }
     }
 
     /// <summary>

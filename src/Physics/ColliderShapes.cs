@@ -25,21 +25,24 @@ internal static class ColliderShapes
         switch (collider)
         {
             case BoxCollider box:
-            {
-                Vec3 s = box.Size;
-                var shape = new BoxShape(MathF.Max(MathF.Abs(s.x), MinExtent), MathF.Max(MathF.Abs(s.y), MinExtent),
-                    MathF.Max(MathF.Abs(s.z), MinExtent));
-                return [Place(shape, box.Center, colliderToBody, movable)];
-            }
+                {
+                    Vec3 s = box.Size;
+                    RequireFinite(collider, s.x + s.y + s.z);
+                    var shape = new BoxShape(MathF.Max(MathF.Abs(s.x), MinExtent), MathF.Max(MathF.Abs(s.y), MinExtent),
+                        MathF.Max(MathF.Abs(s.z), MinExtent));
+                    return [Place(collider, shape, box.Center, colliderToBody, movable)];
+                }
             case SphereCollider sphere:
-                return [Place(new SphereShape(MathF.Max(MathF.Abs(sphere.Radius), MinExtent)), sphere.Center, colliderToBody, movable)];
+                RequireFinite(collider, sphere.Radius);
+                return [Place(collider, new SphereShape(MathF.Max(MathF.Abs(sphere.Radius), MinExtent)), sphere.Center, colliderToBody, movable)];
             case CapsuleCollider capsule:
-            {
-                float radius = MathF.Max(MathF.Abs(capsule.Radius), MinExtent);
-                float length = MathF.Abs(capsule.Height) - 2f * radius;
-                RigidBodyShape shape = length > MinExtent ? new CapsuleShape(radius, length) : new SphereShape(radius);
-                return [Place(shape, capsule.Center, colliderToBody, movable)];
-            }
+                {
+                    RequireFinite(collider, capsule.Radius + capsule.Height);
+                    float radius = MathF.Max(MathF.Abs(capsule.Radius), MinExtent);
+                    float length = MathF.Abs(capsule.Height) - 2f * radius;
+                    RigidBodyShape shape = length > MinExtent ? new CapsuleShape(radius, length) : new SphereShape(radius);
+                    return [Place(collider, shape, capsule.Center, colliderToBody, movable)];
+                }
             case MeshCollider meshCollider:
                 return BuildMesh(meshCollider, colliderToBody);
             default:
@@ -89,16 +92,28 @@ internal static class ColliderShapes
             return false;
         }
 
-        Placement(center, colliderToBody, out JVector translation, out JMatrix linear);
+        Placement(collider, center, colliderToBody, out JVector translation, out JMatrix linear);
         placed.Translation = translation;
         placed.Transformation = linear;
         return true;
     }
 
-    /// <summary>Wraps a primitive centred at the origin so it sits at <paramref name="center"/> of the collider's space, in the body's frame.</summary>
-    private static RigidBodyShape Place(RigidBodyShape shape, Vec3 center, in Matrix4x4 colliderToBody, bool movable)
+    /// <summary>
+    /// Refuses a NaN or infinite size (<paramref name="sizes"/> is the sum of the collider's sizes, finite
+    /// only when each is): Jitter would build a shape of it without a word and fail inside a later step.
+    /// </summary>
+    private static void RequireFinite(Collider collider, float sizes)
     {
-        Placement(center, colliderToBody, out JVector translation, out JMatrix linear);
+        if (!float.IsFinite(sizes))
+        {
+            throw new ArgumentException($"The {collider.GetType().Name} of '{collider.SceneObject.Name}' has a size that is not finite.");
+        }
+    }
+
+    /// <summary>Wraps a primitive centred at the origin so it sits at <paramref name="center"/> of the collider's space, in the body's frame.</summary>
+    private static RigidBodyShape Place(Collider collider, RigidBodyShape shape, Vec3 center, in Matrix4x4 colliderToBody, bool movable)
+    {
+        Placement(collider, center, colliderToBody, out JVector translation, out JMatrix linear);
         if (!movable && IsIdentity(linear) && translation.LengthSquared() < 1e-12f)
         {
             return shape;
@@ -107,9 +122,18 @@ internal static class ColliderShapes
         return new TransformedShape(shape, translation, linear);
     }
 
-    private static void Placement(Vec3 center, in Matrix4x4 colliderToBody, out JVector translation, out JMatrix linear)
+    /// <exception cref="ArgumentException">The centre or the collider's place under its body is not finite
+    /// (a NaN in a transform between them): Jitter would take the shape so placed without a word and fail
+    /// inside a later step.</exception>
+    private static void Placement(Collider collider, Vec3 center, in Matrix4x4 colliderToBody, out JVector translation, out JMatrix linear)
     {
         Matrix4x4 m = Matrix4x4.CreateTranslation(center.ToNumerics()) * colliderToBody;
+        if (!(float.IsFinite(m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33)
+              && float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43)))
+        {
+            throw new ArgumentException($"The {collider.GetType().Name} of '{collider.SceneObject.Name}' has a centre or a place under its body that is not finite.");
+        }
+
         linear = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
         translation = new JVector(m.M41, m.M42, m.M43);
     }
