@@ -515,129 +515,129 @@ internal static class JsonTree
             switch (reader.TokenType)
             {
                 case JsonTokenType.StartObject:
-                {
-                    e.Kind = JsonValueKind.Object;
-                    int self = Doc.Add(e);
-                    int last = -1, count = 0;
-                    // Small objects (most of them) are searched for a repeated key; a large one (a planet's
-                    // "assets", one key per tile mesh) gets a set, so the check stays linear in its keys.
-                    HashSet<string>? keys = null;
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        int nameId = Text(ref reader);
-                        string name = Doc.Strings[nameId]!;
-                        bool repeated;
-                        if (keys != null)
+                        e.Kind = JsonValueKind.Object;
+                        int self = Doc.Add(e);
+                        int last = -1, count = 0;
+                        // Small objects (most of them) are searched for a repeated key; a large one (a planet's
+                        // "assets", one key per tile mesh) gets a set, so the check stays linear in its keys.
+                        HashSet<string>? keys = null;
+                        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                         {
-                            repeated = !keys.Add(name);
-                        }
-                        else
-                        {
-                            repeated = false;
-                            for (int c = Doc.Entries[self].FirstChild; c >= 0 && !repeated; c = Doc.Entries[c].Next)
-                                repeated = Doc.KeyOf(c) == name;
-                            if (!repeated && count == SmallObject)
+                            int nameId = Text(ref reader);
+                            string name = Doc.Strings[nameId]!;
+                            bool repeated;
+                            if (keys != null)
                             {
-                                keys = RentKeys();
-                                for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next) keys.Add(Doc.KeyOf(c)!);
-                                keys.Add(name);
+                                repeated = !keys.Add(name);
                             }
-                        }
-                        if (repeated)
-                            throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), LineOf((int)reader.TokenStartIndex), $"The key \"{Names.Cut(name)}\" appears twice in the same object.");
-                        reader.Read();
-                        int child = ReadValue(ref reader, self, nameId, -1);
-                        Link(self, ref last, child);
-                        count++;
-                    }
-                    if (keys != null) ReturnKeys(keys);
-                    Doc.Entries[self].ChildCount = count;
-                    return self;
-                }
-                case JsonTokenType.StartArray:
-                {
-                    e.Kind = JsonValueKind.Array;
-                    int self = Doc.Add(e);
-                    int last = -1, count = 0;
-                    // While every item so far is a number, the numbers go straight to the number table; while
-                    // every item so far is a list of the same count of numbers (vectors), the rows' cells stay
-                    // in the number table and the rows get no entries of their own.
-                    int numbers = 0, firstNumber = -1;
-                    int rows = 0, width = 0, firstCell = -1;
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    {
-                        if (last < 0 && rows == 0 && reader.TokenType == JsonTokenType.Number)
-                        {
-                            var cell = new JsonNumberCell();
-                            ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
-                            int at = Doc.AddNumber(cell);
-                            if (numbers++ == 0) firstNumber = at;
+                            else
+                            {
+                                repeated = false;
+                                for (int c = Doc.Entries[self].FirstChild; c >= 0 && !repeated; c = Doc.Entries[c].Next)
+                                    repeated = Doc.KeyOf(c) == name;
+                                if (!repeated && count == SmallObject)
+                                {
+                                    keys = RentKeys();
+                                    for (int c = Doc.Entries[self].FirstChild; c >= 0; c = Doc.Entries[c].Next) keys.Add(Doc.KeyOf(c)!);
+                                    keys.Add(name);
+                                }
+                            }
+                            if (repeated)
+                                throw new SceneFileException(Doc.File, AppendKey(Doc.PathOf(self), name), LineOf((int)reader.TokenStartIndex), $"The key \"{Names.Cut(name)}\" appears twice in the same object.");
+                            reader.Read();
+                            int child = ReadValue(ref reader, self, nameId, -1);
+                            Link(self, ref last, child);
                             count++;
-                            continue;
+                        }
+                        if (keys != null) ReturnKeys(keys);
+                        Doc.Entries[self].ChildCount = count;
+                        return self;
+                    }
+                case JsonTokenType.StartArray:
+                    {
+                        e.Kind = JsonValueKind.Array;
+                        int self = Doc.Add(e);
+                        int last = -1, count = 0;
+                        // While every item so far is a number, the numbers go straight to the number table; while
+                        // every item so far is a list of the same count of numbers (vectors), the rows' cells stay
+                        // in the number table and the rows get no entries of their own.
+                        int numbers = 0, firstNumber = -1;
+                        int rows = 0, width = 0, firstCell = -1;
+                        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                        {
+                            if (last < 0 && rows == 0 && reader.TokenType == JsonTokenType.Number)
+                            {
+                                var cell = new JsonNumberCell();
+                                ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
+                                int at = Doc.AddNumber(cell);
+                                if (numbers++ == 0) firstNumber = at;
+                                count++;
+                                continue;
+                            }
+                            if (numbers > 0)
+                            {
+                                // A list that mixes numbers with other values keeps every item as an entry.
+                                for (int k = 0; k < numbers; k++)
+                                {
+                                    int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = firstNumber + k, Line = Doc.Entries[self].Line });
+                                    Link(self, ref last, item);
+                                }
+                                numbers = 0;
+                            }
+                            int child = ReadValue(ref reader, self, 0, count);
+                            if (last < 0 && IsRow(child, rows, width, firstCell))
+                            {
+                                ref JsonEntry row = ref Doc.Entries[child];
+                                if (rows == 0)
+                                {
+                                    width = row.ChildCount;
+                                    firstCell = row.FirstChild;
+                                }
+                                Doc.Count--; // the row lives on as cells of this list
+                                rows++;
+                                count++;
+                                continue;
+                            }
+                            if (rows > 0)
+                            {
+                                // A list whose items stop being rows of one width gives each earlier row its entry back.
+                                for (int r = 0; r < rows; r++)
+                                {
+                                    int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Array, Parent = self, Index = r, Next = -1, FirstChild = firstCell + r * width, ChildCount = width, Packed = true, Line = Doc.Entries[self].Line });
+                                    Link(self, ref last, item);
+                                }
+                                rows = 0;
+                            }
+                            Link(self, ref last, child);
+                            count++;
                         }
                         if (numbers > 0)
                         {
-                            // A list that mixes numbers with other values keeps every item as an entry.
-                            for (int k = 0; k < numbers; k++)
-                            {
-                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Number, Parent = self, Index = k, Next = -1, FirstChild = firstNumber + k, Line = Doc.Entries[self].Line });
-                                Link(self, ref last, item);
-                            }
-                            numbers = 0;
+                            Doc.Entries[self].Packed = true;
+                            Doc.Entries[self].FirstChild = firstNumber;
                         }
-                        int child = ReadValue(ref reader, self, 0, count);
-                        if (last < 0 && IsRow(child, rows, width, firstCell))
+                        else if (rows > 0)
                         {
-                            ref JsonEntry row = ref Doc.Entries[child];
-                            if (rows == 0)
-                            {
-                                width = row.ChildCount;
-                                firstCell = row.FirstChild;
-                            }
-                            Doc.Count--; // the row lives on as cells of this list
-                            rows++;
-                            count++;
-                            continue;
+                            Doc.Entries[self].Packed = true;
+                            Doc.Entries[self].RowWidth = (byte)width;
+                            Doc.Entries[self].FirstChild = firstCell;
                         }
-                        if (rows > 0)
-                        {
-                            // A list whose items stop being rows of one width gives each earlier row its entry back.
-                            for (int r = 0; r < rows; r++)
-                            {
-                                int item = Doc.Add(new JsonEntry { Kind = JsonValueKind.Array, Parent = self, Index = r, Next = -1, FirstChild = firstCell + r * width, ChildCount = width, Packed = true, Line = Doc.Entries[self].Line });
-                                Link(self, ref last, item);
-                            }
-                            rows = 0;
-                        }
-                        Link(self, ref last, child);
-                        count++;
+                        Doc.Entries[self].ChildCount = count;
+                        return self;
                     }
-                    if (numbers > 0)
-                    {
-                        Doc.Entries[self].Packed = true;
-                        Doc.Entries[self].FirstChild = firstNumber;
-                    }
-                    else if (rows > 0)
-                    {
-                        Doc.Entries[self].Packed = true;
-                        Doc.Entries[self].RowWidth = (byte)width;
-                        Doc.Entries[self].FirstChild = firstCell;
-                    }
-                    Doc.Entries[self].ChildCount = count;
-                    return self;
-                }
                 case JsonTokenType.String:
                     e.Kind = JsonValueKind.String;
                     e.Text = Text(ref reader);
                     break;
                 case JsonTokenType.Number:
-                {
-                    e.Kind = JsonValueKind.Number;
-                    var cell = new JsonNumberCell();
-                    ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
-                    e.FirstChild = Doc.AddNumber(cell);
-                    break;
-                }
+                    {
+                        e.Kind = JsonValueKind.Number;
+                        var cell = new JsonNumberCell();
+                        ReadNumber(ref reader, ref cell.Number, ref cell.Integer, ref cell.Single, ref cell.IsInteger);
+                        e.FirstChild = Doc.AddNumber(cell);
+                        break;
+                    }
                 case JsonTokenType.True:
                     e.Kind = JsonValueKind.True;
                     break;

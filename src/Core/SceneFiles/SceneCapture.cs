@@ -106,52 +106,52 @@ internal sealed class SceneCapture
         {
             case ValueKind.ObjectRef:
             case ValueKind.TransformRef:
-            {
-                SceneObject target = value is Transform tr ? tr.SceneObject : (SceneObject)value;
-                if (target.IsDestroyed) return PlainValue.Null;
-                return _nodes.TryGetValue(target, out ObjectNode? n) ? new NodeRef(n, kind, -1) : new LiveRef(value);
-            }
+                {
+                    SceneObject target = value is Transform tr ? tr.SceneObject : (SceneObject)value;
+                    if (target.IsDestroyed) return PlainValue.Null;
+                    return _nodes.TryGetValue(target, out ObjectNode? n) ? new NodeRef(n, kind, -1) : new LiveRef(value);
+                }
             case ValueKind.ComponentRef:
-            {
-                var c = (SceneComponent)value;
-                if (c.IsDestroyed || c.SceneObject == null) return PlainValue.Null;
-                return _nodes.TryGetValue(c.SceneObject, out ObjectNode? n) && _componentIndex.TryGetValue(c, out int i)
-                    ? new NodeRef(n, kind, i)
-                    : new LiveRef(c);
-            }
+                {
+                    var c = (SceneComponent)value;
+                    if (c.IsDestroyed || c.SceneObject == null) return PlainValue.Null;
+                    return _nodes.TryGetValue(c.SceneObject, out ObjectNode? n) && _componentIndex.TryGetValue(c, out int i)
+                        ? new NodeRef(n, kind, i)
+                        : new LiveRef(c);
+                }
             case ValueKind.DataAsset:
                 return new AssetValue(value);
             case ValueKind.ContentAsset:
-            {
-                if (_assets.NameOf(value) != null) return new AssetValue(value);
-                if (_embedded.TryGetValue(value, out EmbeddedAssetValue? seen)) return seen;
-                AssetKind assetKind = AssetKinds.For(value.GetType())!;
-                object settings = assetKind.Capture(value);
-                string name = value.GetType().GetProperty("Name")?.GetValue(value) as string ?? assetKind.Name;
-                return _embedded[value] = new EmbeddedAssetValue(assetKind, name, TakeRecord(settings, assetKind.SettingsType));
-            }
+                {
+                    if (_assets.NameOf(value) != null) return new AssetValue(value);
+                    if (_embedded.TryGetValue(value, out EmbeddedAssetValue? seen)) return seen;
+                    AssetKind assetKind = AssetKinds.For(value.GetType())!;
+                    object settings = assetKind.Capture(value);
+                    string name = value.GetType().GetProperty("Name")?.GetValue(value) as string ?? assetKind.Name;
+                    return _embedded[value] = new EmbeddedAssetValue(assetKind, name, TakeRecord(settings, assetKind.SettingsType));
+                }
             case ValueKind.Event:
-            {
-                var e = (EditorEvent)value;
-                return new EventValue(e.Bindings.Select(b => new BindingValue(TakeValue(b.Target, typeof(SceneComponent)), b.Operation,
-                    b.HasArgument ? TakeValue(b.Argument, EditorEvent.FindOperation(b.Target.GetType(), b.Operation, 1)!.GetParameters()[0].ParameterType) : null)).ToArray());
-            }
+                {
+                    var e = (EditorEvent)value;
+                    return new EventValue(e.Bindings.Select(b => new BindingValue(TakeValue(b.Target, typeof(SceneComponent)), b.Operation,
+                        b.HasArgument ? TakeValue(b.Argument, EditorEvent.FindOperation(b.Target.GetType(), b.Operation, 1)!.GetParameters()[0].ParameterType) : null)).ToArray());
+                }
             case ValueKind.Array:
             case ValueKind.List:
-            {
-                var list = (System.Collections.IList)value;
-                Type element = ValueTypes.ElementType(type);
-                if (PackedListValue.Packs(element))
                 {
-                    var packed = Array.CreateInstance(element, list.Count);
-                    if (value is Array array) Array.Copy(array, packed, array.Length);
-                    else list.CopyTo(packed, 0);
-                    return new PackedListValue(type, packed);
+                    var list = (System.Collections.IList)value;
+                    Type element = ValueTypes.ElementType(type);
+                    if (PackedListValue.Packs(element))
+                    {
+                        var packed = Array.CreateInstance(element, list.Count);
+                        if (value is Array array) Array.Copy(array, packed, array.Length);
+                        else list.CopyTo(packed, 0);
+                        return new PackedListValue(type, packed);
+                    }
+                    var items = new BpValue[list.Count];
+                    for (int i = 0; i < items.Length; i++) items[i] = TakeValue(list[i], element);
+                    return new ListValue(type, items);
                 }
-                var items = new BpValue[list.Count];
-                for (int i = 0; i < items.Length; i++) items[i] = TakeValue(list[i], element);
-                return new ListValue(type, items);
-            }
             case ValueKind.Record:
                 return TakeRecord(value, value.GetType() == type || ValueTypes.KindOf(value.GetType()) != ValueKind.Record ? type : value.GetType());
             default:

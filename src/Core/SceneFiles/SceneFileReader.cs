@@ -374,35 +374,35 @@ internal sealed class SceneFileReader
             case PendingRef r:
                 return ResolveReference(r);
             case ListValue l:
-            {
-                BpValue[]? items = null; // made at the first item that changes: most lists hold no references
-                for (int i = 0; i < l.Items.Length; i++)
                 {
-                    BpValue item = Resolve(l.Items[i]);
-                    if (items == null && !ReferenceEquals(item, l.Items[i]))
+                    BpValue[]? items = null; // made at the first item that changes: most lists hold no references
+                    for (int i = 0; i < l.Items.Length; i++)
                     {
-                        items = new BpValue[l.Items.Length];
-                        Array.Copy(l.Items, items, i);
+                        BpValue item = Resolve(l.Items[i]);
+                        if (items == null && !ReferenceEquals(item, l.Items[i]))
+                        {
+                            items = new BpValue[l.Items.Length];
+                            Array.Copy(l.Items, items, i);
+                        }
+                        if (items != null) items[i] = item;
                     }
-                    if (items != null) items[i] = item;
+                    return items == null ? l : new ListValue(l.CollectionType, items);
                 }
-                return items == null ? l : new ListValue(l.CollectionType, items);
-            }
             case RecordValue rec:
-            {
-                FieldValue[]? fields = null;
-                for (int i = 0; i < rec.Fields.Length; i++)
                 {
-                    BpValue v = Resolve(rec.Fields[i].Value);
-                    if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value))
+                    FieldValue[]? fields = null;
+                    for (int i = 0; i < rec.Fields.Length; i++)
                     {
-                        fields = new FieldValue[rec.Fields.Length];
-                        Array.Copy(rec.Fields, fields, i);
+                        BpValue v = Resolve(rec.Fields[i].Value);
+                        if (fields == null && !ReferenceEquals(v, rec.Fields[i].Value))
+                        {
+                            fields = new FieldValue[rec.Fields.Length];
+                            Array.Copy(rec.Fields, fields, i);
+                        }
+                        if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
                     }
-                    if (fields != null) fields[i] = new FieldValue(rec.Fields[i].Member, v);
+                    return fields == null ? rec : new RecordValue(rec.Type, fields);
                 }
-                return fields == null ? rec : new RecordValue(rec.Type, fields);
-            }
             case EventValue e:
                 var bindings = new BindingValue[e.Bindings.Length];
                 for (int i = 0; i < bindings.Length; i++)

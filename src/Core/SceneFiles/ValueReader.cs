@@ -101,10 +101,10 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
             case ValueKind.Enum:
                 return new PlainValue(ReadEnum(j, type, what));
             case ValueKind.Vec2:
-            {
-                float[] f = ReadFloats(j, what, "two numbers [x, y]", 2);
-                return new PlainValue(new Vec2(f[0], f[1]));
-            }
+                {
+                    float[] f = ReadFloats(j, what, "two numbers [x, y]", 2);
+                    return new PlainValue(new Vec2(f[0], f[1]));
+                }
             case ValueKind.Vec3:
                 return new PlainValue(ReadVec3(j, what));
             case ValueKind.Quat:
@@ -124,21 +124,21 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 return ReadTemplate(j, what);
             case ValueKind.Array:
             case ValueKind.List:
-            {
-                if (j.IsNull) return PlainValue.Null;
-                if (j.Kind != JsonValueKind.Array) throw Error(j, $"{what} is a list [ ... ], not {j.Describe()}.");
-                Type element = ValueTypes.ElementType(type);
-                if (PackedListValue.Packs(element))
-                    return new PackedListValue(type, ReadPacked(j, element, what));
-                var items = new BpValue[j.Count];
-                int i = 0;
-                foreach (JsonNode item in j.EachItem())
                 {
-                    items[i] = Read(item, element, what.Item(i));
-                    i++;
+                    if (j.IsNull) return PlainValue.Null;
+                    if (j.Kind != JsonValueKind.Array) throw Error(j, $"{what} is a list [ ... ], not {j.Describe()}.");
+                    Type element = ValueTypes.ElementType(type);
+                    if (PackedListValue.Packs(element))
+                        return new PackedListValue(type, ReadPacked(j, element, what));
+                    var items = new BpValue[j.Count];
+                    int i = 0;
+                    foreach (JsonNode item in j.EachItem())
+                    {
+                        items[i] = Read(item, element, what.Item(i));
+                        i++;
+                    }
+                    return new ListValue(type, items);
                 }
-                return new ListValue(type, items);
-            }
             case ValueKind.Record:
                 if (j.IsNull && !type.IsValueType) return PlainValue.Null;
                 return ReadMembers(j, type);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using HexGolem.Core;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
 using Mesh = HexGolem.Core.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace HexGolem.Desktop;
 
@@ -32,7 +32,11 @@ internal sealed class GpuResources : IDisposable
 
     public Texture2D White { get; } = new()
     {
-        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
     public void BeginFrame()
@@ -95,7 +99,10 @@ internal sealed class GpuResources : IDisposable
             {
                 var image = new Image
                 {
-                    Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 t = Raylib.LoadTextureFromImage(image);

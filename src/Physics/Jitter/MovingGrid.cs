@@ -90,24 +90,24 @@ internal sealed class MovingGrid
         Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
         Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            if (!_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
-            {
-                continue;
-            }
-
-            for (int i = cell.Start; i < cell.Start + cell.Count; i++)
-            {
-                ref MovingItem item = ref _items[i];
-                float both = radius + item.Entry.Outer;
-                if ((item.Center - center).LengthSquared() <= both * both)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
                 {
-                    visit.Visit(ref item);
+                    if (!_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
+                    {
+                        continue;
+                    }
+
+                    for (int i = cell.Start; i < cell.Start + cell.Count; i++)
+                    {
+                        ref MovingItem item = ref _items[i];
+                        float both = radius + item.Entry.Outer;
+                        if ((item.Center - center).LengthSquared() <= both * both)
+                        {
+                            visit.Visit(ref item);
+                        }
+                    }
                 }
-            }
-        }
     }
 
     private static long CellKey(JVector p)

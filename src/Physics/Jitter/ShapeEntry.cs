@@ -45,17 +45,17 @@ internal readonly struct ShapeEntry
                 radius = sphere.Radius;
                 return true;
             case TransformedShape { OriginalShape: SphereShape inner } moved:
-            {
-                JMatrix m = moved.Transformation;
-                float sx = new JVector(m.M11, m.M21, m.M31).Length();
-                float sy = new JVector(m.M12, m.M22, m.M32).Length();
-                float sz = new JVector(m.M13, m.M23, m.M33).Length();
-                float max = MathF.Max(sx, MathF.Max(sy, sz));
-                float min = MathF.Min(sx, MathF.Min(sy, sz));
-                center = moved.Translation;
-                radius = inner.Radius * max;
-                return max - min <= 1e-4f * max;
-            }
+                {
+                    JMatrix m = moved.Transformation;
+                    float sx = new JVector(m.M11, m.M21, m.M31).Length();
+                    float sy = new JVector(m.M12, m.M22, m.M32).Length();
+                    float sz = new JVector(m.M13, m.M23, m.M33).Length();
+                    float max = MathF.Max(sx, MathF.Max(sy, sz));
+                    float min = MathF.Min(sx, MathF.Min(sy, sz));
+                    center = moved.Translation;
+                    radius = inner.Radius * max;
+                    return max - min <= 1e-4f * max;
+                }
             default:
                 center = default;
                 radius = 0f;

@@ -59,18 +59,18 @@ internal sealed class StaticGrid
         Cell(item.Center - new JVector(r), out item.X0, out item.Y0, out item.Z0);
         Cell(item.Center + new JVector(r), out item.X1, out item.Y1, out item.Z1);
         for (int x = item.X0; x <= item.X1; x++)
-        for (int y = item.Y0; y <= item.Y1; y++)
-        for (int z = item.Z0; z <= item.Z1; z++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out List<StaticItem>? list))
-            {
-                list = new List<StaticItem>(16);
-                _cells.Add(key, list);
-            }
+            for (int y = item.Y0; y <= item.Y1; y++)
+                for (int z = item.Z0; z <= item.Z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out List<StaticItem>? list))
+                    {
+                        list = new List<StaticItem>(16);
+                        _cells.Add(key, list);
+                    }
 
-            list.Add(item);
-        }
+                    list.Add(item);
+                }
     }
 
     public void Remove(ulong shapeId)
@@ -87,14 +87,14 @@ internal sealed class StaticGrid
         }
 
         for (int x = item.X0; x <= item.X1; x++)
-        for (int y = item.Y0; y <= item.Y1; y++)
-        for (int z = item.Z0; z <= item.Z1; z++)
-        {
-            List<StaticItem> list = _cells[Key(x, y, z)];
-            int index = list.IndexOf(item);
-            list[index] = list[^1];
-            list.RemoveAt(list.Count - 1);
-        }
+            for (int y = item.Y0; y <= item.Y1; y++)
+                for (int z = item.Z0; z <= item.Z1; z++)
+                {
+                    List<StaticItem> list = _cells[Key(x, y, z)];
+                    int index = list.IndexOf(item);
+                    list[index] = list[^1];
+                    list.RemoveAt(list.Count - 1);
+                }
     }
 
     /// <summary>Calls <paramref name="visit"/> once for every item whose sphere may reach the sphere (<paramref name="center"/>, <paramref name="radius"/>).</summary>
@@ -104,29 +104,29 @@ internal sealed class StaticGrid
         Cell(center - new JVector(radius), out int x0, out int y0, out int z0);
         Cell(center + new JVector(radius), out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            if (!_cells.TryGetValue(Key(x, y, z), out List<StaticItem>? list))
-            {
-                continue;
-            }
-
-            foreach (StaticItem item in list)
-            {
-                if (item.Stamp == stamp)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
                 {
-                    continue;
-                }
+                    if (!_cells.TryGetValue(Key(x, y, z), out List<StaticItem>? list))
+                    {
+                        continue;
+                    }
 
-                item.Stamp = stamp;
-                float reach = radius + item.Entry.Outer;
-                if ((item.Center - center).LengthSquared() <= reach * reach)
-                {
-                    visit.Visit(item);
+                    foreach (StaticItem item in list)
+                    {
+                        if (item.Stamp == stamp)
+                        {
+                            continue;
+                        }
+
+                        item.Stamp = stamp;
+                        float reach = radius + item.Entry.Outer;
+                        if ((item.Center - center).LengthSquared() <= reach * reach)
+                        {
+                            visit.Visit(item);
+                        }
+                    }
                 }
-            }
-        }
     }
 
     private static void Cell(JVector p, out int x, out int y, out int z)

@@ -63,25 +63,25 @@ public sealed class SceneFileFuzzTests
                     sb.Length = at;
                     break;
                 case 4: // swap a value after a colon for another value
-                {
-                    string s = sb.ToString();
-                    int colon = s.IndexOf(':', at);
-                    if (colon < 0) break;
-                    int end = s.IndexOfAny(new[] { ',', '}', ']' }, colon + 1);
-                    if (end < 0) break;
-                    sb.Remove(colon + 1, end - colon - 1).Insert(colon + 1, " " + values[random.Next(values.Length)]);
-                    break;
-                }
+                    {
+                        string s = sb.ToString();
+                        int colon = s.IndexOf(':', at);
+                        if (colon < 0) break;
+                        int end = s.IndexOfAny(new[] { ',', '}', ']' }, colon + 1);
+                        if (end < 0) break;
+                        sb.Remove(colon + 1, end - colon - 1).Insert(colon + 1, " " + values[random.Next(values.Length)]);
+                        break;
+                    }
                 default: // swap two runs of the text
-                {
-                    int len = 1 + random.Next(12);
-                    int other = random.Next(sb.Length);
-                    if (at + len > sb.Length || other + len > sb.Length) break;
-                    string a = sb.ToString(at, len), b = sb.ToString(other, len);
-                    sb.Remove(at, len).Insert(at, b);
-                    sb.Remove(other, len).Insert(other, a);
-                    break;
-                }
+                    {
+                        int len = 1 + random.Next(12);
+                        int other = random.Next(sb.Length);
+                        if (at + len > sb.Length || other + len > sb.Length) break;
+                        string a = sb.ToString(at, len), b = sb.ToString(other, len);
+                        sb.Remove(at, len).Insert(at, b);
+                        sb.Remove(other, len).Insert(other, a);
+                        break;
+                    }
             }
         }
         return sb.ToString();

@@ -35,7 +35,7 @@ public class TransformRobustnessTests
         Assert.True(IsFinite(child.Position), "The child should come back at a real position when the parent regrows.");
         Assert.True(IsFinite(joining.Position), "The joining child should come back at a real position when the parent regrows.");
         Assert.True(IsFinite(child.Rotation), "The child's rotation should stay a number.");
-        }
+    }
 
     [Fact]
     public void Flattening_one_axis_keeps_the_inverse_exact_on_the_other_axes()

@@ -1,9 +1,9 @@
 using System.Reflection;
-using Pointer = HexGolem.Game.Navigation.Pointer;
 using HexGolem.Core;
 using HexGolem.Game.Navigation;
 using HexGolem.Game.Planet;
 using HexGolem.Game.Tests.Planet;
+using Pointer = HexGolem.Game.Navigation.Pointer;
 
 namespace HexGolem.Game.Tests.Navigation;
 
