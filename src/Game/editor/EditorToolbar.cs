@@ -4,8 +4,8 @@ namespace HexGolem.Game.Editor;
 
 /// <summary>
 /// Where the editor's tool bar buttons sit on the screen: one button a mode, in rows that wrap in a narrow
-/// window (a phone's 540 pixels take four a row). Positions are in layout pixels, origin top left, which the
-/// window scales with its size (<see cref="ScreenRect.UiScale"/>) as it does every screen label.
+/// window (a phone's 540 pixels take three a row, beside the game's own buttons). Positions are in layout
+/// pixels, origin top left, which the screen elements scale with the window (<see cref="ScreenRect.UiScale"/>).
 /// </summary>
 public static class EditorToolbar
 {
@@ -26,19 +26,5 @@ public static class EditorToolbar
     {
         int i = (int)mode, columns = Columns(screen);
         return new Vec2(Margin + i % columns * ButtonWidth, Margin + i / columns * ButtonHeight);
-    }
-
-    /// <summary>The mode whose button holds the screen point <paramref name="point"/> (pixels), or null.</summary>
-    public static EditorMode? Hit(Vec2 point, Vec2 screen)
-    {
-        float scale = ScreenRect.UiScale(screen);
-        Vec2 p = new(point.x / scale, point.y / scale);
-        for (int i = 0; i < Labels.Length; i++)
-        {
-            Vec2 c = Corner((EditorMode)i, screen);
-            if (p.x >= c.x && p.x < c.x + ButtonWidth - 6f && p.y >= c.y && p.y < c.y + ButtonHeight - 4f)
-                return (EditorMode)i;
-        }
-        return null;
     }
 }

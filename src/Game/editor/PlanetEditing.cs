@@ -14,7 +14,7 @@ public static class PlanetEditing
     /// Adds the editor to <paramref name="scene"/> when it holds a planet (the first one found), and returns it;
     /// null for a scene without a planet. The editor saves into the scene's file and starts in edit mode when
     /// <paramref name="startEditing"/>. The palette: the objects of the scene's <c>PlanetTools</c>, then every
-    /// template file under <paramref name="templateFolder"/> but its ui/ folder (by path; one that cannot be read is logged and left out).
+    /// template file under <paramref name="templateFolder"/> but its ui/ folder (by path; a file is read when first placed).
     /// </summary>
     public static PlanetEditor? Attach(Scene scene, bool startEditing, string? templateFolder)
     {
@@ -77,17 +77,7 @@ public static class PlanetEditing
         IEnumerable<string> files = Directory.GetFiles(templateFolder, "*.json", SearchOption.AllDirectories)
             .Where(f => !Path.GetRelativePath(templateFolder, f).StartsWith("ui" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .OrderBy(f => Path.GetRelativePath(templateFolder, f), StringComparer.Ordinal);
-        foreach (string file in files)
-        {
-            try
-            {
-                palette.Add(ObjectTemplate.FromFile(file, scene.Engine.Assets));
-            }
-            catch (SceneFileException e)
-            {
-                scene.Engine.Log.Warning($"The editor's palette leaves out {Path.GetFileName(file)}: {e.Message}");
-            }
-        }
+        palette.AddRange(files.Select(file => ObjectTemplate.FromFile(file, scene.Engine.Assets)));
         return palette;
     }
 }

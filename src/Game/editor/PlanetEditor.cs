@@ -57,6 +57,7 @@ public class PlanetEditor : SceneComponent
     private readonly List<(Camera Camera, Vec3 Position, Quat Rotation)> _restingCameras = new();
 
     private TileStroke? _stroke;
+    private bool _titleShown, _titleEditing, _titleUnsaved;
     private bool _strokeLowers;
     private Tile? _pathStart;
     private Tile? _pathEnd;
@@ -148,8 +149,9 @@ public class PlanetEditor : SceneComponent
     private void Edit(InputState input)
     {
         ReadKeys(input);
-        bool overToolbar = EditorToolbar.Hit(input.PointerPosition, input.ScreenSize) != null;
-        HoveredTile = input.PointerTaken || overToolbar ? null : TileUnderPointer(input);
+        // Over a screen element (the tool bar, the game's own buttons) the pointer edits nothing: its press is the element's.
+        bool overScreen = ScreenUi.HitTest(Engine, input.PointerPosition, input.ScreenSize) != null;
+        HoveredTile = input.PointerTaken || overScreen ? null : TileUnderPointer(input);
         BrushTiles = HoveredTile != null && UsesBrush(mode) ? Brush.Select(HoveredTile, brushRings) : (IReadOnlyList<Tile>)Array.Empty<Tile>();
         ReadPointer(input);
         UpdatePathPreview();
@@ -283,16 +285,23 @@ public class PlanetEditor : SceneComponent
             if (input.GetKeyDown(Key.E)) Export();
             return;
         }
-        Key[] modeKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8 };
-        for (int i = 0; i < modeKeys.Length; i++)
+        for (int i = 0; i < ModeKeys.Length; i++)
         {
-            if (input.GetKeyDown(modeKeys[i])) SetMode((EditorMode)i);
+            if (input.GetKeyDown(ModeKeys[i])) SetMode((EditorMode)i);
         }
         if (input.GetKeyDown(Key.LeftBracket)) brushRings = Math.Max(0, brushRings - 1);
         if (input.GetKeyDown(Key.RightBracket)) brushRings = Math.Min(Brush.MaxRings, brushRings + 1);
         bool shift = input.GetKey(Key.Shift);
         if (input.GetKeyDown(Key.Minus)) StepValue(-1, shift);
         if (input.GetKeyDown(Key.Equals)) StepValue(+1, shift);
+    }
+
+    private static readonly Key[] ModeKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8 };
+
+    /// <summary>Picks the mode numbered <paramref name="mode"/> (the tool bar's buttons call it); other numbers are ignored.</summary>
+    public void PickMode(int mode)
+    {
+        if (Enum.IsDefined((EditorMode)mode)) SetMode((EditorMode)mode);
     }
 
     /// <summary>Picks a mode; a stroke in progress ends first.</summary>
@@ -332,12 +341,6 @@ public class PlanetEditor : SceneComponent
     {
         bool left = input.GetMouseButton(0), right = input.GetMouseButton(1);
         bool leftDown = input.GetMouseButtonDown(0), rightDown = input.GetMouseButtonDown(1);
-        if (leftDown && EditorToolbar.Hit(input.PointerPosition, input.ScreenSize) is EditorMode picked)
-        {
-            input.TakePointer();
-            SetMode(picked);
-            return;
-        }
         if (_stroke != null && !left && !right)
         {
             EndStroke();
@@ -376,8 +379,17 @@ public class PlanetEditor : SceneComponent
         }
         ObjectTemplate template = palette[Math.Clamp(paletteIndex, 0, palette.Count - 1)];
         var edit = new PlaceObjectEdit(tile, template, objectScale);
-        History.Do(edit);
-        _status = edit.Description;
+        try
+        {
+            History.Do(edit);
+            _status = edit.Description;
+        }
+        catch (SceneFileException e)
+        {
+            // A template file is read at its first placement; one that cannot be read places nothing.
+            _status = $"Not placed: {e.Message}";
+            Engine.Log.Error(_status);
+        }
     }
 
     private void Remove(Tile tile)
@@ -417,12 +429,16 @@ public class PlanetEditor : SceneComponent
         return tile != null && tile.parentPlanet == planet ? tile : null;
     }
 
+    // Runs every frame in every scene with a planet: the title is made only when what it shows changes.
     private void UpdateTitle()
     {
+        bool unsaved = History.HasUnsavedChanges;
+        if (_titleShown && editing == _titleEditing && unsaved == _titleUnsaved) return;
+        _titleShown = true;
+        _titleEditing = editing;
+        _titleUnsaved = unsaved;
         string name = filePath != null ? Path.GetFileName(filePath) : Scene.Name;
-        Engine.Window.Title = editing || History.HasUnsavedChanges
-            ? $"HexGolem — editing {name}{(History.HasUnsavedChanges ? " *" : "")}"
-            : null;
+        Engine.Window.Title = editing || unsaved ? $"HexGolem — editing {name}{(unsaved ? " *" : "")}" : null;
     }
 
     private string? CloseQuestion() =>

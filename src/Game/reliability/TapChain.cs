@@ -13,7 +13,17 @@ public sealed class TapChain : IFrameTap
         _taps = taps;
     }
 
-    public bool Finished => _taps.Any(t => t.Finished);
+    public bool Finished
+    {
+        get
+        {
+            foreach (IFrameTap tap in _taps)
+            {
+                if (tap.Finished) return true;
+            }
+            return false;
+        }
+    }
 
     public void BeforeFrame(Engine engine, ref float deltaSeconds)
     {

@@ -93,10 +93,8 @@ public sealed class PlanetEditorTests : IDisposable
         _engine.Input.ScreenSize = new Vec2(width, height);
         Frame(events);
 
-        Vec2 screen = _engine.Input.ScreenSize;
-        float scale = ScreenRect.UiScale(screen);
-        Vec2 corner = EditorToolbar.Corner(picked, screen);
-        _engine.Input.PointerPosition = new Vec2((corner.x + 10f) * scale, (corner.y + 10f) * scale);
+        ScreenBox button = editor.GetComponent<EditorHud>()!.ButtonOf(picked)!.BoxOn(_engine.Input.ScreenSize);
+        _engine.Input.PointerPosition = new Vec2(button.CenterX, button.CenterY);
         Frame(events, i => i.SetMouseButton(0, held: true, pressedThisFrame: true));
         Frame(events, i => i.SetMouseButton(0, held: false));
 
