@@ -17,5 +17,11 @@ if (args.FirstOrDefault() == HexGolem.Benchmarks.WalkerRun.Argument)
     return;
 }
 
+if (args.FirstOrDefault() == HexGolem.Benchmarks.ImpRun.Argument)
+{
+    HexGolem.Benchmarks.ImpRun.RunFromCommandLine(args[1..]);
+    return;
+}
+
 string[] effective = args.Any(a => a is "--inProcess" or "-i") ? args : [.. args, "--inProcess"];
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(effective);
