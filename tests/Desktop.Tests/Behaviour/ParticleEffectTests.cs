@@ -1,10 +1,11 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Desktop.Tests;
 
 public sealed class ParticleEffectTests
 {
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
 
     private ParticleEffect Effect(Action<ParticleEffect> configure) =>
         _t.Create("fx").AddComponent<ParticleEffect>(p =>
