@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Effects;
 
 public sealed class ParticleEffectTests
 {
@@ -25,7 +25,7 @@ public sealed class ParticleEffectTests
         for (int i = 0; i < 25; i++) // 1.25 s: emission is over, the last particles still live
         {
             fx.Simulate(0.05f);
-            seen = Math.Max(seen, fx.ParticleCount);
+            seen = System.Math.Max(seen, fx.ParticleCount);
         }
         Assert.True(fx.IsPlaying, "The effect plays while particles are alive after emission.");
         Assert.False(fx.IsEmitting, "Emission ends after the main duration.");

@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Audio;
 
 public sealed class AudioSourceTests
 {
