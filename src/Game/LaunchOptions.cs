@@ -332,7 +332,8 @@ public sealed record LaunchOptions
             Description = description,
             HelpName = valueName,
             CustomParser = parse,
-            Arity = new ArgumentArity(2, 2),
+            // One token is taken too, so the parser can say what is missing rather than the library's plain "required argument".
+            Arity = new ArgumentArity(1, 2),
             AllowMultipleArgumentsPerToken = true,
         }, set);
 

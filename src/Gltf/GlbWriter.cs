@@ -43,7 +43,7 @@ public static class GlbWriter
     /// The bytes of a .glb file holding <paramref name="root"/> and every node under it as the default scene.
     /// <paramref name="generator"/> names the program in the file's asset header.
     /// </summary>
-    /// <exception cref="ArgumentException">A node's mesh has triangle indices, normals or texture coordinates that do not fit its vertices.</exception>
+    /// <exception cref="ArgumentException">A node's transform or vertex is not finite, or its mesh has triangle indices, normals or texture coordinates that do not fit its vertices.</exception>
     public static byte[] Write(GltfNode root, string generator)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -63,8 +63,11 @@ public static class GlbWriter
         Scene scene = model.UseScene(root.Name);
         writer.Add(root, scene.CreateNode(root.Name));
 
+        // The writer checks its input above and builds the file one way; the library's own validation of the
+        // finished model took three quarters of a level-5 planet's export, so it is left to the tests, which read
+        // every kind of export back with strict validation.
         using var stream = new MemoryStream();
-        model.WriteGLB(stream, new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+        model.WriteGLB(stream, new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
         return stream.ToArray();
     }
 

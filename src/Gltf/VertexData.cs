@@ -77,6 +77,11 @@ internal sealed class VertexData
     {
         Mesh mesh = node.Mesh!;
         int n = mesh.VertexCount;
+        foreach (Vec3 v in mesh.Vertices)
+        {
+            if (!float.IsFinite(v.x) || !float.IsFinite(v.y) || !float.IsFinite(v.z))
+                throw new ArgumentException($"Mesh of node '{node.Name}' has a vertex that is not finite ({v}).");
+        }
         if (mesh.Triangles.Length % 3 != 0)
             throw new ArgumentException($"Mesh of node '{node.Name}' has {mesh.Triangles.Length} triangle indices, not a multiple of 3.");
         if (mesh.Normals.Length != 0 && mesh.Normals.Length != n)

@@ -24,6 +24,7 @@ public static class PlanetExport
     /// (tile height units), navigable and cost.
     /// </summary>
     /// <exception cref="SceneFileException">The file is read-only, or its folder does not take it; an earlier file is then untouched.</exception>
+    /// <exception cref="InvalidOperationException">A tile's mesh cannot be written (a vertex that is not finite, indices out of step); nothing is written.</exception>
     public static void WriteGlb(Hexsphere planet, string glbPath)
     {
         ArgumentNullException.ThrowIfNull(planet);
@@ -41,7 +42,16 @@ public static class PlanetExport
                 Extras = TileExtras(tile),
             });
         }
-        AtomicFile.WriteAllBytes(glbPath, GlbWriter.Write(root, GameVersion.Text));
+        byte[] bytes;
+        try
+        {
+            bytes = GlbWriter.Write(root, GameVersion.Text);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"{glbPath} was not written: {e.Message}", e);
+        }
+        AtomicFile.WriteAllBytes(glbPath, bytes);
     }
 
     /// <summary>A tile's data as a glTF node's <c>extras</c> (see <see cref="WriteGlb"/>).</summary>

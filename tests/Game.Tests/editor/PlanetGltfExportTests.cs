@@ -150,6 +150,24 @@ public sealed class PlanetGltfExportTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_mesh_that_cannot_be_written_is_refused_naming_the_tile_and_nothing_is_written()
+    {
+        var fixture = new PlanetFixture();
+        Hexsphere planet = fixture.BuiltPlanet(1);
+        Tile broken = planet.tiles![7];
+        HexGolem.Core.Mesh mesh = PlanetFixture.MeshOf(broken);
+        Vec3[] vertices = mesh.Vertices;
+        vertices[2] = new Vec3(float.NaN, 0f, 0f);
+        mesh.Vertices = vertices;
+        string path = Path.Combine(_folder, "planet.glb");
+
+        var e = Assert.Throws<InvalidOperationException>(() => PlanetExport.WriteGlb(planet, path));
+
+        Assert.Contains($"tile_{broken.id}", e.Message);
+        Assert.False(File.Exists(path), "A refused export should write nothing.");
+    }
+
+    [Fact]
     public void An_existing_file_is_replaced_whole()
     {
         var fixture = new PlanetFixture();
