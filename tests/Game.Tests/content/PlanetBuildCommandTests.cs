@@ -12,19 +12,12 @@ public sealed class PlanetBuildCommandTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), $"planet-{Guid.NewGuid():N}.json");
 
-    private static Engine NewEngine()
-    {
-        var engine = new Engine(seed: 11);
-        engine.Log.Sink = null;
-        engine.Assets.AddContentFolder(ShippedContentTests.ContentFolder());
-        AssetFiles.Mount(engine.Assets, Path.Combine(ShippedContentTests.ContentFolder(), "assets"));
-        return engine;
-    }
+    private static Engine NewEngine() => new TestGame(seed: 11).Engine;
 
     [Fact]
     public void A_built_planet_file_loads_with_its_tiles_and_the_start_hook_keeps_them()
     {
-        File.Copy(Path.Combine(ShippedContentTests.ContentFolder(), "scenes", "planet-file.json"), _file);
+        File.Copy(Path.Combine(TestGame.ContentFolder, "scenes", "planet-file.json"), _file);
         string line = PlanetBuildCommand.Run(NewEngine(), _file);
         Assert.Contains("642 tiles", line);
 
