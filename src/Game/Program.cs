@@ -69,6 +69,9 @@ if (options.BuildPlanet != null)
 string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
 engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
 
+if (options.Planet is int planetSeed)
+    engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").BeginPlanet(planetSeed, 1);
+
 string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
@@ -106,6 +109,8 @@ if (options.Headless)
     var timings = options.Timings ? new StartupTimings() : null;
     string summary = HeadlessRunner.Run(engine, options.Frames, timings, tap);
     Console.WriteLine(bot != null ? bot.Summary(engine) : summary);
+    if (options.Planet != null)
+        Console.WriteLine($"planet: {engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").Title}, layout {HexGolem.Game.Run.PlanetFingerprint.Of(engine.Scene)}");
     if (timings != null)
         Console.WriteLine(timings.Report());
     exit = bot != null && !bot.Healthy ? 6 : 0;
