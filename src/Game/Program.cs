@@ -1,7 +1,9 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Game;
+using HexGolem.Game.Menus;
 using HexGolem.Game.Reliability;
+using HexGolem.Game.Run;
 
 // Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line (or a recording that
 // cannot be read), 3 a bad scene file (or a build or recording that could not be saved), 4 no display for
@@ -103,6 +105,27 @@ SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 
+// A player's own run in the window keeps its progress saved; the title menu opens over scene 0 unless the
+// command line asked for something else. Scripted window runs (--frames, --screenshot) show the title but
+// neither read nor write the save.
+bool playersRun = !options.Headless && options.Frames == 0 && options.Replay == null && options.Record == null && options.Edit == null && options.Scene == null;
+bool showTitle = !options.Headless && options.Scene == null && options.Planet == null && options.Edit == null && options.Replay == null && options.Record == null;
+SaveKeeper? keeper = playersRun && SaveFile.ForUser() is SaveFile saveFile ? new SaveKeeper(saveFile) : null;
+if (showTitle)
+{
+    var title = new TitleMenu(playersRun ? SaveFile.ForUser() : null);
+    if (keeper != null)
+    {
+        keeper.Enabled = false;
+        title.Closed = () => keeper.Enabled = true;
+    }
+    tap = keeper != null ? new TapChain(title, keeper) : title;
+}
+else if (keeper != null)
+{
+    tap = keeper;
+}
+
 int exit;
 if (options.Headless)
 {
@@ -133,6 +156,8 @@ else
         WindowSettingsPath = options.Frames == 0 && options.Window == null ? WindowSettings.DefaultPath() : null,
     });
 }
+
+keeper?.SaveNow(engine);
 
 if (recorder != null)
 {
