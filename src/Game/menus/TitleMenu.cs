@@ -134,6 +134,11 @@ public sealed class TitleMenu : IFrameTap
             if (rect.Transform.Parent == null && rect.SceneObject != root) rect.SceneObject.SetActive(false);
         }
         foreach (OnScreenJoystick stick in engine.Scene.FindAll<OnScreenJoystick>()) stick.Enabled = false;
+        // The title has its own music; the play music starts with the scene that play loads.
+        foreach (AudioSource source in engine.Scene.FindAll<AudioSource>())
+        {
+            if (source.Loop && !source.SceneObject.Transform.IsChildOf(root.Transform) && source.SceneObject != root) source.Stop();
+        }
         foreach (TextLabel label in engine.Scene.FindAll<TextLabel>())
         {
             if (label.Space == TextSpace.World || label.GetComponent<ScreenRect>() == null && !label.SceneObject.Transform.IsChildOf(root.Transform)) label.Enabled = false;

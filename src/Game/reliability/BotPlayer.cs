@@ -29,6 +29,7 @@ public sealed class BotPlayer : IFrameTap
     private double _goalUntil;
     private Vec2 _wander;
     private int _clickFrames;
+    private string? _thenClick;
     private Scene? _scene;
     private readonly HashSet<UIThrowResources> _filled = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<TerritoryDataController> _openTerritory = new(ReferenceEqualityComparer.Instance);
@@ -72,6 +73,12 @@ public sealed class BotPlayer : IFrameTap
             bool hold = --_clickFrames > 0;
             input.SetMouseButton(0, held: hold);
             input.TouchCount = hold ? 1 : 0;
+            if (!hold && _thenClick != null)
+            {
+                string next = _thenClick;
+                _thenClick = null;
+                Click(engine, next);
+            }
             return;
         }
         if (engine.Scene.FindFirst<PlanetRestoration>() is { ScreenShown: true })
@@ -83,7 +90,7 @@ public sealed class BotPlayer : IFrameTap
         if (now >= _goalUntil || (_targetObject != null && (_targetObject.IsDestroyed || !_targetObject.ActiveInHierarchy)))
             ChooseGoal(engine, golem, now);
         if (_random.NextDouble() < 1.0 / (60 * 90)) { Click(engine, "Restart Button"); Restarts++; return; }
-        if (_random.NextDouble() < 1.0 / (60 * 240)) { Click(engine, "Reset Button"); Resets++; return; }
+        if (_random.NextDouble() < 1.0 / (60 * 240)) { Click(engine, "Reset Button"); _thenClick = "Confirm Reset Button"; Resets++; return; }
         Steer(input, golem);
     }
 
