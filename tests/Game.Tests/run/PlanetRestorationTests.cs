@@ -3,7 +3,7 @@ using HexGolem.Game.Characters;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 using HexGolem.Game.Run;
-using HexGolem.Game.Tests.Game;
+using HexGolem.Game.Tests.World;
 using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Run;
