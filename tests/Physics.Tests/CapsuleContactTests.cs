@@ -72,6 +72,30 @@ public class CapsuleContactTests
         AssertAgrees(pose + " (slab first)", slab, ground, capsule, body);
     }
 
+    [Theory]
+    [InlineData(0.9f, 0.6f, 0f, true)]    // beside the middle, just touching (0.9 < 0.3 + 0.61)
+    [InlineData(0.95f, 0.6f, 0f, false)]  // beside the middle, just apart
+    [InlineData(0f, 1.75f, 0f, true)]     // above the top end
+    [InlineData(0.4f, 1.7f, 0.4f, false)] // past the rounded top, diagonally
+    [InlineData(0.3f, -0.35f, 0f, true)]  // below the bottom end
+    public void Trigger_spheres_meet_capsules_as_Jitters_overlap_test_says(float x, float y, float z, bool touching)
+    {
+        var world = new World();
+        (RigidBody body, ShapeEntry capsule) = Capsule(world, JVector.Zero, JQuaternion.Identity);
+        RigidBody holder = world.CreateRigidBody();
+        var sphere = new SphereShape(0.61f);
+        holder.AddShape(sphere, MassInertiaUpdateMode.Preserve);
+        holder.Position = new JVector(x, y, z);
+        var volume = new ShapeEntry(null!, sphere);
+
+        bool search = NarrowPhase.Overlap(sphere, capsule.Shape, holder.Orientation, body.Orientation, holder.Position, body.Position);
+        Assert.True(search == touching, $"Jitter's overlap test says {search} at ({x}, {y}, {z}).");
+        Assert.True(TriggerFilter.Overlaps(volume, holder.Position, holder.Orientation, capsule, body.Position, body.Orientation) == touching,
+            $"The sphere at ({x}, {y}, {z}) {(touching ? "touches" : "misses")} the capsule.");
+        Assert.True(TriggerFilter.Overlaps(capsule, body.Position, body.Orientation, volume, holder.Position, holder.Orientation) == touching,
+            "The test gives the same answer with the capsule first.");
+    }
+
     [Fact]
     public void Poses_without_a_closed_form_are_left_to_Jitter()
     {

@@ -145,6 +145,16 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return distance <= a.Outer + b.Outer;
         }
 
+        if (a.IsSphere && b.IsCapsule)
+        {
+            return SphereTouchesCapsule(centerA, a.Outer, b, pb, qb);
+        }
+
+        if (b.IsSphere && a.IsCapsule)
+        {
+            return SphereTouchesCapsule(centerB, b.Outer, a, pa, qa);
+        }
+
         if (a.IsSphere && b.Slab is { } slabB)
         {
             return slabB.TouchesSphere(JVector.ConjugatedTransform(centerA - pb, qb), a.Outer);
@@ -156,5 +166,15 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
         }
 
         return NarrowPhase.Overlap(a.Shape, b.Shape, qa, qb, pa, pb);
+    }
+
+    /// <summary>A sphere (world centre, radius) against a capsule on a body at (<paramref name="position"/>, <paramref name="orientation"/>): the distance to its axis.</summary>
+    private static bool SphereTouchesCapsule(JVector center, float radius, in ShapeEntry capsule, JVector position, JQuaternion orientation)
+    {
+        JVector bottom = position + JVector.Transform(capsule.CapsuleBottom, orientation);
+        JVector top = position + JVector.Transform(capsule.CapsuleTop, orientation);
+        CapsuleContacts.NearestOnSegments(center, center, bottom, top, out _, out JVector nearest);
+        float reach = radius + capsule.CapsuleRadius;
+        return (nearest - center).LengthSquared() <= reach * reach;
     }
 }
