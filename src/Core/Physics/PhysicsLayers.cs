@@ -5,10 +5,10 @@ namespace HexGolem.Core;
 public struct LayerPair
 {
     /// <summary>One layer's name.</summary>
-    public string a;
+    [Required] public string a;
 
     /// <summary>The other layer's name (may be the same, for a layer kept from meeting itself).</summary>
-    public string b;
+    [Required] public string b;
 
     public LayerPair(string a, string b)
     {
