@@ -100,7 +100,8 @@ internal sealed class SceneFileReader
                 {
                     if (!m.IsRequired && m.Recommended == null) continue;
                     if (!FieldChecks.IsEmpty(FieldChecks.ValueOf(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(c.Fields), m))) continue;
-                    JsonNode at = own ? c.At! : CopyPlaceOf(n);
+                    // The value written as null or empty, where the file writes one; else the component.
+                    JsonNode at = own ? c.At!.Get("fields")?.Get(m.Name) ?? c.At! : CopyPlaceOf(n);
                     if (at == null || !reported.Add((at.Line, $"{at.Path}/{m.Name}"))) continue;
                     string from = own ? "" : $" (its component comes from {Path.GetFileName(c.At!.File)}:{c.At.Line})";
                     string problem = m.IsRequired

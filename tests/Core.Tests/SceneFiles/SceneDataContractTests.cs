@@ -66,7 +66,7 @@ public sealed class SceneDataContractTests
         { "\"offset\": [0, \"NaN\", 0]", "$.objects[1].components[0].fields.offset", 7, "ContractProbe.offset is NaN; it must be a finite number." },
         { "\"counts\": [1, 11]", "$.objects[1].components[0].fields.counts", 7, "ContractProbe.counts[1] is 11; it must be a finite number of at most 10." },
         { "\"weights\": [1.5, \"-Infinity\"]", "$.objects[1].components[0].fields.weights", 7, "ContractProbe.weights[1] is -Infinity; it must be a finite number." },
-        { "\"_anchor\": null", "$.objects[1].components[0]", 4, "ContractProbe on 'Probe' has no _anchor; it cannot work without one." },
+        { "\"_anchor\": null", "$.objects[1].components[0].fields._anchor", 5, "ContractProbe on 'Probe' has no _anchor; it cannot work without one." },
     };
 
     [Theory]

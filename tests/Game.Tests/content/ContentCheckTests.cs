@@ -80,7 +80,7 @@ public sealed class ContentCheckTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_reported_with_its_file_and_line(string relative, string text, int line, string problem)
     {
-        using var content = new ContentCopy();
+        using var content = new ContentCopy("assets", Path.Combine("scenes", "templates", "ui"));
         string file = content.Write(relative, text);
         ContentCheck.Report report = ContentCheck.Run(content.Folder);
         Assert.False(report.Clean, $"The fault in {relative} is found.");
@@ -92,7 +92,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void A_recommended_reference_left_empty_is_a_warning_with_file_and_line_and_not_a_fault()
     {
-        using var content = new ContentCopy();
+        using var content = new ContentCopy("assets", Path.Combine("scenes", "templates", "ui"));
         string file = content.Write("scenes/quiet.json", """
             { "objects": [
               { "name": "Walker", "components": [
@@ -103,35 +103,5 @@ public sealed class ContentCheckTests
         Assert.True(report.Clean, report.ToString());
         Assert.Equal($"{file}:3: $.objects[0].components[0]: StepsEffect on 'Walker' has no _stepEffect; no steps effect plays.", Assert.Single(report.Warnings));
         Assert.Contains($"warning: {file}:3: ", report.ToString(), StringComparison.Ordinal);
-    }
-
-    /// <summary>A temporary content folder with a copy of the game's assets and the inventory tiles they name, and no scenes.</summary>
-    private sealed class ContentCopy : IDisposable
-    {
-        public string Folder { get; } = Directory.CreateTempSubdirectory("hexgolem-check-").FullName;
-
-        public ContentCopy()
-        {
-            foreach (string part in new[] { "assets", Path.Combine("scenes", "templates", "ui") })
-            {
-                string from = Path.Combine(ShippedContentTests.ContentFolder(), part);
-                foreach (string f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-                {
-                    string to = Path.Combine(Folder, part, Path.GetRelativePath(from, f));
-                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                    File.Copy(f, to);
-                }
-            }
-        }
-
-        public string Write(string relative, string text)
-        {
-            string path = Path.Combine(Folder, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
-            return path;
-        }
-
-        public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 }
