@@ -145,6 +145,8 @@ public sealed record LaunchOptions
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
     private static LaunchOptions CheckTogether(LaunchOptions o)
     {
+        if (o.Check && o != new LaunchOptions { Check = true })
+            throw new ArgumentException("--check reads the content folder and exits: it takes no other option.");
         if (o.Replay != null && (o.Record != null || o.Scene != null || o.Seed != null || o.Edit != null))
             throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
         if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))
@@ -161,8 +163,6 @@ public sealed record LaunchOptions
             throw new ArgumentException("--screenshot needs a window, and --headless runs without one: leave one of them out.");
         if (o.BuildPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null))
             throw new ArgumentException("--build-planet builds a file and exits: it does not take --scene, --headless or --screenshot.");
-        if (o.Check && o != new LaunchOptions { Check = true })
-            throw new ArgumentException("--check reads the content folder and exits: it takes no other option.");
         if (o.ExportPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null || o.BuildPlanet != null || o.Edit != null || o.Replay != null || o.Record != null || o.Bot != null))
             throw new ArgumentException("--export-planet writes a file and exits: it takes no other option but --seed.");
         if (o.Timings && !o.Headless)
