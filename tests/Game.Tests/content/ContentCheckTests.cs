@@ -11,7 +11,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void The_shipped_content_reports_nothing_and_the_command_exits_0()
     {
-        ContentCheck.Report report = ContentCheck.Run(ShippedContentTests.ContentFolder());
+        ContentCheck.Report report = ContentCheck.Run(TestGame.ContentFolder);
         Assert.True(report.Clean && report.Warnings.Count == 0, report.ToString());
         Assert.True(report.Scenes > 10 && report.Assets > 50, $"Every file is read: {report.Scenes} scene files, {report.Assets} asset files.");
 

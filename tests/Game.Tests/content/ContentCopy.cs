@@ -10,7 +10,7 @@ internal sealed class ContentCopy : IDisposable
     {
         foreach (string part in parts)
         {
-            string from = Path.Combine(ShippedContentTests.ContentFolder(), part);
+            string from = Path.Combine(TestGame.ContentFolder, part);
             foreach (string f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             {
                 string to = Path.Combine(Folder, part, Path.GetRelativePath(from, f));

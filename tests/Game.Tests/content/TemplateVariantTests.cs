@@ -19,9 +19,9 @@ public sealed class TemplateVariantTests
     [MemberData(nameof(Variants))]
     public void A_variant_makes_the_same_objects_as_the_file_it_replaced(string relative)
     {
-        string content = ShippedContentTests.ContentFolder();
+        string content = TestGame.ContentFolder;
         string shipped = Path.Combine(content, "scenes", "templates", relative);
-        string replaced = Path.Combine(content, "..", "..", "..", "tests", "Game.Tests", "content", "replaced-templates", Path.GetFileName(relative));
+        string replaced = Path.Combine(RepositoryFolder(), "tests", "Game.Tests", "content", "replaced-templates", Path.GetFileName(relative));
         var engine = new Engine(seed: 1);
         engine.Assets.AddContentFolder(content);
         AssetFiles.Mount(engine.Assets, Path.Combine(content, "assets"));
@@ -32,5 +32,14 @@ public sealed class TemplateVariantTests
         SceneBlueprint before = SceneFiles.Parse(copy, Path.Combine(Path.GetDirectoryName(replaced)!, "level.json"), engine.Assets);
         SceneBlueprint after = SceneFiles.Parse(copy, Path.Combine(Path.GetDirectoryName(shipped)!, "level.json"), engine.Assets);
         Assert.Equal(SceneFiles.Write(before, engine.Assets), SceneFiles.Write(after, engine.Assets));
+    }
+
+    private static string RepositoryFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "HexGolem.slnx"))) return d.FullName;
+        }
+        throw new DirectoryNotFoundException("The repository (HexGolem.slnx) was not found above the test folder.");
     }
 }
