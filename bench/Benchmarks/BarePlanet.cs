@@ -165,3 +165,26 @@ public static class BarePlanet
         }
     }
 }
+
+/// <summary>
+/// The baseline of the window's start-up figure: a bare Raylib-cs window that clears and shows one frame.
+/// <c>--bare-window WIDTHxHEIGHT</c> prints how long after the process started that frame was shown.
+/// </summary>
+public static class BareWindow
+{
+    public const string Argument = "--bare-window";
+
+    public static void RunFromCommandLine(string[] args)
+    {
+        string[] size = (args.Length > 0 ? args[0] : "1280x720").Split('x');
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), "bare window");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color((byte)18, (byte)23, (byte)41, (byte)255));
+        Raylib.EndDrawing();
+        using var self = Process.GetCurrentProcess();
+        double shown = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: first frame shown {shown:0} ms after the process started"));
+    }
+}

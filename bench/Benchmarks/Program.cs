@@ -29,6 +29,12 @@ if (args.FirstOrDefault() == HexGolem.Benchmarks.BarePlanet.Argument)
     return;
 }
 
+if (args.FirstOrDefault() == HexGolem.Benchmarks.BareWindow.Argument)
+{
+    HexGolem.Benchmarks.BareWindow.RunFromCommandLine(args[1..]);
+    return;
+}
+
 if (args.FirstOrDefault() == HexGolem.Benchmarks.WindowRatio.Argument)
 {
     HexGolem.Benchmarks.WindowRatio.RunFromCommandLine(args[1..]);

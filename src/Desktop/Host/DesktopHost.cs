@@ -112,6 +112,7 @@ public static class DesktopHost
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
                     exitCode = 1;
                 Raylib.EndDrawing();
+                if (run == 1) times.FirstFrameShown();
             }
         }
         finally

@@ -11,6 +11,14 @@ internal sealed class FrameTimes
 {
     private readonly List<double> _ms = new();
     private TimeSpan _cpuAtWarmUp;
+    private double _firstFrameShownMs = double.NaN;
+
+    /// <summary>Call when the first frame has been put on the window: notes how long after the process started that was.</summary>
+    public void FirstFrameShown()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        _firstFrameShownMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
 
     /// <summary>The first frames build caches and upload buffers; they are left out of the figures.</summary>
     public const int WarmUpFrames = 30;
@@ -32,13 +40,14 @@ internal sealed class FrameTimes
     public string Report()
     {
         double[] ms = _ms.Skip(Math.Min(WarmUpFrames, Math.Max(0, _ms.Count - 1))).OrderBy(x => x).ToArray();
-        if (ms.Length == 0) return "frames: none";
+        string first = double.IsNaN(_firstFrameShownMs) ? "" : string.Create(CultureInfo.InvariantCulture, $", first frame shown {_firstFrameShownMs:0} ms after the process started");
+        if (ms.Length == 0) return "frames: none" + first;
         double median = ms[ms.Length / 2];
         double p95 = ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.95))];
         string cpu = _ms.Count > WarmUpFrames
             ? string.Create(CultureInfo.InvariantCulture, $", processor {(ProcessorTime() - _cpuAtWarmUp).TotalMilliseconds / (_ms.Count - WarmUpFrames):0.00} ms per frame")
             : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames: {ms.Length} measured, median {median:0.00} ms ({1000.0 / median:0} fps), p95 {p95:0.00} ms, mean {ms.Average():0.00} ms{cpu}");
+            $"frames: {ms.Length} measured, median {median:0.00} ms ({1000.0 / median:0} fps), p95 {p95:0.00} ms, mean {ms.Average():0.00} ms{cpu}{first}");
     }
 }
