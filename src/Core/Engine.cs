@@ -18,6 +18,7 @@ public sealed class Engine
         Time = new GameClock();
         Random = seed.HasValue ? new GameRandom(seed.Value) : new GameRandom();
         Log = new GameLog();
+        Writes = new FileWrites(Log);
         Debug = new DebugDraw(Time);
         Haptics = new Haptics(Time);
         Assets = new AssetStore();
@@ -33,6 +34,9 @@ public sealed class Engine
     public GameClock Time { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
+
+    /// <summary>Whether the game may write its own files in this run (off during a replay and the bot's play).</summary>
+    public FileWrites Writes { get; }
     public DebugDraw Debug { get; }
     public Haptics Haptics { get; }
 

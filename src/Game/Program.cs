@@ -50,6 +50,9 @@ if (seed == null && (options.Record != null || options.Bot != null))
 
 Engine engine = GameSetup.NewEngine(seed);
 engine.Log.Info(GameVersion.Text);
+// A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
+if (recording != null) engine.Writes.TurnOff(SessionReplay.WritesOff);
+else if (options.Bot != null) engine.Writes.TurnOff(BotPlayer.WritesOff);
 
 if (options.BuildPlanet != null)
 {

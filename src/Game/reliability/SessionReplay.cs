@@ -14,6 +14,9 @@ public sealed class SessionReplay : IFrameTap
     private int _next;
     private int _restart;
 
+    /// <summary>Why a replay writes no files of the game's own (see <see cref="FileWrites"/>).</summary>
+    public const string WritesOff = "this run replays a recorded session";
+
     public SessionReplay(InputRecording recording)
     {
         ArgumentNullException.ThrowIfNull(recording);
@@ -30,6 +33,8 @@ public sealed class SessionReplay : IFrameTap
 
     public void BeforeFrame(Engine engine, ref float deltaSeconds)
     {
+        // Playing a session back must not change what it is played against (a recorded Ctrl+S would rewrite the level).
+        engine.Writes.TurnOff(WritesOff);
         if (Finished) return;
         while (_restart < _recording.Restarts.Count && _recording.Restarts[_restart] <= _next)
         {
