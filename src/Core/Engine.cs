@@ -120,6 +120,7 @@ public sealed class Engine
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive and finite.");
         Time.BeginFrame(deltaSeconds);
         Scene scene = Scene;
+        Physics.ApplyChanges();
 
         scene.RunPendingStarts();
         PhysicsPhase(scene, deltaSeconds);
@@ -146,6 +147,9 @@ public sealed class Engine
                 // Components made during the previous step start before their first physics step.
                 if (steps > 1)
                     scene.RunPendingStarts();
+                // Changes made since the last step (a body made dynamic by a delayed task) count from here, in
+                // every driver: the window's drawing would otherwise take them in earlier than the headless runner.
+                Physics.ApplyChanges();
                 ComponentList list = scene.FixedUpdateList;
                 for (int i = 0, n = list.Count; i < n; i++)
                 {
