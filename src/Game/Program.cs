@@ -86,7 +86,11 @@ if (options.ExportPlanet is (string exportScene, string exportOutput))
 string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
 engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
 
-string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
+// A replay loads a scene of the list by its name, and any other scene from the file it was resolved to when
+// recorded (not the path as typed, which may name another file from another folder).
+string sceneName = recording != null
+    ? engine.Scenes.IndexOf(recording.Scene) >= 0 || recording.SceneFile.Length == 0 ? recording.Scene : recording.SceneFile
+    : options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
@@ -113,7 +117,16 @@ catch (SceneFileException e)
 }
 
 SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
-SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
+SessionReplay? replay = recording != null ? new SessionReplay(recording, options.Replay) : null;
+if (replay != null)
+{
+    if (replay.Refusal(engine) is string refused)
+    {
+        Console.Error.WriteLine(refused);
+        return 2;
+    }
+    Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
+}
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 
