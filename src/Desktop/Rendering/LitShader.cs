@@ -78,6 +78,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightViewProj;
         uniform float shadowTexel;
         uniform float shadowBias;
+        uniform float opacity;     // below 1: an even share of the pixels is left out
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return gammaOn == 1 ? pow(c, vec3(2.2)) : c; }
@@ -101,8 +102,16 @@ internal sealed class LitShader : IDisposable
             return sum / 5.0;
         }
 
+        const float pattern[16] = float[](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
         void main()
         {
+            if (opacity < 1.0)
+            {
+                // A 4 x 4 ordered pattern: of every 16 pixels, opacity x 16 are kept, spread evenly.
+                ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
+                if (opacity * 16.0 <= pattern[cell.y * 4 + cell.x] + 0.5) discard;
+            }
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (kind == 1) { finalColor = tex; return; }
             vec3 base = toLinear(tex.rgb);
@@ -145,8 +154,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _keyDirection, _keyColor, _sky, _ground, _eye, _planetCenter, _onPlanet, _hemisphere, _gamma, _rim,
-        _kind, _time, _shadowTaps, _lightViewProj, _shadowTexel, _shadowBias, _shadowMap;
+        _kind, _time, _shadowTaps, _lightViewProj, _shadowTexel, _shadowBias, _shadowMap, _opacity;
     private int _kindValue = -1;
+    private float _opacityValue = -1f;
 
     public LitShader()
     {
@@ -170,6 +180,8 @@ internal sealed class LitShader : IDisposable
         _shadowTexel = Loc("shadowTexel");
         _shadowBias = Loc("shadowBias");
         _shadowMap = Loc("shadowMap");
+        _opacity = Loc("opacity");
+        SetOpacity(1f);
     }
 
     public Shader Shader { get; }
@@ -229,6 +241,14 @@ internal sealed class LitShader : IDisposable
         if (v == _kindValue) return;
         _kindValue = v;
         Int(_kind, v);
+    }
+
+    /// <summary>How much of the next draws is drawn (1: all; below 1 an even pattern of pixels is left out).</summary>
+    public void SetOpacity(float opacity)
+    {
+        if (opacity == _opacityValue) return;
+        _opacityValue = opacity;
+        Raylib.SetShaderValue(Shader, _opacity, opacity, ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

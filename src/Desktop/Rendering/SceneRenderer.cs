@@ -112,6 +112,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         MeshDrawCalls += _batcher.Draw(ref _material, key => _gpu.GetTexture(key.Texture), SetKind, cull);
         DrawIndividual(_material, cull, shade: true);
+        _shader.SetOpacity(1f);
         _shader.SetKind(ShadeKind.Lit);
         _shader.SetReceivesShadows(true);
     }
@@ -130,7 +131,11 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             Material material = r.SharedMaterial ?? Material.Default;
-            if (shade) _shader.SetReceivesShadows(r.ReceiveShadows);
+            if (shade)
+            {
+                _shader.SetReceivesShadows(r.ReceiveShadows);
+                _shader.SetOpacity(r.Opacity);
+            }
             if (r is SkinnedMeshRenderer skinned)
             {
                 if (skinned.Parts.Count == 0)
