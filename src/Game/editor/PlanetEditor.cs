@@ -14,7 +14,7 @@ namespace HexGolem.Game.Editor;
 /// <remarks>
 /// Keys in edit mode: 1–8 modes; [ and ] brush rings (0 to <see cref="Brush.MaxRings"/>); − and = the mode's
 /// value (group, path cost, palette entry, height step), Shift+− and Shift+= the placed objects' scale;
-/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
+/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export (then G for glTF binary, O for OBJ).
 /// Left button: the mode's action (a press-drag-release is one stroke, one undo step); right button: its opposite.
 /// </remarks>
 public class PlanetEditor : SceneComponent
@@ -51,6 +51,12 @@ public class PlanetEditor : SceneComponent
 
     public int paletteIndex;
 
+    /// <summary>
+    /// Makes the engine the designer's level is made in (see <see cref="DesignerLevel"/>). Default: the game's own
+    /// engine setup (<see cref="GameSetup.NewEngine"/>, seed 0: nothing the level keeps is drawn at random).
+    /// </summary>
+    public Func<Engine> levelEngine = () => GameSetup.NewEngine(0);
+
     /// <summary>The camera that orbits the planet while editing (the scene's own cameras rest meanwhile). Optional.</summary>
     public Camera? orbitCamera;
 
@@ -62,6 +68,8 @@ public class PlanetEditor : SceneComponent
     private Tile? _pathStart;
     private Tile? _pathEnd;
     private string _status = "";
+    private bool _choosingExport;
+    private DesignerLevel? _level;
 
     /// <summary>Every edit made, for undo and redo; knows whether the planet has unsaved changes.</summary>
     public EditHistory History { get; } = new();
@@ -103,7 +111,7 @@ public class PlanetEditor : SceneComponent
     }
 
     // The scene's cameras rest while the editor's orbit camera is on; a resting camera is put back where it
-    // stood (whatever moved it meanwhile), so that a save writes it as the designer placed it.
+    // stood (whatever moved it meanwhile).
     private void UseOrbitCamera(bool on)
     {
         if (orbitCamera == null) return;
@@ -130,6 +138,13 @@ public class PlanetEditor : SceneComponent
         orbitCamera.Enabled = on;
         CameraController? orbit = orbitCamera.GetComponent<CameraController>();
         if (orbit != null) orbit.Enabled = on;
+    }
+
+    protected override void OnDestroy()
+    {
+        History.Level = null;
+        _level?.Dispose();
+        _level = null;
     }
 
     protected override void OnDisable()
@@ -187,8 +202,10 @@ public class PlanetEditor : SceneComponent
     }
 
     /// <summary>
-    /// Saves the planet into <see cref="filePath"/> (see <see cref="PlanetFile"/>); returns false, with the reason in
-    /// <see cref="Status"/>, when there is no file or the save fails (the file is then left as it was).
+    /// Saves the designer's level into <see cref="filePath"/>: the scene file as loaded with every edit kept
+    /// (see <see cref="DesignerLevel"/>), never what the running game made. Returns false, with the reason in
+    /// <see cref="Status"/>, when there is no file, the level cannot be made from it, or the save fails (the file
+    /// is then left as it was).
     /// </summary>
     public bool Save()
     {
@@ -198,14 +215,12 @@ public class PlanetEditor : SceneComponent
             _status = "This scene has no scene file to save into (open one with --edit PATH).";
             return false;
         }
-        bool wasEditing = editing;
         try
         {
-            // The scene's cameras are saved as the designer set them, not resting for the editor.
-            UseOrbitCamera(false);
-            PlanetFile.Save(planet, filePath);
+            DesignerLevel level = Level();
+            level.Save(filePath);
             History.MarkSaved();
-            _status = $"Saved {planet.tiles?.Count ?? 0} tiles into {filePath}";
+            _status = $"Saved {level.Planet.tiles?.Count ?? 0} tiles into {filePath}";
             return true;
         }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -214,30 +229,62 @@ public class PlanetEditor : SceneComponent
             Engine.Log.Error(_status);
             return false;
         }
-        finally
-        {
-            if (wasEditing) UseOrbitCamera(true);
-        }
     }
 
-    /// <summary>Writes the planet as OBJ (with MTL) and as a tile JSON next to the scene file (or into the working folder).</summary>
-    public bool Export()
+    /// <summary>True between Ctrl+E and the key that picks the export's format (G, O) or cancels it (Ctrl+E again).</summary>
+    public bool ChoosingExportFormat => _choosingExport;
+
+    /// <summary>Asks for the export's format on the status line; the next G or O exports, Ctrl+E again cancels.</summary>
+    public void OfferExport()
     {
+        if (planet == null) return;
+        _choosingExport = true;
+        _status = "Export as: G glTF binary (.glb), O OBJ with MTL and tile JSON; Ctrl+E again cancels";
+    }
+
+    /// <summary>
+    /// Writes the designer's planet (the scene as loaded with the edits; the running planet for a scene without a
+    /// file) next to the scene file (or into the working folder): as glTF 2.0 binary, or as OBJ (with MTL) and a
+    /// tile JSON. An existing file is replaced whole; a read-only one is refused.
+    /// </summary>
+    public bool Export(PlanetExportFormat format)
+    {
+        _choosingExport = false;
+        EndStroke();
         if (planet == null) return false;
         string stem = filePath != null ? Path.ChangeExtension(filePath, null) : planet.SceneObject.Name;
         try
         {
-            PlanetExport.WriteObj(planet, stem + ".obj");
-            PlanetExport.WriteTilesJson(planet, stem + ".tiles.json");
-            _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
+            Hexsphere designed = filePath != null ? Level().Planet : planet;
+            if (format == PlanetExportFormat.Gltf)
+            {
+                PlanetExport.WriteGlb(designed, stem + ".glb");
+                _status = $"Exported {stem}.glb";
+            }
+            else
+            {
+                PlanetExport.WriteObj(designed, stem + ".obj");
+                PlanetExport.WriteTilesJson(designed, stem + ".tiles.json");
+                _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
+            }
             return true;
         }
-        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _status = $"Not exported: {e.Message}";
             Engine.Log.Error(_status);
             return false;
         }
+    }
+
+    // The level is made at the first save or export, from the file the scene was loaded from, and takes every
+    // edit kept so far; from then on each edit is done on it as it is kept.
+    private DesignerLevel Level()
+    {
+        if (_level != null) return _level;
+        _level = DesignerLevel.Load(Scene.File ?? filePath!, planet!, levelEngine);
+        History.Level = _level;
+        return _level;
     }
 
     /// <summary>Starts a stroke of the present mode: the left button's action or, with <paramref name="opposite"/>, the right's.</summary>
@@ -274,15 +321,29 @@ public class PlanetEditor : SceneComponent
         _status = stroke.Description;
     }
 
+    private void CancelExport()
+    {
+        _choosingExport = false;
+        _status = "Export cancelled";
+    }
+
     private void ReadKeys(InputState input)
     {
         bool control = input.GetKey(Key.Control);
+        if (_choosingExport)
+        {
+            // The next key picks the format (with or without Ctrl still held); until then no other editor key acts.
+            if (input.GetKeyDown(Key.G)) Export(PlanetExportFormat.Gltf);
+            else if (input.GetKeyDown(Key.O)) Export(PlanetExportFormat.Obj);
+            else if (control && input.GetKeyDown(Key.E)) CancelExport();
+            return;
+        }
         if (control)
         {
             if (input.GetKeyDown(Key.Z)) Undo();
             if (input.GetKeyDown(Key.Y)) Redo();
             if (input.GetKeyDown(Key.S)) Save();
-            if (input.GetKeyDown(Key.E)) Export();
+            if (input.GetKeyDown(Key.E)) OfferExport();
             return;
         }
         for (int i = 0; i < ModeKeys.Length; i++)

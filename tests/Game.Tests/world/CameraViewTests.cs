@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
 
-namespace HexGolem.Game.Tests.Game;
+namespace HexGolem.Game.Tests.World;
 
 /// <summary>The follow camera's view of the golem in scene 0, stepped for real while a bot walks it round.</summary>
 public sealed class CameraViewTests
