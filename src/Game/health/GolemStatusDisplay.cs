@@ -91,14 +91,14 @@ public class GolemStatusDisplay : SceneComponent
         _golem = GetComponent<GolemController>();
         _regions.AddRange(Scene.FindAll<TerritoryRegion>());
         SceneObject layer = Scene.CreateObject("Golem Status");
-        _shade = Image(layer, "Shade", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(8000f, 8000f));
+        _shade = Image(layer, "Golem Status Shade", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(8000f, 8000f));
         // Thin bars along the four edges, so the inventory and buttons stay readable under them.
-        _edges[0] = Image(layer, "Edge Top", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(8000f, 18f));
-        _edges[1] = Image(layer, "Edge Bottom", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(8000f, 18f));
-        _edges[2] = Image(layer, "Edge Left", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(18f, 8000f));
-        _edges[3] = Image(layer, "Edge Right", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(18f, 8000f));
-        _message = Label(layer, "Message", new Vec2(0.5f, 0.42f), 30f);
-        _status = Label(layer, "Status", new Vec2(0.5f, 0.78f), 24f);
+        _edges[0] = Image(layer, "Golem Status Edge Top", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(8000f, 18f));
+        _edges[1] = Image(layer, "Golem Status Edge Bottom", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(8000f, 18f));
+        _edges[2] = Image(layer, "Golem Status Edge Left", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(18f, 8000f));
+        _edges[3] = Image(layer, "Golem Status Edge Right", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(18f, 8000f));
+        _message = Label(layer, "Golem Status Message", new Vec2(0.5f, 0.42f), 30f);
+        _status = Label(layer, "Golem Status Line", new Vec2(0.5f, 0.78f), 24f);
     }
 
     private static ScreenImage Image(SceneObject layer, string name, Vec2 anchor, Vec2 pivot, Vec2 size)
