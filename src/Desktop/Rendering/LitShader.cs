@@ -79,6 +79,7 @@ internal sealed class LitShader : IDisposable
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float opacity;     // below 1: an even share of the pixels is left out
+        uniform float flash;       // 0 to 1: drawn toward white (a hit)
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return gammaOn == 1 ? pow(c, vec3(2.2)) : c; }
@@ -113,7 +114,7 @@ internal sealed class LitShader : IDisposable
                 if (opacity * 16.0 <= pattern[cell.y * 4 + cell.x] + 0.5) discard;
             }
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (kind == 1) { finalColor = tex; return; }
+            if (kind == 1) { finalColor = vec4(mix(tex.rgb, vec3(1.0), flash), tex.a); return; }
             vec3 base = toLinear(tex.rgb);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -149,14 +150,15 @@ internal sealed class LitShader : IDisposable
                 float edge = 1.0 - max(dot(up, view), 0.0);
                 color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
             }
+            color = mix(color, vec3(1.0), flash);
             finalColor = vec4(toOutput(color), kind == 2 ? 1.0 : tex.a);
         }
         """;
 
     private readonly int _keyDirection, _keyColor, _sky, _ground, _eye, _planetCenter, _onPlanet, _hemisphere, _gamma, _rim,
-        _kind, _time, _shadowTaps, _lightViewProj, _shadowTexel, _shadowBias, _shadowMap, _opacity;
+        _kind, _time, _shadowTaps, _lightViewProj, _shadowTexel, _shadowBias, _shadowMap, _opacity, _flash;
     private int _kindValue = -1;
-    private float _opacityValue = -1f;
+    private float _opacityValue = -1f, _flashValue = -1f;
 
     public LitShader()
     {
@@ -181,7 +183,9 @@ internal sealed class LitShader : IDisposable
         _shadowBias = Loc("shadowBias");
         _shadowMap = Loc("shadowMap");
         _opacity = Loc("opacity");
+        _flash = Loc("flash");
         SetOpacity(1f);
+        SetFlash(0f);
     }
 
     public Shader Shader { get; }
@@ -249,6 +253,14 @@ internal sealed class LitShader : IDisposable
         if (opacity == _opacityValue) return;
         _opacityValue = opacity;
         Raylib.SetShaderValue(Shader, _opacity, opacity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>How far toward white the next draws are drawn (0: their own colours).</summary>
+    public void SetFlash(float flash)
+    {
+        if (flash == _flashValue) return;
+        _flashValue = flash;
+        Raylib.SetShaderValue(Shader, _flash, flash, ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

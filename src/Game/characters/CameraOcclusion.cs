@@ -19,31 +19,31 @@ namespace HexGolem.Game.Characters;
 public class CameraOcclusion : SceneComponent
 {
     /// <summary>The golem the camera must see. Editor.</summary>
-    public SceneObject? target;
+    [Recommended("nothing is faded and the camera is never pulled in")] public SceneObject? target;
 
     /// <summary>Height in world units above the golem's origin, along its up axis, of the lowest point looked at (its feet); the middle point lies halfway to <see cref="highPoint"/>. Default 0.2.</summary>
-    public float lowPoint = 0.2f;
+    [Finite] public float lowPoint = 0.2f;
 
     /// <summary>Height of the highest point looked at (the head). Default 1.2.</summary>
-    public float highPoint = 1.2f;
+    [Finite] public float highPoint = 1.2f;
 
     /// <summary>Opacity of what stands in the way, 0 to 1. Default 0.25: the shape stays readable, the golem shows through.</summary>
-    public float fadedOpacity = 0.25f;
+    [AtLeast(0), AtMost(1)] public float fadedOpacity = 0.25f;
 
     /// <summary>Seconds a fade takes either way. Default 0.15.</summary>
-    public float fadeSeconds = 0.15f;
+    [AtLeast(0)] public float fadeSeconds = 0.15f;
 
     /// <summary>World units the camera stops in front of ground or water that stands between it and the golem. Default 0.3.</summary>
-    public float pullInMargin = 0.3f;
+    [AtLeast(0)] public float pullInMargin = 0.3f;
 
     /// <summary>Share of a mesh box's half size, round its middle, that counts as standing in the way. Default 0.85 (the corners of a box are mostly air).</summary>
-    public float boxShare = 0.85f;
+    [AtLeast(0), AtMost(1)] public float boxShare = 0.85f;
 
     /// <summary>Tag of ground, which never fades. Default "Ground".</summary>
-    protected string _groundTag = "Ground";
+    [EditorField] protected string _groundTag = "Ground";
 
     /// <summary>Tag of water, which never fades. Default "Water".</summary>
-    protected string _waterTag = "Water";
+    [EditorField] protected string _waterTag = "Water";
 
     private const int MaxRayHits = 4;
 

@@ -42,17 +42,17 @@ public class MoveCamera : SceneComponent
     /// golem's origin, that a drag can tilt it to. Default 10: low enough to look along the ground; on a
     /// small planet the planet itself (see <see cref="planet"/>) usually stops the camera higher.
     /// </summary>
-    public float minElevation = 10f;
+    [AtLeast(-89), AtMost(89)] public float minElevation = 10f;
 
     /// <summary>Highest such angle in degrees. Default 80: nearly straight down onto the golem, never over the top.</summary>
-    public float maxElevation = 80f;
+    [AtLeast(-89), AtMost(89)] public float maxElevation = 80f;
 
     /// <summary>
     /// How quickly, per second, the camera catches up with the golem's motion along its own up axis (hops,
     /// steps, landings): the lag shrinks by the factor e every 1 / <see cref="followSharpness"/> seconds.
     /// 0 follows rigidly. Default 10.
     /// </summary>
-    public float followSharpness = 10f;
+    [AtLeast(0)] public float followSharpness = 10f;
 
     /// <summary>
     /// The planet the golem walks on: its centre, with the golem's distance from it as the radius, lets a
@@ -68,10 +68,10 @@ public class MoveCamera : SceneComponent
     /// wider span would keep the camera high; what lies below the middle row toward the edges is nearer and
     /// mostly planet anyway.
     /// </summary>
-    public float viewHalfWidth = 15f;
+    [AtLeast(0), AtMost(89)] public float viewHalfWidth = 15f;
 
     /// <summary>World units the golem may move in one frame and still be followed with the lag; a farther jump (a teleport) is followed at once. Default 2.</summary>
-    public float snapDistance = 2f;
+    [AtLeast(0)] public float snapDistance = 2f;
 
     /// <summary>Degrees turned about the camera's own right axis from the start pose; kept between the elevation limits.</summary>
     [NotInScene]
@@ -92,6 +92,8 @@ public class MoveCamera : SceneComponent
     private bool _following;
 
     private float _tiltMin, _tiltMax;
+
+    private float _shakeDistance, _shakeSeconds, _shakeLeft;
 
     public bool IsActive => _isActive;
 
@@ -231,8 +233,31 @@ public class MoveCamera : SceneComponent
         _following = true;
 
         Quat tilt = TiltRotation(_tilt);
-        Transform.Position = position + _frame * (tilt * _defaultLocalPosition + Vec3.Up * _lag);
-        Transform.Rotation = _frame * tilt * _defaultLocalRotation;
+        Quat look = _frame * tilt * _defaultLocalRotation;
+        Transform.Position = position + _frame * (tilt * _defaultLocalPosition + Vec3.Up * _lag) + ShakeOffset(look);
+        Transform.Rotation = look;
+    }
+
+    /// <summary>
+    /// Shakes the camera for <paramref name="seconds"/>, at most <paramref name="distance"/> world units across
+    /// the view, fading out (a hit). Drawing only: the shake is a wobble of the pose on the game clock, so the
+    /// same game shakes alike every time. A stronger shake replaces a weaker one still running.
+    /// </summary>
+    public void Shake(float distance, float seconds)
+    {
+        if (seconds <= 0f || distance <= 0f) return;
+        if (_shakeLeft > 0f && _shakeDistance * (_shakeLeft / _shakeSeconds) > distance) return;
+        _shakeDistance = distance;
+        _shakeSeconds = _shakeLeft = seconds;
+    }
+
+    private Vec3 ShakeOffset(Quat look)
+    {
+        if (_shakeLeft <= 0f) return Vec3.Zero;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - Time.DeltaTime);
+        float strength = _shakeDistance * (_shakeLeft / _shakeSeconds);
+        float t = (float)Time.Time;
+        return look * new Vec3(MathF.Sin(t * 53f), MathF.Sin(t * 41f + 1.3f), 0f) * strength;
     }
 
     /// <summary>Detaches the camera where it stands (false) or re-attaches it under the golem in its default local pose (true).</summary>

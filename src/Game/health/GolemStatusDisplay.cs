@@ -24,31 +24,31 @@ namespace HexGolem.Game.Health;
 public class GolemStatusDisplay : SceneComponent
 {
     /// <summary>The golem's hit points (on its reach volume). Editor.</summary>
-    protected HitableController? _hitableController;
+    [EditorField, Recommended("no status, warning or message is shown")] protected HitableController? _hitableController;
 
     /// <summary>Tag of attackers' hands. Default "EnemyHand".</summary>
-    protected string _handTag = "EnemyHand";
+    [EditorField] protected string _handTag = "EnemyHand";
 
     /// <summary>Tag of water objects. Default "Water".</summary>
-    protected string _waterTag = "Water";
+    [EditorField] protected string _waterTag = "Water";
 
     /// <summary>Tag of ground objects. Default "Ground".</summary>
-    protected string _groundTag = "Ground";
+    [EditorField] protected string _groundTag = "Ground";
 
     /// <summary>Degrees of arc outside a foreign territory's edge from which the warning shows. Default 3.</summary>
-    public float warnDegrees = 3f;
+    [AtLeast(0), AtMost(180)] public float warnDegrees = 3f;
 
     /// <summary>Seconds the screen takes to fade to dark and back. Default 0.4.</summary>
-    public float fadeSeconds = 0.4f;
+    [AtLeast(0)] public float fadeSeconds = 0.4f;
 
     /// <summary>Seconds from death (<c>OnDie</c>) until the screen fades back in: the golem is put home at 2 s. Default 2.</summary>
-    public float deathHoldSeconds = 2f;
+    [AtLeast(0)] public float deathHoldSeconds = 2f;
 
     /// <summary>Seconds from the splash until the screen fades back in: the drowned golem is put home at 1 s. Default 1.</summary>
-    public float drownHoldSeconds = 1f;
+    [AtLeast(0)] public float drownHoldSeconds = 1f;
 
     /// <summary>How dark the faded screen gets, 0 to 1. Default 0.75: the world stays faintly visible behind the message.</summary>
-    public float fadeDarkness = 0.75f;
+    [AtLeast(0), AtMost(1)] public float fadeDarkness = 0.75f;
 
     private static readonly Rgba HotEdge = new(1f, 0.45f, 0.1f, 1f);
     private static readonly Rgba ColdEdge = new(0.35f, 0.75f, 1f, 1f);

@@ -60,7 +60,14 @@ public static class PlanetDemoScene
         light.Intensity = 1.1f;
         light.FollowCamera = true;
         sun.Transform.Rotation = Quat.Euler(30f, 50f, 0f);
-        scene.CreateObject("Look").AddComponent<RenderSettings>(r => r.Planet = planetObject.Transform);
+        // The ground's radius, not the farthest point of the static geometry: the tall prisms reach well past
+        // the ground, and the air's glow measured from them would start outside the planet's outline, leaving
+        // a dark ring between the two.
+        scene.CreateObject("Look").AddComponent<RenderSettings>(r =>
+        {
+            r.Planet = planetObject.Transform;
+            r.PlanetRadius = planet.planetScale;
+        });
     }
 
     private static Material[] Materials(string kind, Func<(string Name, Rgba Flat, Rgba Raised), Rgba> colour) =>
