@@ -17,12 +17,12 @@ public static class GameSetup
     {
         var engine = new Engine(seed);
         engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         // Any scene file (a designer's --scene PATH too) may copy templates from the content folder and
         // from beside itself; nothing outside is read.
         engine.Assets.AddContentFolder(ContentFolder);
         if (Directory.Exists(AssetFolder))
             AssetFiles.Mount(engine.Assets, AssetFolder);
+        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         return engine;
     }
 

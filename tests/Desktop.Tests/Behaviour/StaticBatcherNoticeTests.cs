@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Desktop.Tests;
 

@@ -54,8 +54,11 @@ return DesktopHost.Run(engine, new DesktopOptions
     RenderSwitches = render > 0 && render + 1 < args.Length ? RenderSettings.ParseSwitches(args[render + 1]) : null,
 });
 
+// The game's showcase scene file (copied next to the probe), with its assets.
 static void ShowcaseWithPulses(Scene scene)
 {
-    ShowcaseScene.Build(scene);
+    string content = Path.Combine(AppContext.BaseDirectory, "content");
+    AssetFiles.Mount(scene.Engine.Assets, Path.Combine(content, "assets"));
+    SceneFiles.Read(Path.Combine(content, "scenes", "showcase.json"), scene.Engine.Assets).Instantiate(scene);
     scene.CreateObject("Pulses").AddComponent<PulseEverySecond>();
 }
