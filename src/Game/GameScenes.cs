@@ -22,21 +22,30 @@ public sealed class GameSceneList : DataAsset
     /// <summary>The asset's name: the file the game reads its build order from.</summary>
     public const string AssetName = "SceneList";
 
-    /// <summary>The scenes in build order. At least one; names are unique and not empty.</summary>
-    public SceneListEntry[] scenes = Array.Empty<SceneListEntry>();
+    [NotInScene] private SceneListEntry[] _scenes = Array.Empty<SceneListEntry>();
 
-    protected override void OnCreate()
+    /// <summary>
+    /// The scenes in build order: at least one, each with a name and a file, no name twice. A list that breaks
+    /// this is refused when its file is read, with the file and line.
+    /// </summary>
+    public SceneListEntry[] Scenes
     {
-        if (scenes.Length == 0)
-            throw new ArgumentException("The scene list names no scene; the first one is the scene the game opens.");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < scenes.Length; i++)
+        get => _scenes;
+        set
         {
-            SceneListEntry? entry = scenes[i];
-            if (entry == null || string.IsNullOrEmpty(entry.name) || string.IsNullOrEmpty(entry.file))
-                throw new ArgumentException($"Scene {i} of the list needs a \"name\" and a \"file\".");
-            if (!seen.Add(entry.name))
-                throw new ArgumentException($"The scene list names \"{entry.name}\" twice; names are unique.");
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length == 0)
+                throw new ArgumentException("The scene list names no scene; the first one is the scene the game opens.");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < value.Length; i++)
+            {
+                SceneListEntry? entry = value[i];
+                if (entry == null || string.IsNullOrEmpty(entry.name) || string.IsNullOrEmpty(entry.file))
+                    throw new ArgumentException($"Scene {i} of the list needs a \"name\" and a \"file\".");
+                if (!seen.Add(entry.name))
+                    throw new ArgumentException($"The scene list names \"{entry.name}\" twice; names are unique.");
+            }
+            _scenes = value;
         }
     }
 }
@@ -50,12 +59,15 @@ public static class GameScenes
     /// <summary>Adds every scene of the build order to <paramref name="scenes"/>; each file is read when its scene loads.</summary>
     /// <param name="assets">The store with the game's asset files mounted (the build order is one of them).</param>
     /// <param name="sceneFolder">Where the scene files are (the game's content/scenes folder).</param>
-    /// <exception cref="SceneFileException">The build order's file is bad; the message names its file and line.</exception>
+    /// <exception cref="SceneFileException">The build order's file is bad (the message names its file and line) or missing.</exception>
     public static void Register(SceneList scenes, AssetStore assets, string sceneFolder)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(assets);
-        foreach (SceneListEntry entry in assets.Get<GameSceneList>(GameSceneList.AssetName).scenes)
+        SceneListEntry[] listed = assets.Get<GameSceneList>(GameSceneList.AssetName).Scenes;
+        if (listed.Length == 0)
+            throw new SceneFileException(GameSceneList.AssetName + ".json", "$", 0, "The game's build order names no scene: the asset file is missing from the asset folder.");
+        foreach (SceneListEntry entry in listed)
             SceneFiles.AddToList(scenes, entry.name, Path.Combine(sceneFolder, entry.file), assets);
     }
 }

@@ -48,7 +48,16 @@ int? seed = recording?.Seed ?? options.Seed;
 if (seed == null && (options.Record != null || options.Bot != null))
     seed = Random.Shared.Next();
 
-Engine engine = GameSetup.NewEngine(seed);
+Engine engine;
+try
+{
+    engine = GameSetup.NewEngine(seed);
+}
+catch (SceneFileException e)
+{
+    Console.Error.WriteLine(e.Message); // the build order's file is bad or missing
+    return 3;
+}
 engine.Log.Info(GameVersion.Text);
 
 if (options.BuildPlanet != null)
