@@ -22,9 +22,6 @@ internal struct MovingItem
 /// </summary>
 internal sealed class MovingGrid
 {
-    /// <summary>Cell edge in world units, about the size of a sight volume.</summary>
-    public const float CellSize = 4f;
-
     private MovingItem[] _items = new MovingItem[64];
     private long[] _keys = new long[64];
     private int _count;
@@ -59,7 +56,7 @@ internal sealed class MovingGrid
         item.Position = position;
         item.Orientation = orientation;
         item.Center = center;
-        _keys[_count] = CellKey(center);
+        _keys[_count] = GridCells.KeyOf(center);
         _count++;
         _largest = MathF.Max(_largest, entry.Outer);
         Layers |= 1UL << entry.Collider.Layer;
@@ -87,13 +84,13 @@ internal sealed class MovingGrid
     public void Query<TVisitor>(JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
     {
         float reach = radius + _largest;
-        Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
-        Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
+        GridCells.Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
+        GridCells.Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
+                    if (!_cells.TryGetValue(GridCells.Key(x, y, z), out (int Start, int Count) cell))
                     {
                         continue;
                     }
@@ -109,22 +106,6 @@ internal sealed class MovingGrid
                     }
                 }
     }
-
-    private static long CellKey(JVector p)
-    {
-        Cell(p, out int x, out int y, out int z);
-        return Key(x, y, z);
-    }
-
-    private static void Cell(JVector p, out int x, out int y, out int z)
-    {
-        x = (int)MathF.Floor(p.X / CellSize);
-        y = (int)MathF.Floor(p.Y / CellSize);
-        z = (int)MathF.Floor(p.Z / CellSize);
-    }
-
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1F_FFFF) << 42) | ((long)(y & 0x1F_FFFF) << 21) | (long)(z & 0x1F_FFFF);
 }
 
 /// <summary>What a moving-grid query calls for each shape near the queried sphere.</summary>
