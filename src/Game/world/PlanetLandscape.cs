@@ -8,13 +8,13 @@ namespace HexGolem.Game.World;
 public sealed class LandscapeRegion
 {
     /// <summary>Direction from the planet's centre to the middle of the patch, in the planet's frame (any length but zero).</summary>
-    public Vec3 direction = Vec3.Up;
+    [Finite] public Vec3 direction = Vec3.Up;
 
     /// <summary>Angular radius in degrees, seen from the planet's centre.</summary>
-    public float radiusDegrees = 10f;
+    [AtLeast(0)] public float radiusDegrees = 10f;
 
     /// <summary>For hills: the height of the top in the tile height unit (× the planet's scale gives world units).</summary>
-    public float height;
+    [Finite] public float height;
 
     public Vec3 Direction => direction.Normalized;
 }
@@ -24,10 +24,10 @@ public sealed class LandscapeRegion
 public sealed class RaisedTile
 {
     /// <summary>Direction from the planet's centre, in the planet's frame (any length but zero).</summary>
-    public Vec3 direction = Vec3.Up;
+    [Finite] public Vec3 direction = Vec3.Up;
 
     /// <summary>Height of the tile's top in the tile height unit. Default 0.04.</summary>
-    public float height = 0.04f;
+    [Finite] public float height = 0.04f;
 }
 
 /// <summary>Tiles raised at random places to random heights (each keeps its group).</summary>
@@ -35,11 +35,11 @@ public sealed class RaisedTile
 public sealed class RandomRaisedTiles
 {
     /// <summary>How many different tiles rise; at most every tile. Default 0 (none).</summary>
-    public int count;
+    [AtLeast(0)] public int count;
 
     /// <summary>Lowest and highest height in the tile height unit, drawn evenly between them. Defaults 0.03 and 0.16.</summary>
-    public float minHeight = 0.03f;
-    public float maxHeight = 0.16f;
+    [Finite] public float minHeight = 0.03f;
+    [Finite] public float maxHeight = 0.16f;
 }
 
 /// <summary>Hills at random places: a raised top tile and its dry neighbours as lower slopes, both costlier to cross.</summary>
@@ -47,15 +47,15 @@ public sealed class RandomRaisedTiles
 public sealed class RandomHills
 {
     /// <summary>Chance (0 to 1) of each flat dry tile to become a hilltop. Default 0 (no hills).</summary>
-    public float share;
+    [AtLeast(0), AtMost(1)] public float share;
 
     /// <summary>Height of a top and of its slopes in the tile height unit. Defaults 0.06 and 0.03.</summary>
-    public float topHeight = 0.06f;
-    public float slopeHeight = 0.03f;
+    [Finite] public float topHeight = 0.06f;
+    [Finite] public float slopeHeight = 0.03f;
 
     /// <summary>Path cost of a top and of a slope tile. Defaults 9 and 4.</summary>
-    public int topCost = 9;
-    public int slopeCost = 4;
+    [AtLeast(0)] public int topCost = 9;
+    [AtLeast(0)] public int slopeCost = 4;
 }
 
 /// <summary>
@@ -88,7 +88,7 @@ public sealed class PlanetLandscape : SceneComponent
     public bool randomGroups;
 
     /// <summary>With <see cref="randomGroups"/>: passes in which each tile takes the group most of its neighbourhood has (a tie keeps its own). Default 0.</summary>
-    public int smoothingPasses;
+    [AtLeast(0)] public int smoothingPasses;
 
     /// <summary>Lakes. Default none.</summary>
     public LandscapeRegion[] lakes = Array.Empty<LandscapeRegion>();
@@ -106,22 +106,22 @@ public sealed class PlanetLandscape : SceneComponent
     public RandomHills randomHills = new();
 
     /// <summary>Hills rise in steps of this height (tile height unit), so a character can hop up them. Default 0.01.</summary>
-    public float stepHeight = 0.01f;
+    [Finite] public float stepHeight = 0.01f;
 
     /// <summary>How far water tiles sink below the ground (tile height unit); 0 leaves them flat. Default 0.006.</summary>
-    public float lakeDepth = 0.006f;
+    [Finite] public float lakeDepth = 0.006f;
 
     /// <summary>Group of plain land. Default 0.</summary>
-    public int meadowGroup;
+    [AtLeast(0)] public int meadowGroup;
 
     /// <summary>Group of the tiles next to water. Default 1.</summary>
-    public int shoreGroup = 1;
+    [AtLeast(0)] public int shoreGroup = 1;
 
     /// <summary>Group of water tiles. Default 2.</summary>
-    public int waterGroup = 2;
+    [AtLeast(0)] public int waterGroup = 2;
 
     /// <summary>Group of raised hill tiles. Default 3.</summary>
-    public int hillGroup = 3;
+    [AtLeast(0)] public int hillGroup = 3;
 
     /// <summary>Tag of dry tiles. Default "Ground".</summary>
     public string groundTag = "Ground";
@@ -130,7 +130,7 @@ public sealed class PlanetLandscape : SceneComponent
     public string waterTag = "Water";
 
     /// <summary>Path cost of a hill tile per step of height above the ground. Default 2.</summary>
-    public int hillCostPerStep = 2;
+    [AtLeast(0)] public int hillCostPerStep = 2;
 
     // Whether the planet arrives without saved tiles and so is built on start: only then is it shaped. A planet
     // whose tiles come saved in the file (painted in the planet editor, say) keeps them as they were saved.

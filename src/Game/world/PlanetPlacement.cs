@@ -24,10 +24,10 @@ public sealed class PlanetPlacement : SceneComponent
     public Transform? planet;
 
     /// <summary>World units above the planet's radius (flat ground tiles lie at the radius), or above the tile's top with <see cref="onTileTop"/>. Default 0.</summary>
-    public float height;
+    [Finite] public float height;
 
     /// <summary>Degrees the object is turned about its up axis from facing north. Default 0.</summary>
-    public float heading;
+    [Finite] public float heading;
 
     /// <summary>
     /// On start, stand at the height of the top face of the tile nearest the object's direction. The planet
