@@ -16,7 +16,7 @@ public sealed class ControlsHint : SceneComponent
     public TextLabel? label;
 
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
-    public float fadeSeconds = 1.2f;
+    [AtLeast(0)] public float fadeSeconds = 1.2f;
 
     [NotInScene] private float _fade = -1f;
     [NotInScene] private float _alpha = 1f;
