@@ -10,6 +10,7 @@ internal struct MovingItem
     public JVector Position;
     public JQuaternion Orientation;
     public JVector Center;
+    public int Layer;
 }
 
 /// <summary>
@@ -17,7 +18,8 @@ internal struct MovingItem
 /// moving bodies find the shapes of other moving bodies near them: each volume meets a handful of
 /// neighbours instead of every body, so the cost grows with the number of bodies, not its square.
 /// Each shape goes into the cell of its centre; a query widens its reach by the largest shape in the
-/// cells. Shapes larger than a cell (a sight volume widened to the planet) are kept apart in a short
+/// cells on a layer it meets, and skips shapes on layers it does not meet before anything else (a crowd's
+/// sight volumes, which do not meet each other, neither widen each other's reach nor are measured). Shapes larger than a cell (a sight volume widened to the planet) are kept apart in a short
 /// list every query tests directly, so one of them does not widen every other query's reach. A query walks the cells its reach covers, or, when it covers more cells than hold anything (a
 /// volume as large as the planet), the occupied cells instead, so one large volume costs what a
 /// handful of small ones cost. Results come in a fixed order (cells by coordinates or by key, then the
@@ -28,7 +30,7 @@ internal sealed class MovingGrid
     private MovingItem[] _items = new MovingItem[64];
     private long[] _keys = new long[64];
     private int _count;
-    private float _largest;
+    private readonly float[] _largest = new float[64]; // per layer number, of the shapes in the cells
     private readonly Dictionary<long, (int Start, int Count)> _cells = new();
     private MovingItem[] _large = new MovingItem[4];
     private int _largeCount;
@@ -51,7 +53,11 @@ internal sealed class MovingGrid
     public void Clear()
     {
         _count = 0;
-        _largest = 0f;
+        for (ulong layers = Layers; layers != 0; layers &= layers - 1)
+        {
+            _largest[System.Numerics.BitOperations.TrailingZeroCount(layers)] = 0f;
+        }
+
         Layers = 0;
         _cells.Clear();
         _occupiedCount = 0;
@@ -61,7 +67,8 @@ internal sealed class MovingGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(in ShapeEntry entry, JVector position, JQuaternion orientation)
     {
-        Layers |= 1UL << entry.Collider.Layer;
+        int layer = entry.Collider.Layer;
+        Layers |= 1UL << layer;
         JVector center = position + JVector.Transform(entry.Center, orientation);
         if (entry.Outer > LargeShape)
         {
@@ -70,7 +77,7 @@ internal sealed class MovingGrid
                 Array.Resize(ref _large, _largeCount * 2);
             }
 
-            _large[_largeCount++] = new MovingItem { Entry = entry, Position = position, Orientation = orientation, Center = center };
+            _large[_largeCount++] = new MovingItem { Entry = entry, Position = position, Orientation = orientation, Center = center, Layer = layer };
             return;
         }
 
@@ -85,9 +92,10 @@ internal sealed class MovingGrid
         item.Position = position;
         item.Orientation = orientation;
         item.Center = center;
+        item.Layer = layer;
         _keys[_count] = GridCells.KeyOf(center);
         _count++;
-        _largest = MathF.Max(_largest, entry.Outer);
+        _largest[layer] = MathF.Max(_largest[layer], entry.Outer);
     }
 
     /// <summary>Sorts the items by cell and indexes the cells; call after the last <see cref="Add"/> of a step.</summary>
@@ -114,21 +122,30 @@ internal sealed class MovingGrid
         }
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every item whose sphere may reach the sphere (<paramref name="center"/>, <paramref name="radius"/>).</summary>
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every item on a layer in <paramref name="meets"/> (one bit per layer
+    /// number) whose sphere may reach the sphere (<paramref name="center"/>, <paramref name="radius"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Query<TVisitor>(JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
+    public void Query<TVisitor>(JVector center, float radius, ulong meets, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
     {
         for (int i = 0; i < _largeCount; i++)
         {
             ref MovingItem item = ref _large[i];
             float both = radius + item.Entry.Outer;
-            if ((item.Center - center).LengthSquared() <= both * both)
+            if ((meets & (1UL << item.Layer)) != 0 && (item.Center - center).LengthSquared() <= both * both)
             {
                 visit.Visit(ref item);
             }
         }
 
-        float reach = radius + _largest;
+        float largest = 0f;
+        for (ulong layers = meets & Layers; layers != 0; layers &= layers - 1)
+        {
+            largest = MathF.Max(largest, _largest[System.Numerics.BitOperations.TrailingZeroCount(layers)]);
+        }
+
+        float reach = radius + largest;
         GridCells.Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
         GridCells.Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
         long covered = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
@@ -139,7 +156,7 @@ internal sealed class MovingGrid
                 ref OccupiedCell cell = ref _occupied[c];
                 if (cell.X >= x0 && cell.X <= x1 && cell.Y >= y0 && cell.Y <= y1 && cell.Z >= z0 && cell.Z <= z1)
                 {
-                    VisitCell(cell.Start, cell.Count, center, radius, ref visit);
+                    VisitCell(cell.Start, cell.Count, center, radius, meets, ref visit);
                 }
             }
 
@@ -152,16 +169,21 @@ internal sealed class MovingGrid
                 {
                     if (_cells.TryGetValue(GridCells.Key(x, y, z), out (int Start, int Count) cell))
                     {
-                        VisitCell(cell.Start, cell.Count, center, radius, ref visit);
+                        VisitCell(cell.Start, cell.Count, center, radius, meets, ref visit);
                     }
                 }
     }
 
-    private void VisitCell<TVisitor>(int start, int count, JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
+    private void VisitCell<TVisitor>(int start, int count, JVector center, float radius, ulong meets, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
     {
         for (int i = start; i < start + count; i++)
         {
             ref MovingItem item = ref _items[i];
+            if ((meets & (1UL << item.Layer)) == 0)
+            {
+                continue;
+            }
+
             float both = radius + item.Entry.Outer;
             if ((item.Center - center).LengthSquared() <= both * both)
             {

@@ -40,7 +40,7 @@ internal sealed partial class PhysicsSpace
                 if ((meets & _moving.Layers) != 0)
                 {
                     var moving = new MovingVisitor(this, entry, position, orientation);
-                    _moving.Query(center, entry.Outer, ref moving);
+                    _moving.Query(center, entry.Outer, meets, ref moving);
                 }
             }
         }
