@@ -42,7 +42,7 @@ public class InventoryTests
         inventory.AddItem(wood, 5);
         inventory.AddItem(wood, int.MaxValue);
         Assert.Equal(InventorySlot.MaxAmount, inventory.Container[0].amount);
-        Assert.Equal(InventorySlot.MaxAmount, inventory.Added(ItemType.Wood));
+        Assert.Equal(InventorySlot.MaxAmount, inventory.Added(wood.type));
         Assert.True(inventory.TryRemoveItem(wood, 1), "A full entry gives as before.");
         var other = new WoodObject();
         inventory.AddItem(other, int.MaxValue);
