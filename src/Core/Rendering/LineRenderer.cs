@@ -28,6 +28,7 @@ public sealed class LineRenderer : SceneComponent
     [Finite] public Rgba EndColor { get; set; } = Rgba.White;
 
     /// <summary>The points, in order (a copy each way; <see cref="UseWorldSpace"/> says in which space). Default none.</summary>
+    [Finite]
     public Vec3[] Positions
     {
         get => (Vec3[])_positions.Clone();
