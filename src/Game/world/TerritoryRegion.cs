@@ -48,9 +48,13 @@ public sealed class TerritoryRegion : SceneComponent
 
     protected override void OnStart() => LayOut();
 
+    /// <summary>Whether the patch was last opened (its tiles dip and rise, or stand open) rather than closed.</summary>
+    public bool IsOpen { get; private set; }
+
     /// <summary>Opens every tile of the patch.</summary>
     public void OpenTerritory()
     {
+        IsOpen = _openers.Count > 0;
         foreach (TerritoryOpener opener in _openers)
             opener.OpenTerritory();
     }
@@ -58,6 +62,7 @@ public sealed class TerritoryRegion : SceneComponent
     /// <summary>Closes every tile of the patch at once.</summary>
     public void CloseTerritory()
     {
+        IsOpen = false;
         foreach (TerritoryOpener opener in _openers)
             opener.CloseTerritory();
     }

@@ -25,12 +25,18 @@ internal sealed class GameScene
     private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
 
     /// <param name="tap">Sees every frame, as the game's drivers let it (a session recorder, for instance).</param>
-    public GameScene(IFrameTap? tap = null)
+    /// <param name="withEditor">Give the scene its planet editor (F2), as the game's window does.</param>
+    public GameScene(IFrameTap? tap = null, bool withEditor = false)
     {
         // The engine and scene are made the way the game makes them, so a recorded session replays in it.
         Engine = GameSetup.NewEngine(Seed);
         Engine.Log.Sink = null;
         _tap = tap;
+        if (withEditor)
+        {
+            string templates = Path.Combine(GameSetup.ContentFolder, "scenes", "templates");
+            Engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: false, templates);
+        }
         GameSetup.LoadScene(Engine);
         Step();
         Step();
@@ -44,6 +50,19 @@ internal sealed class GameScene
         _pointer.Dispatch(Engine);
         Engine.Frame(dt);
         _tap?.AfterFrame(Engine);
+    }
+
+    /// <summary>One frame with <paramref name="key"/> pressed in it (as the window reports a key going down), then the key let go.</summary>
+    public void PressKey(Key key)
+    {
+        Engine.Input.BeginFrame();
+        Engine.Input.SetKey(key, held: true, pressedThisFrame: true);
+        float dt = Frame;
+        _tap?.BeforeFrame(Engine, ref dt);
+        _pointer.Dispatch(Engine);
+        Engine.Frame(dt);
+        _tap?.AfterFrame(Engine);
+        Engine.Input.SetKey(key, held: false);
     }
 
     public Scene Scene => Engine.Scene;
