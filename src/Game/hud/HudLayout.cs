@@ -253,6 +253,12 @@ public sealed class HudLayout : SceneComponent
                     marker, new Vec2(0f, 1f), false);
                 continue;
             }
+            // A pointer to a place that has a marker of its own leaves the edge to that marker.
+            if (marker.pointWhenOnScreen && marker.Target.SceneObject.GetComponent<HudMarker>() is { IsActiveAndEnabled: true } own && own != marker)
+            {
+                marker.Hide();
+                continue;
+            }
             Vec2 way = WayOnScreen(camera, place, screen);
             Vec2 centre = screen * 0.5f;
             float hx = MathF.Max(1f, screen.x * 0.5f - margin - w * 0.5f), hy = MathF.Max(1f, screen.y * 0.5f - margin - h * 0.5f);
