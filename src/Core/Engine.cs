@@ -95,6 +95,13 @@ public sealed class Engine
         return scene;
     }
 
+    /// <summary>
+    /// Runs the start hook of every component that waits for its first frame, and nothing else: no physics
+    /// step, no frame step, no deferred work. The scene is then as loaded and started, as it is just before its
+    /// first frame (the planet editor keeps a designer's level this way, beside the running game). Main thread.
+    /// </summary>
+    public void RunStarts() => Scene.RunPendingStarts();
+
     internal void RequestSceneLoad(string name, int buildIndex, Action<Scene> build, Func<Action<Scene>>? prepare) =>
         _pendingLoad = new PendingLoad(name, buildIndex, build, prepare);
 

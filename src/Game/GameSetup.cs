@@ -13,7 +13,8 @@ public static class GameSetup
 
     /// <summary>A new engine with the game's physics, scene list and asset files; no scene is loaded yet.</summary>
     /// <param name="seed">The random seed; null takes one from the system.</param>
-    public static Engine NewEngine(int? seed)
+    /// <param name="shippedAssets">False leaves the shipped asset files unmounted, for a caller (a test) that registers its own assets under the same names.</param>
+    public static Engine NewEngine(int? seed, bool shippedAssets = true)
     {
         var engine = new Engine(seed);
         engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
@@ -21,7 +22,7 @@ public static class GameSetup
         // Any scene file (a designer's --scene PATH too) may copy templates from the content folder and
         // from beside itself; nothing outside is read.
         engine.Assets.AddContentFolder(ContentFolder);
-        if (Directory.Exists(AssetFolder))
+        if (shippedAssets && Directory.Exists(AssetFolder))
             AssetFiles.Mount(engine.Assets, AssetFolder);
         return engine;
     }

@@ -2,7 +2,8 @@ namespace HexGolem.Game.Editor;
 
 /// <summary>
 /// The editor's undo and redo stacks, and whether the planet has changed since it was last saved.
-/// At most <see cref="Capacity"/> steps are kept; the oldest go first.
+/// At most <see cref="Capacity"/> steps are kept; the oldest go first. With a <see cref="Level"/>, every step kept
+/// is done on the designer's level too, and undo and redo take its twin along.
 /// </summary>
 public sealed class EditHistory
 {
@@ -13,6 +14,24 @@ public sealed class EditHistory
 
     /// <summary>Most steps kept for undo. Default 500.</summary>
     public int Capacity { get; init; } = 500;
+
+    /// <summary>
+    /// The designer's level that every kept step is also done on; null: none (a scene without a file). Set by the
+    /// editor when it first needs the level: the steps kept until then are done on it at once, oldest first.
+    /// </summary>
+    public DesignerLevel? Level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            if (value == null) return;
+            foreach (PlanetEdit edit in _done)
+                edit.Twin ??= edit.DoOn(value);
+        }
+    }
+
+    private DesignerLevel? _level;
 
     public int UndoCount => _done.Count;
     public int RedoCount => _undone.Count;
@@ -26,6 +45,7 @@ public sealed class EditHistory
     public void Record(PlanetEdit edit)
     {
         ArgumentNullException.ThrowIfNull(edit);
+        if (_level != null) edit.Twin ??= edit.DoOn(_level);
         _done.Add(edit);
         _undone.Clear();
         if (_done.Count > Capacity)
@@ -51,6 +71,7 @@ public sealed class EditHistory
         if (edit == null) return null;
         _done.RemoveAt(_done.Count - 1);
         edit.Revert();
+        edit.Twin?.Revert();
         _undone.Add(edit);
         return edit;
     }
@@ -62,6 +83,8 @@ public sealed class EditHistory
         PlanetEdit edit = _undone[^1];
         _undone.RemoveAt(_undone.Count - 1);
         edit.Apply();
+        if (edit.Twin != null) edit.Twin.Apply();
+        else if (_level != null) edit.Twin = edit.DoOn(_level); // undone before the level was made
         _done.Add(edit);
         return edit;
     }

@@ -24,6 +24,12 @@ public sealed class ObjectTemplate
     /// <summary>The name shown in the palette: the object's, or the file's without extension.</summary>
     public string Name { get; }
 
+    /// <summary>The scene object copied, or null for a template file.</summary>
+    internal SceneObject? Object => _object;
+
+    /// <summary>The template file, or null for a scene object.</summary>
+    internal string? File => _file;
+
     public static ObjectTemplate FromObject(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);

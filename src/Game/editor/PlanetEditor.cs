@@ -51,6 +51,12 @@ public class PlanetEditor : SceneComponent
 
     public int paletteIndex;
 
+    /// <summary>
+    /// Makes the engine the designer's level is made in (see <see cref="DesignerLevel"/>). Default: the game's own
+    /// engine setup (<see cref="GameSetup.NewEngine"/>, seed 0: nothing the level keeps is drawn at random).
+    /// </summary>
+    public Func<Engine> levelEngine = () => GameSetup.NewEngine(0);
+
     /// <summary>The camera that orbits the planet while editing (the scene's own cameras rest meanwhile). Optional.</summary>
     public Camera? orbitCamera;
 
@@ -62,6 +68,7 @@ public class PlanetEditor : SceneComponent
     private Tile? _pathStart;
     private Tile? _pathEnd;
     private string _status = "";
+    private DesignerLevel? _level;
 
     /// <summary>Every edit made, for undo and redo; knows whether the planet has unsaved changes.</summary>
     public EditHistory History { get; } = new();
@@ -103,7 +110,7 @@ public class PlanetEditor : SceneComponent
     }
 
     // The scene's cameras rest while the editor's orbit camera is on; a resting camera is put back where it
-    // stood (whatever moved it meanwhile), so that a save writes it as the designer placed it.
+    // stood (whatever moved it meanwhile).
     private void UseOrbitCamera(bool on)
     {
         if (orbitCamera == null) return;
@@ -130,6 +137,13 @@ public class PlanetEditor : SceneComponent
         orbitCamera.Enabled = on;
         CameraController? orbit = orbitCamera.GetComponent<CameraController>();
         if (orbit != null) orbit.Enabled = on;
+    }
+
+    protected override void OnDestroy()
+    {
+        History.Level = null;
+        _level?.Dispose();
+        _level = null;
     }
 
     protected override void OnDisable()
@@ -187,8 +201,10 @@ public class PlanetEditor : SceneComponent
     }
 
     /// <summary>
-    /// Saves the planet into <see cref="filePath"/> (see <see cref="PlanetFile"/>); returns false, with the reason in
-    /// <see cref="Status"/>, when there is no file or the save fails (the file is then left as it was).
+    /// Saves the designer's level into <see cref="filePath"/>: the scene file as loaded with every edit kept
+    /// (see <see cref="DesignerLevel"/>), never what the running game made. Returns false, with the reason in
+    /// <see cref="Status"/>, when there is no file, the level cannot be made from it, or the save fails (the file
+    /// is then left as it was).
     /// </summary>
     public bool Save()
     {
@@ -198,14 +214,12 @@ public class PlanetEditor : SceneComponent
             _status = "This scene has no scene file to save into (open one with --edit PATH).";
             return false;
         }
-        bool wasEditing = editing;
         try
         {
-            // The scene's cameras are saved as the designer set them, not resting for the editor.
-            UseOrbitCamera(false);
-            PlanetFile.Save(planet, filePath);
+            DesignerLevel level = Level();
+            level.Save(filePath);
             History.MarkSaved();
-            _status = $"Saved {planet.tiles?.Count ?? 0} tiles into {filePath}";
+            _status = $"Saved {level.Planet.tiles?.Count ?? 0} tiles into {filePath}";
             return true;
         }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -214,21 +228,22 @@ public class PlanetEditor : SceneComponent
             Engine.Log.Error(_status);
             return false;
         }
-        finally
-        {
-            if (wasEditing) UseOrbitCamera(true);
-        }
     }
 
-    /// <summary>Writes the planet as OBJ (with MTL) and as a tile JSON next to the scene file (or into the working folder).</summary>
+    /// <summary>
+    /// Writes the designer's planet (the scene as loaded with the edits; the running planet for a scene without a
+    /// file) as OBJ (with MTL) and as a tile JSON next to the scene file (or into the working folder).
+    /// </summary>
     public bool Export()
     {
+        EndStroke();
         if (planet == null) return false;
         string stem = filePath != null ? Path.ChangeExtension(filePath, null) : planet.SceneObject.Name;
         try
         {
-            PlanetExport.WriteObj(planet, stem + ".obj");
-            PlanetExport.WriteTilesJson(planet, stem + ".tiles.json");
+            Hexsphere designed = filePath != null ? Level().Planet : planet;
+            PlanetExport.WriteObj(designed, stem + ".obj");
+            PlanetExport.WriteTilesJson(designed, stem + ".tiles.json");
             _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
             return true;
         }
@@ -238,6 +253,16 @@ public class PlanetEditor : SceneComponent
             Engine.Log.Error(_status);
             return false;
         }
+    }
+
+    // The level is made at the first save or export, from the file the scene was loaded from, and takes every
+    // edit kept so far; from then on each edit is done on it as it is kept.
+    private DesignerLevel Level()
+    {
+        if (_level != null) return _level;
+        _level = DesignerLevel.Load(Scene.File ?? filePath!, planet!, levelEngine);
+        History.Level = _level;
+        return _level;
     }
 
     /// <summary>Starts a stroke of the present mode: the left button's action or, with <paramref name="opposite"/>, the right's.</summary>

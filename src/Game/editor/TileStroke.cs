@@ -12,6 +12,7 @@ public sealed class TileStroke : PlanetEdit
     private readonly List<Tile> _tiles = new();
     private readonly Dictionary<Tile, TileState> _before = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Tile, TileState> _after = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Tile Tile, Action<Tile> Change)> _changes = new();
     private readonly string _what;
 
     /// <param name="what">What the stroke does, such as "raise".</param>
@@ -40,6 +41,7 @@ public sealed class TileStroke : PlanetEdit
             _tiles.Add(tile);
         }
         change(tile);
+        _changes.Add((tile, change));
     }
 
     /// <summary>Whether the stroke has already touched <paramref name="tile"/>.</summary>
@@ -59,6 +61,20 @@ public sealed class TileStroke : PlanetEdit
             if (!tile.IsDestroyed && _after.TryGetValue(tile, out TileState? state))
                 state.Restore(tile);
         }
+    }
+
+    // The level's tiles are changed by the same changes, not given the running tiles' states: a tile the game has
+    // raised or repainted since it loaded keeps the designer's change on top of what it was in the level.
+    internal override PlanetEdit? DoOn(DesignerLevel level)
+    {
+        var twin = new TileStroke(_what);
+        foreach ((Tile tile, Action<Tile> change) in _changes)
+        {
+            Tile? there = level.Counterpart(tile);
+            if (there != null) twin.Change(there, change);
+        }
+        twin.Finish();
+        return twin;
     }
 
     public override void Revert()

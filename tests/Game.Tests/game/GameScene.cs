@@ -18,52 +18,31 @@ internal sealed class GameScene
 
     public const int Seed = 5;
 
-    public readonly Engine Engine;
-    private readonly IFrameTap? _tap;
-    private readonly PointerEvents _pointer = new();
-
-    private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
+    /// <summary>The game under test: the engine as the game makes it, stepped as its drivers step it.</summary>
+    public readonly TestGame Game;
+    public Engine Engine => Game.Engine;
 
     /// <param name="tap">Sees every frame, as the game's drivers let it (a session recorder, for instance).</param>
     /// <param name="withEditor">Give the scene its planet editor (F2), as the game's window does.</param>
     public GameScene(IFrameTap? tap = null, bool withEditor = false)
     {
         // The engine and scene are made the way the game makes them, so a recorded session replays in it.
-        Engine = GameSetup.NewEngine(Seed);
-        Engine.Log.Sink = null;
-        _tap = tap;
+        Game = new TestGame(Seed, driverFrames: true, tap: tap);
         if (withEditor)
         {
-            string templates = Path.Combine(GameSetup.ContentFolder, "scenes", "templates");
+            string templates = Path.Combine(TestGame.ContentFolder, "scenes", "templates");
             Engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: false, templates);
         }
-        GameSetup.LoadScene(Engine);
+        Game.LoadScene();
         Step();
         Step();
     }
 
     /// <summary>One frame as the game's drivers run it: input, the tap, pointer events, the frame, the tap.</summary>
-    public void Step(float dt = Frame)
-    {
-        Engine.Input.BeginFrame();
-        _tap?.BeforeFrame(Engine, ref dt);
-        _pointer.Dispatch(Engine);
-        Engine.Frame(dt);
-        _tap?.AfterFrame(Engine);
-    }
+    public void Step(float dt = Frame) => Game.Step(1, dt);
 
     /// <summary>One frame with <paramref name="key"/> pressed in it (as the window reports a key going down), then the key let go.</summary>
-    public void PressKey(Key key)
-    {
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(key, held: true, pressedThisFrame: true);
-        float dt = Frame;
-        _tap?.BeforeFrame(Engine, ref dt);
-        _pointer.Dispatch(Engine);
-        Engine.Frame(dt);
-        _tap?.AfterFrame(Engine);
-        Engine.Input.SetKey(key, held: false);
-    }
+    public void PressKey(Key key) => Game.Press(key);
 
     public Scene Scene => Engine.Scene;
     public PlayerController Golem => Scene.FindFirst<PlayerController>()!;
@@ -72,10 +51,9 @@ internal sealed class GameScene
     public InventoryObject Inventory => Engine.Assets.Get<InventoryObject>("PlayerInventory");
     public Vec3 GolemPosition => Golem.Transform.Position;
 
-    public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"Scene 0 has no object '{name}'.");
+    public SceneObject Object(string name) => Game.Object(name);
 
-    public T Component<T>(string name) where T : class =>
-        Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+    public T Component<T>(string name) where T : class => Game.Component<T>(name);
 
     public int Count(string item)
     {
@@ -86,23 +64,10 @@ internal sealed class GameScene
         return 0;
     }
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-            Step();
-    }
+    public void Run(float seconds) => Game.Run(seconds);
 
-    /// <summary>Runs until <paramref name="done"/> holds or <paramref name="seconds"/> pass.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
+    /// <summary>Runs until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass.</summary>
+    public bool RunUntil(Func<bool> done, float seconds) => Game.Until(done, seconds);
 
     /// <summary>
     /// Steers the golem with the stick toward <paramref name="target"/> until it is within
@@ -121,8 +86,7 @@ internal sealed class GameScene
                 break;
             }
             Vec3 stick = SurfaceChase.LocalDirection(golem.Position, golem.Rotation, target);
-            Engine.Input.SetAxis(InputState.Horizontal, stick.x);
-            Engine.Input.SetAxis(InputState.Vertical, stick.z);
+            Game.Stick(stick.x, stick.z);
             Step();
         }
         Release();
@@ -132,8 +96,7 @@ internal sealed class GameScene
     /// <summary>Lets go of the stick and lets the golem come to rest.</summary>
     public void Release()
     {
-        Engine.Input.SetAxis(InputState.Horizontal, 0f);
-        Engine.Input.SetAxis(InputState.Vertical, 0f);
+        Game.Stick(0f, 0f);
         Step();
     }
 
