@@ -73,7 +73,10 @@ public sealed class HudLayout : SceneComponent
     /// <summary>The golem's box on the screen at the last layout; empty when it was not in view.</summary>
     public ScreenBox GolemBox { get; private set; }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => LayOut();
+
+    /// <summary>Lays the HUD out for the current camera and screen size: what runs late in each frame.</summary>
+    public void LayOut()
     {
         if (!_lookedUp)
         {
