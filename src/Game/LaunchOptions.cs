@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Build the planets of this scene file ahead of play, save them into it and exit.</summary>
     public string? BuildPlanet { get; init; }
 
+    /// <summary>Export the planet of this scene file into this file (.glb, or .obj with .mtl and .tiles.json) and exit.</summary>
+    public (string Scene, string Output)? ExportPlanet { get; init; }
+
     /// <summary>Seed of the engine's random numbers (default: from the system).</summary>
     public int? Seed { get; init; }
 
@@ -82,6 +85,8 @@ public sealed record LaunchOptions
         Flag("--frame-times", "With a window: print frame-time figures (median, p95, fps) when it closes.", (o, v) => o with { FrameTimes = v }),
         Value("--build-planet", "FILE", "Build the planets of scene file FILE ahead of play, save their tiles into it and exit; the rest of the file is kept.",
             ParseExistingFile, (o, v) => o with { BuildPlanet = v }),
+        Pair("--export-planet", "SCENE_FILE OUT", "Export the planet of scene file SCENE_FILE into OUT and exit: OUT.glb (glTF 2.0 binary) or OUT.obj (with OUT.mtl and OUT.tiles.json); an existing file is replaced.",
+            ParseExport, (o, v) => o with { ExportPlanet = v }),
         Flag("--timings", "Headless: after the summary, print when the first frame was done after the process started, how long it took and the mean frame time.",
             (o, v) => o with { Timings = v }),
         Value("--edit", "FILE", "Open the planet of scene file FILE in the planet editor (F2 toggles edit mode in any scene with a planet); Ctrl+S saves it back into FILE.",
@@ -151,6 +156,8 @@ public sealed record LaunchOptions
             throw new ArgumentException("--screenshot needs a window, and --headless runs without one: leave one of them out.");
         if (o.BuildPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null))
             throw new ArgumentException("--build-planet builds a file and exits: it does not take --scene, --headless or --screenshot.");
+        if (o.ExportPlanet != null && (o.Headless || o.Screenshot != null || o.Scene != null || o.BuildPlanet != null || o.Edit != null || o.Replay != null || o.Record != null || o.Bot != null))
+            throw new ArgumentException("--export-planet writes a file and exits: it takes no other option but --seed.");
         if (o.Timings && !o.Headless)
             throw new ArgumentException("--timings measures a headless run: add --headless --frames N.");
         if (o.Screenshot != null && o.Frames == 0)
@@ -257,6 +264,27 @@ public sealed record LaunchOptions
         return value;
     }
 
+    private static (string, string)? ParseExport(ArgumentResult r)
+    {
+        if (r.Tokens.Count != 2)
+        {
+            r.AddError("--export-planet takes two paths: the scene file and the file to write (.glb or .obj).");
+            return null;
+        }
+        string scene = r.Tokens[0].Value, output = r.Tokens[1].Value;
+        if (Directory.Exists(scene))
+            r.AddError($"--export-planet {scene} is a directory: give the path of a scene file.");
+        else if (!File.Exists(scene))
+            r.AddError($"--export-planet {scene}: there is no such file.");
+        else if (!PlanetExportCommand.Extensions.Contains(Path.GetExtension(output).ToLowerInvariant()))
+            r.AddError($"--export-planet {output}: the file to write ends in {string.Join(" or ", PlanetExportCommand.Extensions)}.");
+        else if (Directory.Exists(output))
+            r.AddError($"--export-planet {output} is a directory: give the path of a file to write.");
+        else if (Path.GetDirectoryName(Path.GetFullPath(output)) is string folder && !Directory.Exists(folder))
+            r.AddError($"--export-planet {output}: the folder {folder} does not exist.");
+        return (scene, output);
+    }
+
     private static string? ParseScreenshot(ArgumentResult r)
     {
         string value = r.Tokens[0].Value;
@@ -296,6 +324,18 @@ public sealed record LaunchOptions
 
     private static Entry<bool> Flag(string name, string description, Func<LaunchOptions, bool, LaunchOptions> set) =>
         new(new Option<bool>(name) { Description = description }, set);
+
+    private static Entry<(string, string)?> Pair(string name, string valueName, string description, Func<ArgumentResult, (string, string)?> parse,
+        Func<LaunchOptions, (string, string)?, LaunchOptions> set) =>
+        new(new Option<(string, string)?>(name)
+        {
+            Description = description,
+            HelpName = valueName,
+            CustomParser = parse,
+            // One token is taken too, so the parser can say what is missing rather than the library's plain "required argument".
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+        }, set);
 
     private static Entry<T> Value<T>(string name, string valueName, string description, Func<ArgumentResult, T?> parse,
         Func<LaunchOptions, T, LaunchOptions> set) =>

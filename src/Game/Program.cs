@@ -23,7 +23,7 @@ catch (ArgumentException e)
     return 2;
 }
 
-bool windowed = !options.Headless && options.BuildPlanet == null;
+bool windowed = !options.Headless && options.BuildPlanet == null && options.ExportPlanet == null;
 if (windowed && DisplayCheck.Problem() is string noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
@@ -56,6 +56,20 @@ if (options.BuildPlanet != null)
     try
     {
         Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet, options.Seed));
+        return 0;
+    }
+    catch (Exception e) when (e is SceneFileException or InvalidOperationException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 3;
+    }
+}
+
+if (options.ExportPlanet is (string exportScene, string exportOutput))
+{
+    try
+    {
+        Console.WriteLine(PlanetExportCommand.Run(engine, exportScene, exportOutput));
         return 0;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)

@@ -12,6 +12,9 @@ namespace HexGolem.Core;
 /// </summary>
 public static class AssetFiles
 {
+    /// <summary>The largest asset file read, in bytes: 16 MiB (the shipped ones are a few KB; textures are made in code). A larger one is refused by its size.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     /// <summary>Indexes <paramref name="folder"/> and adds a loader for its files to <paramref name="store"/>.</summary>
     /// <exception cref="SceneFileException">Two files give the same name.</exception>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
@@ -74,7 +77,7 @@ public static class AssetFiles
                 string real = ContentPaths.Real(file);
                 if (!ContentPaths.IsInside(real, realRoot))
                     throw new SceneFileException(file, "$", 0, $"The asset file leads outside the asset folder {realRoot} (to {real}); assets are read only from inside it.");
-                bytes = File.ReadAllBytes(real);
+                bytes = BoundedFile.ReadAllBytes(real, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

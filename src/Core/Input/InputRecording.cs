@@ -14,6 +14,9 @@ public sealed class InputRecording
     /// <summary>The format this code reads and writes.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The largest recording read, in bytes: 256 MiB (about 90 hours of play); a larger file is refused by its size.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     private static readonly byte[] Magic = "HGREC"u8.ToArray();
 
     /// <summary>What recorded it, such as "HexGolem 0.3.0".</summary>
@@ -82,7 +85,7 @@ public sealed class InputRecording
     public static InputRecording Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        using FileStream file = File.OpenRead(path);
+        using FileStream file = BoundedFile.OpenRead(path, MaxFileBytes);
         Span<byte> head = stackalloc byte[6];
         if (file.Read(head) != head.Length || !head[..5].SequenceEqual(Magic))
             throw new InvalidDataException($"{path} is not a recorded session (it does not start with HGREC).");

@@ -16,6 +16,7 @@ public enum Key
     /// <summary>Either shift key.</summary>
     Shift,
     Z, Y, E, O, P,
+    G,
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8,
     LeftBracket, RightBracket, Minus, Equals,
 }

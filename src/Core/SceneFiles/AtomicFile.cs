@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace HexGolem.Core;
 
 /// <summary>
@@ -50,41 +48,7 @@ public static class AtomicFile
     {
         if (OperatingSystem.IsWindows()) return;
         File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
-        if (UnixOwner.TryGet(target, out uint uid, out uint gid))
-            UnixOwner.TrySet(temp, uid, gid); // only the owner's own group or root can hand a file on; otherwise it stays ours
+        if (UnixFileStatus.TryGetOwner(target, out uint uid, out uint gid))
+            UnixFileStatus.TrySetOwner(temp, uid, gid); // only the owner's own group or root can hand a file on; otherwise it stays ours
     }
-}
-
-/// <summary>The owner and group of a file on Linux (statx and chown from the C library; .NET has no managed call for them).</summary>
-internal static unsafe partial class UnixOwner
-{
-    private const int AtFdCwd = -100;
-    private const uint StatxUid = 0x8, StatxGid = 0x10;
-
-    public static bool TryGet(string path, out uint uid, out uint gid)
-    {
-        uid = gid = 0;
-        if (!OperatingSystem.IsLinux()) return false;
-        // struct statx: stx_mask u32, stx_blksize u32, stx_attributes u64, stx_nlink u32, stx_uid u32 (offset 20), stx_gid u32 (24), ...
-        byte* buffer = stackalloc byte[256];
-        try
-        {
-            if (Statx(AtFdCwd, path, 0, StatxUid | StatxGid, buffer) != 0) return false;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
-        }
-        uid = *(uint*)(buffer + 20);
-        gid = *(uint*)(buffer + 24);
-        return true;
-    }
-
-    public static bool TrySet(string path, uint uid, uint gid) => OperatingSystem.IsLinux() && Chown(path, uid, gid) == 0;
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
-
-    [LibraryImport("libc", EntryPoint = "chown", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Chown(string path, uint uid, uint gid);
 }

@@ -38,7 +38,7 @@ internal static class SceneFileMerge
         JNode? file, rewritten;
         try
         {
-            file = JNode.Parse(File.ReadAllText(path), documentOptions: FileOptions);
+            file = JNode.Parse(BoundedFile.ReadAllText(path, SceneFiles.MaxFileBytes), documentOptions: FileOptions);
             rewritten = JNode.Parse(SceneFileWriter.Write(SceneFiles.Read(path, assets), assets), documentOptions: FileOptions);
         }
         catch (Exception e) when (e is SceneFileException or JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)

@@ -14,6 +14,12 @@ public static class SceneFiles
     /// </summary>
     public const int MaxObjectsFromCopies = 100_000;
 
+    /// <summary>
+    /// The largest scene or template file read, in bytes: 128 MiB, five times a saved planet of the finest detail
+    /// (24 MB); a larger file is refused by its size before it is read (see <see cref="BoundedFile"/>).
+    /// </summary>
+    public const long MaxFileBytes = 128L * 1024 * 1024;
+
     /// <summary>Reads and checks a scene or template file. Nothing is added to any scene.</summary>
     /// <exception cref="SceneFileException">The file is missing, unreadable, not valid JSON, or describes objects that cannot be made.</exception>
     public static SceneBlueprint Read(string path, AssetStore assets)
@@ -91,7 +97,7 @@ public static class SceneFiles
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(realPath);
+            bytes = BoundedFile.ReadAllBytes(realPath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HexGolem.Core;
 
 namespace HexGolem.Desktop;
 
@@ -28,9 +29,8 @@ public static class WindowSettings
         if (path == null) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 256) return null;
-            string[] parts = File.ReadAllText(path).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!File.Exists(path)) return null;
+            string[] parts = BoundedFile.ReadAllText(path, 256).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)

@@ -23,7 +23,7 @@ internal static class InputFeeder
         (Key.Enter, KeyboardKey.Enter), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S),
         (Key.D, KeyboardKey.D), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
-        (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.E, KeyboardKey.E), (Key.O, KeyboardKey.O), (Key.P, KeyboardKey.P),
+        (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.E, KeyboardKey.E), (Key.O, KeyboardKey.O), (Key.P, KeyboardKey.P), (Key.G, KeyboardKey.G),
         (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
         (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven), (Key.Digit8, KeyboardKey.Eight),
         (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),

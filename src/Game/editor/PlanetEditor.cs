@@ -14,7 +14,7 @@ namespace HexGolem.Game.Editor;
 /// <remarks>
 /// Keys in edit mode: 1–8 modes; [ and ] brush rings (0 to <see cref="Brush.MaxRings"/>); − and = the mode's
 /// value (group, path cost, palette entry, height step), Shift+− and Shift+= the placed objects' scale;
-/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export.
+/// Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+E export (then G for glTF binary, O for OBJ).
 /// Left button: the mode's action (a press-drag-release is one stroke, one undo step); right button: its opposite.
 /// </remarks>
 public class PlanetEditor : SceneComponent
@@ -68,6 +68,7 @@ public class PlanetEditor : SceneComponent
     private Tile? _pathStart;
     private Tile? _pathEnd;
     private string _status = "";
+    private bool _choosingExport;
     private DesignerLevel? _level;
 
     /// <summary>Every edit made, for undo and redo; knows whether the planet has unsaved changes.</summary>
@@ -230,24 +231,45 @@ public class PlanetEditor : SceneComponent
         }
     }
 
+    /// <summary>True between Ctrl+E and the key that picks the export's format (G, O) or cancels it (Ctrl+E again).</summary>
+    public bool ChoosingExportFormat => _choosingExport;
+
+    /// <summary>Asks for the export's format on the status line; the next G or O exports, Ctrl+E again cancels.</summary>
+    public void OfferExport()
+    {
+        if (planet == null) return;
+        _choosingExport = true;
+        _status = "Export as: G glTF binary (.glb), O OBJ with MTL and tile JSON; Ctrl+E again cancels";
+    }
+
     /// <summary>
     /// Writes the designer's planet (the scene as loaded with the edits; the running planet for a scene without a
-    /// file) as OBJ (with MTL) and as a tile JSON next to the scene file (or into the working folder).
+    /// file) next to the scene file (or into the working folder): as glTF 2.0 binary, or as OBJ (with MTL) and a
+    /// tile JSON. An existing file is replaced whole; a read-only one is refused.
     /// </summary>
-    public bool Export()
+    public bool Export(PlanetExportFormat format)
     {
+        _choosingExport = false;
         EndStroke();
         if (planet == null) return false;
         string stem = filePath != null ? Path.ChangeExtension(filePath, null) : planet.SceneObject.Name;
         try
         {
             Hexsphere designed = filePath != null ? Level().Planet : planet;
-            PlanetExport.WriteObj(designed, stem + ".obj");
-            PlanetExport.WriteTilesJson(designed, stem + ".tiles.json");
-            _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
+            if (format == PlanetExportFormat.Gltf)
+            {
+                PlanetExport.WriteGlb(designed, stem + ".glb");
+                _status = $"Exported {stem}.glb";
+            }
+            else
+            {
+                PlanetExport.WriteObj(designed, stem + ".obj");
+                PlanetExport.WriteTilesJson(designed, stem + ".tiles.json");
+                _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
+            }
             return true;
         }
-        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _status = $"Not exported: {e.Message}";
             Engine.Log.Error(_status);
@@ -299,15 +321,29 @@ public class PlanetEditor : SceneComponent
         _status = stroke.Description;
     }
 
+    private void CancelExport()
+    {
+        _choosingExport = false;
+        _status = "Export cancelled";
+    }
+
     private void ReadKeys(InputState input)
     {
         bool control = input.GetKey(Key.Control);
+        if (_choosingExport)
+        {
+            // The next key picks the format (with or without Ctrl still held); until then no other editor key acts.
+            if (input.GetKeyDown(Key.G)) Export(PlanetExportFormat.Gltf);
+            else if (input.GetKeyDown(Key.O)) Export(PlanetExportFormat.Obj);
+            else if (control && input.GetKeyDown(Key.E)) CancelExport();
+            return;
+        }
         if (control)
         {
             if (input.GetKeyDown(Key.Z)) Undo();
             if (input.GetKeyDown(Key.Y)) Redo();
             if (input.GetKeyDown(Key.S)) Save();
-            if (input.GetKeyDown(Key.E)) Export();
+            if (input.GetKeyDown(Key.E)) OfferExport();
             return;
         }
         for (int i = 0; i < ModeKeys.Length; i++)

@@ -1,18 +1,80 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using HexGolem.Core;
 using HexGolem.Game.Planet;
+using HexGolem.Gltf;
 
 namespace HexGolem.Game.Editor;
 
 /// <summary>
-/// Writes a planet for other tools: a Wavefront OBJ with its MTL materials, and a JSON list of tiles.
-/// Both use world coordinates. The OBJ is turned into the usual right-handed frame with counter-clockwise
+/// Writes a planet for other tools: a glTF 2.0 binary file, or a Wavefront OBJ with its MTL materials and a JSON
+/// list of tiles. The glTF file and the OBJ are turned into the usual right-handed frame with counter-clockwise
 /// front faces (z negated, triangle order reversed); the JSON keeps the game's left-handed frame.
 /// </summary>
 public static class PlanetExport
 {
+    /// <summary>
+    /// Writes <paramref name="glbPath"/>: a scene whose root node is the planet (its world transform) with one
+    /// child node per tile ("tile_{id}", its transform relative to the planet) carrying the tile's mesh (top and,
+    /// when raised, walls) with its material, and the tile's data in the node's <c>extras</c>: id, kind ("hexagon"
+    /// or "pentagon"), centre (the top's centre in world space, glTF's frame), neighbours (ids), group, height
+    /// (tile height units), navigable and cost.
+    /// </summary>
+    /// <exception cref="SceneFileException">The file is read-only, or its folder does not take it; an earlier file is then untouched.</exception>
+    /// <exception cref="InvalidOperationException">A tile's mesh cannot be written (a vertex that is not finite, indices out of step); nothing is written.</exception>
+    public static void WriteGlb(Hexsphere planet, string glbPath)
+    {
+        ArgumentNullException.ThrowIfNull(planet);
+        ArgumentException.ThrowIfNullOrEmpty(glbPath);
+        Transform planetTransform = planet.SceneObject.Transform;
+        var root = new GltfNode(planet.SceneObject.Name) { LocalMatrix = planetTransform.LocalToWorldMatrix };
+        Matrix4x4 worldToPlanet = planetTransform.WorldToLocalMatrix;
+        foreach (Tile tile in Tiles(planet))
+        {
+            root.Children.Add(new GltfNode("tile_" + tile.id.ToString(CultureInfo.InvariantCulture))
+            {
+                LocalMatrix = tile.Transform.LocalToWorldMatrix * worldToPlanet,
+                Mesh = tile.GetComponent<MeshFilter>()?.SharedMesh,
+                Material = tile.TileMaterial ?? tile.tileRenderer?.SharedMaterial,
+                Extras = TileExtras(tile),
+            });
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = GlbWriter.Write(root, GameVersion.Text);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"{glbPath} was not written: {e.Message}", e);
+        }
+        AtomicFile.WriteAllBytes(glbPath, bytes);
+    }
+
+    /// <summary>A tile's data as a glTF node's <c>extras</c> (see <see cref="WriteGlb"/>).</summary>
+    public static JsonObject TileExtras(Tile tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        Vector3 centre = GlbWriter.ToGltf(tile.FaceCenter);
+        var neighbours = new JsonArray();
+        foreach (Tile n in tile.neighborTiles)
+            neighbours.Add(n.id);
+        return new JsonObject
+        {
+            ["id"] = tile.id,
+            ["kind"] = tile.isHexagon ? "hexagon" : "pentagon",
+            ["centre"] = new JsonArray(centre.X, centre.Y, centre.Z),
+            ["neighbours"] = neighbours,
+            ["group"] = tile.GroupID,
+            ["height"] = tile.ExtrudedHeight,
+            ["navigable"] = tile.navigable,
+            ["cost"] = tile.pathCost,
+        };
+    }
+
     /// <summary>
     /// Writes <paramref name="objPath"/> and, beside it, the material library of the same name with ".mtl":
     /// one object per tile ("tile_{id}"), its vertices and triangles, and one material per distinct tile material.

@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Game.Editor;
 using HexGolem.Game.Planet;
-using HexGolem.Game.Tests.Game;
+using HexGolem.Game.Tests.World;
 using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Editor;

@@ -133,6 +133,32 @@ public sealed class PlanetEditorTests : IDisposable
         fresh.LoadSceneNow("empty", _ => { });
     }
 
+    [Theory]
+    [InlineData(Key.G, new[] { "planet.glb" })]
+    [InlineData(Key.O, new[] { "planet.obj", "planet.mtl", "planet.tiles.json" })]
+    public void Ctrl_e_offers_the_format_and_its_key_exports_beside_the_scene_file_without_touching_the_planet(Key format, string[] files)
+    {
+        (PlanetEditor editor, _) = EditorOnFile("""{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] }""");
+        EditorMode mode = editor.mode;
+
+        Frame(new PointerEvents(), i =>
+        {
+            i.SetKey(Key.Control, true);
+            i.SetKey(Key.E, true, pressedThisFrame: true);
+        });
+        Assert.True(editor.ChoosingExportFormat, $"Ctrl+E should offer the formats: {editor.Status}");
+        Assert.Single(Directory.GetFiles(_folder));
+        Frame(new PointerEvents(), i => i.SetKey(Key.Digit2, true, pressedThisFrame: true));
+        Assert.Equal(mode, editor.mode); // while the format is asked, a mode key does nothing
+        Frame(new PointerEvents(), i => i.SetKey(format, true, pressedThisFrame: true));
+
+        Assert.False(editor.ChoosingExportFormat, "The format key should end the question.");
+        foreach (string file in files)
+            Assert.True(File.Exists(Path.Combine(_folder, file)), $"{format} should write {file}: {editor.Status}");
+        Assert.Equal(files.Length + 1, Directory.GetFiles(_folder).Length);
+        Assert.False(editor.History.HasUnsavedChanges, "An export should not count as an edit.");
+    }
+
     [Fact]
     public void A_save_keeps_the_rest_of_the_file_as_it_was_and_a_failing_save_leaves_the_file_alone()
     {

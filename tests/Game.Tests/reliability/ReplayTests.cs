@@ -37,9 +37,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void The_scripted_playthrough_replays_in_this_process_and_in_fresh_ones()
     {
-        var recorder = new SessionRecorder(Tests.Game.GameScene.Seed, "game");
-        var game = new Tests.Game.GameScene(recorder);
-        Tests.Game.GamePlaythroughTests.PlayUntilTheReturn(game);
+        var recorder = new SessionRecorder(Tests.World.GameScene.Seed, "game");
+        var game = new Tests.World.GameScene(recorder);
+        Tests.World.GamePlaythroughTests.PlayUntilTheReturn(game);
         string file = Path.Combine(_folder, "playthrough.rec");
         recorder.Save(game.Engine, file);
         game.Engine.LoadSceneNow("empty", _ => { });

@@ -3,7 +3,7 @@ using HexGolem.Game.Progression;
 using HexGolem.Game.Reliability;
 using HexGolem.Game.World;
 
-namespace HexGolem.Game.Tests.Game;
+namespace HexGolem.Game.Tests.World;
 
 /// <summary>A scripted playthrough of scene 0, headless: the golem is walked with the stick from one goal to the next.</summary>
 public class GamePlaythroughTests

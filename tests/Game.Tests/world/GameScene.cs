@@ -5,7 +5,7 @@ using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 using HexGolem.Game.World;
 
-namespace HexGolem.Game.Tests.Game;
+namespace HexGolem.Game.Tests.World;
 
 /// <summary>
 /// Scene 0 as the game ships it, stepped for real (Jitter2, the game clock, 60 frames a second), with a

@@ -1,6 +1,6 @@
 using HexGolem.Core;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Input;
 
 public sealed class PointerEventsTests
 {
@@ -29,9 +29,9 @@ public sealed class PointerEventsTests
     private sealed class Listener : SceneComponent
     {
         public readonly List<string> Heard = new();
-        protected override void OnPointerEnter() => Heard.Add("enter");
-        protected override void OnPointerLeave() => Heard.Add("leave");
-        protected override void OnPointerPress() => Heard.Add("press");
+        protected internal override void OnPointerEnter() => Heard.Add("enter");
+        protected internal override void OnPointerLeave() => Heard.Add("leave");
+        protected internal override void OnPointerPress() => Heard.Add("press");
     }
 
     private readonly Engine _engine;

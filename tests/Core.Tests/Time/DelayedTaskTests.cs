@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Core.Tests.Timing;
+namespace HexGolem.Core.Tests.Time;
 
 public class DelayedTaskTests
 {

@@ -1,11 +1,12 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Rendering;
 
 public sealed class ProjectionAndLabelTests
 {
     private static readonly Vec2 Screen = new(1280f, 720f);
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
     private readonly Camera _camera;
 
     public ProjectionAndLabelTests()

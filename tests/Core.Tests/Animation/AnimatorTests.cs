@@ -1,10 +1,11 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
     private readonly Transform _arm;
     private readonly Transform _head;
     private readonly Animator _animator;

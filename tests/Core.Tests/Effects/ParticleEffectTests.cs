@@ -1,10 +1,11 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Effects;
 
 public sealed class ParticleEffectTests
 {
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
 
     private ParticleEffect Effect(Action<ParticleEffect> configure) =>
         _t.Create("fx").AddComponent<ParticleEffect>(p =>
@@ -24,7 +25,7 @@ public sealed class ParticleEffectTests
         for (int i = 0; i < 25; i++) // 1.25 s: emission is over, the last particles still live
         {
             fx.Simulate(0.05f);
-            seen = Math.Max(seen, fx.ParticleCount);
+            seen = System.Math.Max(seen, fx.ParticleCount);
         }
         Assert.True(fx.IsPlaying, "The effect plays while particles are alive after emission.");
         Assert.False(fx.IsEmitting, "Emission ends after the main duration.");

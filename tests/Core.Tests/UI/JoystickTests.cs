@@ -1,10 +1,11 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.UI;
 
 public sealed class JoystickTests
 {
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
     private readonly OnScreenJoystick _stick;
     private readonly Vec2 _center;
 

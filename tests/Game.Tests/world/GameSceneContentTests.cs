@@ -4,7 +4,7 @@ using HexGolem.Game.Planet;
 using HexGolem.Game.Progression;
 using HexGolem.Game.World;
 
-namespace HexGolem.Game.Tests.Game;
+namespace HexGolem.Game.Tests.World;
 
 /// <summary>Scene 0 as shipped, after it has started: what a player meets is there and wired.</summary>
 public class GameSceneContentTests

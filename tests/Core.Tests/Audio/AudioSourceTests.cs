@@ -1,10 +1,11 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Desktop.Tests;
+namespace HexGolem.Core.Tests.Audio;
 
 public sealed class AudioSourceTests
 {
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
 
     private List<AudioRequest> Requests()
     {

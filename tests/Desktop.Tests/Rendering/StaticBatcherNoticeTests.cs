@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Desktop.Tests;
 
@@ -10,7 +11,7 @@ namespace HexGolem.Desktop.Tests;
 public sealed class StaticBatcherNoticeTests : IDisposable
 {
     private const int Tiles = 12;
-    private readonly TestEngine _t = new();
+    private readonly TestWorld _t = TestWorld.WithEmptyScene();
     private readonly StaticBatcher _batcher = new();
     private readonly Material _shared = new("Ground", new Rgba(0.3f, 0.6f, 0.3f));
     private readonly Transform _planet;

@@ -2,7 +2,7 @@ using System.Collections;
 using HexGolem.Core;
 using HexGolem.Core.Tests.Support;
 
-namespace HexGolem.Core.Tests.Timing;
+namespace HexGolem.Core.Tests.Time;
 
 public class RoutineTests
 {
