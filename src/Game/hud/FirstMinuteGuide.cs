@@ -60,6 +60,7 @@ public sealed class FirstMinuteGuide : SceneComponent
     [NotInScene] private int _collectedAtStart;
     [NotInScene] private float _stepTime, _lookAgain;
     [NotInScene] private Transform? _goal;
+    [NotInScene] private bool _begun;
 
     /// <summary>The step the guide is on.</summary>
     public Step Current { get; private set; }
@@ -67,8 +68,11 @@ public sealed class FirstMinuteGuide : SceneComponent
     /// <summary>The goal the marker points at now, or null.</summary>
     public Transform? Goal => _goal;
 
-    protected override void OnStart()
+    // Begun at the first frame step, not on start: a copy of the level that only runs start hooks (the editor's
+    // saved level) keeps the scene's own text.
+    private void StartGuide()
     {
+        _begun = true;
         _items = Scene.FindAll<Item>(includeInactive: true);
         _stations = Scene.FindAll<UIThrowResources>();
         _imps = Scene.FindAll<EnemyController>();
@@ -84,6 +88,7 @@ public sealed class FirstMinuteGuide : SceneComponent
 
     protected override void OnUpdate()
     {
+        if (!_begun) StartGuide();
         if (Current == Step.Over) return;
         _stepTime += Time.DeltaTime;
         switch (Current)

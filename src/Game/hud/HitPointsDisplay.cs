@@ -23,12 +23,15 @@ public sealed class HitPointsDisplay : SceneComponent
     public Vec2 pipSize = new(26f, 16f);
 
     [NotInScene] private ScreenImage[] _pips = Array.Empty<ScreenImage>();
+    [NotInScene] private bool _built;
 
     /// <summary>How many pips are lit now.</summary>
     public int Lit { get; private set; }
 
-    protected override void OnStart()
+    // Made at the first late step, not on start: a copy of the level that only runs start hooks keeps no pips.
+    private void Build()
     {
+        _built = true;
         _hitPoints = golem?.Hitable;
         if (_hitPoints == null || GetComponent<ScreenRect>() == null) return;
         int n = Math.Clamp(_hitPoints.HealthBase, 0, 20);
@@ -64,10 +67,13 @@ public sealed class HitPointsDisplay : SceneComponent
         }
         ScreenRect box = GetComponent<ScreenRect>()!;
         box.Size = new Vec2(60f + n * (pipSize.x + 6f), box.Size.y);
-        Refresh();
     }
 
-    protected override void OnLateUpdate() => Refresh();
+    protected override void OnLateUpdate()
+    {
+        if (!_built) Build();
+        Refresh();
+    }
 
     private void Refresh()
     {

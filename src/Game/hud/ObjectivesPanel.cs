@@ -6,7 +6,7 @@ namespace HexGolem.Game.Hud;
 /// <summary>
 /// A small screen panel that says what each station still needs: a row a station, its name and, for each of its
 /// counters, the counter's icon and how many resources are still missing ("filled" once the station is full).
-/// Where the stations are, their markers show. The rows are made on start from the stations' own counters; the
+/// Where the stations are, their markers show. The rows are made at the first late step from the stations' own counters; the
 /// counts are read late in every frame (after the counters' routines ran) and a label is written only when its count changes.
 /// </summary>
 public sealed class ObjectivesPanel : SceneComponent
@@ -26,6 +26,7 @@ public sealed class ObjectivesPanel : SceneComponent
     public List<string> names = new();
 
     [NotInScene] private readonly List<Row> _rows = new();
+    [NotInScene] private bool _built;
 
     private sealed class Row
     {
@@ -47,8 +48,11 @@ public sealed class ObjectivesPanel : SceneComponent
     /// <summary>The stations listed, as many as rows.</summary>
     public int RowCount => _rows.Count;
 
-    protected override void OnStart()
+    // The rows are made at the first late step, not on start: a copy of the level that only runs start hooks
+    // (the editor's saved level) keeps none of them.
+    private void Build()
     {
+        _built = true;
         ScreenRect? panel = GetComponent<ScreenRect>();
         if (panel == null) return;
         for (int i = 0; i < stations.Count; i++)
@@ -59,10 +63,13 @@ public sealed class ObjectivesPanel : SceneComponent
             _rows.Add(MakeRow(station, name, _rows.Count));
         }
         panel.Size = new Vec2(panel.Size.x, 10f + RowHeight * _rows.Count);
-        Refresh();
     }
 
-    protected override void OnLateUpdate() => Refresh();
+    protected override void OnLateUpdate()
+    {
+        if (!_built) Build();
+        Refresh();
+    }
 
     private void Refresh()
     {

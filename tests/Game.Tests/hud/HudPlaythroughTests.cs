@@ -1,7 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Game.Hud;
 using HexGolem.Game.Progression;
-using HexGolem.Game.Tests.Game;
+using HexGolem.Game.Tests.World;
 
 namespace HexGolem.Game.Tests.Hud;
 
