@@ -64,6 +64,9 @@ public sealed record LaunchOptions
     /// <summary>Seconds of game time the bot player plays scene 0 headless, checking the game's invariants every frame.</summary>
     public int? Bot { get; init; }
 
+    /// <summary>Play the planet reshaped from this seed (scene 0, planet 1 of the run); null: the planet as authored. The run's --seed is not changed by it.</summary>
+    public int? Planet { get; init; }
+
     /// <summary>Frames a screenshot run takes when --frames is not given. 120 (two seconds at 60 fps).</summary>
     public const int ScreenshotFrames = 120;
 
@@ -81,6 +84,8 @@ public sealed record LaunchOptions
             ParseScreenshot, (o, v) => o with { Screenshot = v }),
         Value("--seed", "N", "Seed of the random numbers, a whole number; the same seed gives the same planet every time. Default: from the system.",
             r => ParseWholeNumber(r, min: int.MinValue, max: int.MaxValue), (o, v) => o with { Seed = v }),
+        Value("--planet", "N", "Play scene 0 on the planet made from seed N (a whole number of at least 0): its lakes, hills, resources, trees and imps placed anew. The planet's seed is shown in the game; --seed is not changed by it.",
+            r => ParseWholeNumber(r, min: 0, max: int.MaxValue), (o, v) => o with { Planet = v }),
         Flag("--uncapped", "With a window: no frame-rate cap (for measurements).", (o, v) => o with { Uncapped = v }),
         Flag("--frame-times", "With a window: print frame-time figures (median, p95, fps) when it closes.", (o, v) => o with { FrameTimes = v }),
         Value("--build-planet", "FILE", "Build the planets of scene file FILE ahead of play, save their tiles into it and exit; the rest of the file is kept.",
@@ -144,6 +149,8 @@ public sealed record LaunchOptions
             throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
         if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))
             throw new ArgumentException("--bot plays scene 0 headless by itself: it takes only --seed and --record.");
+        if (o.Planet != null && (o.Scene != null || o.Edit != null || o.Replay != null || o.Record != null || o.BuildPlanet != null))
+            throw new ArgumentException("--planet plays scene 0 on a planet of its own: leave out --scene, --edit, --replay, --record and --build-planet.");
         if (o.Bot != null)
             o = o with { Headless = true, Frames = checked(o.Bot.Value * 60) };
         if (o.Replay != null && o.Headless && o.Frames == 0)

@@ -1,7 +1,9 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Game;
+using HexGolem.Game.Menus;
 using HexGolem.Game.Reliability;
+using HexGolem.Game.Run;
 
 // Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line (or a recording that
 // cannot be read), 3 a bad scene file (or a build or recording that could not be saved), 4 no display for
@@ -83,6 +85,9 @@ if (options.ExportPlanet is (string exportScene, string exportOutput))
 string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
 engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
 
+if (options.Planet is int planetSeed)
+    engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").BeginPlanet(planetSeed, 1);
+
 string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
@@ -114,12 +119,35 @@ SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 
+// A player's own run in the window keeps its progress saved; the title menu opens over scene 0 unless the
+// command line asked for something else. Scripted window runs (--frames, --screenshot) show the title but
+// neither read nor write the save.
+bool playersRun = !options.Headless && options.Frames == 0 && options.Replay == null && options.Record == null && options.Edit == null && options.Scene == null;
+bool showTitle = !options.Headless && options.Scene == null && options.Planet == null && options.Edit == null && options.Replay == null && options.Record == null;
+SaveKeeper? keeper = playersRun && SaveFile.ForUser() is SaveFile saveFile ? new SaveKeeper(saveFile) : null;
+if (showTitle)
+{
+    var title = new TitleMenu(playersRun ? SaveFile.ForUser() : null);
+    if (keeper != null)
+    {
+        keeper.Enabled = false;
+        title.Closed = () => keeper.Enabled = true;
+    }
+    tap = keeper != null ? new TapChain(title, keeper) : title;
+}
+else if (keeper != null)
+{
+    tap = keeper;
+}
+
 int exit;
 if (options.Headless)
 {
     var timings = options.Timings ? new StartupTimings() : null;
     string summary = HeadlessRunner.Run(engine, options.Frames, timings, tap);
     Console.WriteLine(bot != null ? bot.Summary(engine) : summary);
+    if (options.Planet != null)
+        Console.WriteLine($"planet: {engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").Title}, layout {HexGolem.Game.Run.PlanetFingerprint.Of(engine.Scene)}");
     if (timings != null)
         Console.WriteLine(timings.Report());
     exit = bot != null && !bot.Healthy ? 6 : 0;
@@ -142,6 +170,8 @@ else
         WindowSettingsPath = options.Frames == 0 && options.Window == null ? WindowSettings.DefaultPath() : null,
     });
 }
+
+keeper?.SaveNow(engine);
 
 if (recorder != null)
 {

@@ -101,6 +101,23 @@ public sealed class AssetStore
         throw new KeyNotFoundException($"No asset named '{name}' of type {type.Name} is known.");
     }
 
+    /// <summary>
+    /// The asset of this name and type when the store has it or a loader knows it; null otherwise. Unlike
+    /// <see cref="Get{T}"/>, an unknown data asset is not made empty: for checking names that come from outside.
+    /// </summary>
+    public T? Find<T>(string name) where T : class
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        try
+        {
+            return (T)Get(name, typeof(T), createDataAsset: false);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidCastException)
+        {
+            return null;
+        }
+    }
+
     public bool TryGet<T>(string name, out T asset) where T : class
     {
         try

@@ -4,7 +4,8 @@ namespace HexGolem.Core;
 /// The keys of a sound file. A sound is synthesised by a named generator, so the repository holds no
 /// recording: <c>"tone"</c> (a sine at <see cref="frequency"/>), <c>"sweep"</c> (gliding from
 /// <see cref="frequency"/> to <see cref="toFrequency"/>), <c>"noise"</c> (white noise from <see cref="seed"/>),
-/// each <see cref="seconds"/> long at <see cref="volume"/> with a short attack and a decay; or
+/// each <see cref="seconds"/> long at <see cref="volume"/> with a short attack and a decay; <c>"melody"</c> (the
+/// <see cref="notes"/> in Hz, 0 a rest, each <see cref="noteSeconds"/> long: music loops and stings); or
 /// <c>"samples"</c>, the listed <see cref="samples"/> at <see cref="sampleRate"/> (how a clip made in code is saved).
 /// </summary>
 public sealed class SoundSettings
@@ -21,6 +22,10 @@ public sealed class SoundSettings
     public int seed = 1;
     public int sampleRate = AudioClip.DefaultSampleRate;
     public float[]? samples;
+    /// <summary>A melody's notes in Hz, 0 for a rest.</summary>
+    public float[]? notes;
+    /// <summary>Seconds each note of a melody lasts. Default 0.5.</summary>
+    public float noteSeconds = 0.5f;
 }
 
 internal static class SoundAssets
@@ -37,6 +42,16 @@ internal static class SoundAssets
                 throw new ArgumentException("A \"samples\" sound lists at least one sample in \"samples\".");
             return new AudioClip(name, s.sampleRate, (float[])s.samples.Clone());
         }
+        if (s.generator == "melody")
+        {
+            if (s.notes == null || s.notes.Length == 0)
+                throw new ArgumentException("A \"melody\" sound lists at least one note in \"notes\".");
+            if (!(s.noteSeconds > 0f) || s.noteSeconds * s.notes.Length > 120f)
+                throw new ArgumentException($"A melody's notes last more than 0 seconds each and at most 120 seconds together, not {s.noteSeconds} × {s.notes.Length}.");
+            if (!(s.volume >= 0f && s.volume <= 1f))
+                throw new ArgumentException($"A sound's volume is 0 to 1, not {s.volume}.");
+            return AudioClip.Melody(name, s.notes.Select(f => f == 0f ? 0f : Hz(f)).ToArray(), s.noteSeconds, s.volume, s.sampleRate);
+        }
         if (!(s.seconds > 0f) || s.seconds > 60f)
             throw new ArgumentException($"A synthesised sound lasts more than 0 and at most 60 seconds, not {s.seconds}.");
         if (!(s.volume >= 0f && s.volume <= 1f))
@@ -46,7 +61,7 @@ internal static class SoundAssets
             "tone" => AudioClip.Tone(name, Hz(s.frequency), s.seconds, s.volume, s.sampleRate),
             "sweep" => AudioClip.Sweep(name, Hz(s.frequency), Hz(s.toFrequency), s.seconds, s.volume, s.sampleRate),
             "noise" => AudioClip.Noise(name, s.seconds, s.volume, s.seed, s.sampleRate),
-            _ => throw new ArgumentException($"There is no sound generator \"{s.generator}\"; the generators are tone, sweep, noise and samples."),
+            _ => throw new ArgumentException($"There is no sound generator \"{s.generator}\"; the generators are tone, sweep, noise, melody and samples."),
         };
     }
 

@@ -2,7 +2,7 @@ namespace HexGolem.Core;
 
 /// <summary>
 /// A short mono sound as plain samples in [−1, 1]. Clips are made in code (<see cref="Tone"/>,
-/// <see cref="Noise"/>, <see cref="Sweep"/>) or from loaded data; the audio backend uploads them once.
+/// <see cref="Noise"/>, <see cref="Sweep"/>, <see cref="Melody"/>) or from loaded data; the audio backend uploads them once.
 /// </summary>
 public sealed class AudioClip
 {
@@ -51,6 +51,34 @@ public sealed class AudioClip
     {
         var random = new Random(seed);
         return Synthesize(name, seconds, sampleRate, (_, _) => (float)(random.NextDouble() * 2.0 - 1.0) * volume);
+    }
+
+    /// <summary>
+    /// A soft tune: each of <paramref name="notesHz"/> (0 for a rest) sounds for <paramref name="noteSeconds"/> as
+    /// a sine with a quieter octave below, swelling in and dying away within its note, so the clip loops without a
+    /// click (music, stings).
+    /// </summary>
+    public static AudioClip Melody(string name, float[] notesHz, float noteSeconds, float volume = 0.3f, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(notesHz);
+        if (notesHz.Length == 0) throw new ArgumentException("A tune has at least one note.", nameof(notesHz));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(noteSeconds);
+        int perNote = Math.Max(1, (int)MathF.Round(noteSeconds * sampleRate));
+        var samples = new float[perNote * notesHz.Length];
+        for (int n = 0; n < notesHz.Length; n++)
+        {
+            float f = notesHz[n];
+            if (f <= 0f) continue;
+            for (int i = 0; i < perNote; i++)
+            {
+                float t = i / (float)sampleRate;
+                float x = i / (float)perNote;
+                float envelope = MathF.Min(1f, x / 0.08f) * MathF.Pow(1f - x, 1.5f);
+                float wave = MathF.Sin(2f * MathF.PI * f * t) + 0.45f * MathF.Sin(MathF.PI * f * t) + 0.15f * MathF.Sin(4f * MathF.PI * f * t);
+                samples[n * perNote + i] = Math.Clamp(wave / 1.6f * envelope * volume, -1f, 1f);
+            }
+        }
+        return new AudioClip(name, sampleRate, samples);
     }
 
     private static AudioClip Synthesize(string name, float seconds, int sampleRate, Func<float, int, float> wave)

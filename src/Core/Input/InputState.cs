@@ -21,6 +21,18 @@ public enum Key
     LeftBracket, RightBracket, Minus, Equals,
 }
 
+/// <summary>Gamepad buttons by where they sit (raylib's mapping of the common pads): South is A on one pad, Cross on another.</summary>
+public enum PadButton
+{
+    South, East, West, North,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftBumper, RightBumper,
+    /// <summary>The small button left of the middle (Back, Select, Share).</summary>
+    Select,
+    /// <summary>The small button right of the middle (Start, Options, Menu).</summary>
+    Start,
+}
+
 /// <summary>
 /// The input of the current frame, filled by the window backend before each frame (tests set it by hand).
 /// Named axes: "Horizontal" and "Vertical" (−1..1, keyboard), "Mouse ScrollWheel" (wheel steps this frame),
@@ -42,6 +54,9 @@ public sealed class InputState
     };
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] _pad = new bool[PadButtonCount];
+    private readonly bool[] _padPressed = new bool[PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _buttonsPressed = new bool[3];
 
@@ -71,6 +86,38 @@ public sealed class InputState
         if (held) _held.Add(key); else _held.Remove(key);
         if (pressedThisFrame) _pressed.Add(key); else _pressed.Remove(key);
     }
+
+    /// <summary>Whether a gamepad is connected (the first one is read). Default false.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The first gamepad's right stick this frame, each axis −1..1 (x right, y up), dead zone applied. Default zero.</summary>
+    public Vec2 PadLook { get; set; }
+
+    /// <summary>Is the gamepad button held this frame?</summary>
+    public bool GetPadButton(PadButton button) => (uint)button < (uint)_pad.Length && _pad[(int)button];
+
+    /// <summary>Was the gamepad button pressed down in this frame?</summary>
+    public bool GetPadButtonDown(PadButton button) => (uint)button < (uint)_pad.Length && _padPressed[(int)button];
+
+    public void SetPadButton(PadButton button, bool held, bool pressedThisFrame = false)
+    {
+        if ((uint)button >= (uint)_pad.Length) throw new ArgumentOutOfRangeException(nameof(button));
+        _pad[(int)button] = held;
+        _padPressed[(int)button] = pressedThisFrame;
+    }
+
+    /// <summary>Lets go of every key, gamepad button and axis (a menu that holds the game keeps them from it); the pointer stays.</summary>
+    public void ReleaseGameInput()
+    {
+        _held.Clear();
+        _pressed.Clear();
+        Array.Clear(_pad);
+        Array.Clear(_padPressed);
+        foreach (string axis in AxisNames) _axes[axis] = 0f;
+        PadLook = default;
+    }
+
+    private static readonly string[] AxisNames = { Horizontal, Vertical, MouseScrollWheel, MouseY };
 
     /// <summary>Is pointer button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) held?</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
@@ -117,6 +164,7 @@ public sealed class InputState
         PointerTaken = false;
         _pressed.Clear();
         Array.Clear(_buttonsPressed);
+        Array.Clear(_padPressed);
         _axes[MouseScrollWheel] = 0f;
         _axes[MouseY] = 0f;
     }

@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly Queue<SceneComponent> _pendingStart = new();
     private readonly List<SceneComponent> _loadedDuringBatch = new();
     private int _loadDepth;
+    private bool _creatingBatch;
     private bool _hasDestroyedObjects;
 
     internal readonly ComponentList UpdateList = new();
@@ -203,16 +204,26 @@ public sealed class Scene
 
     private void EndLoad()
     {
-        if (--_loadDepth > 0)
+        // A hook of this batch that loads objects itself (a template copy) adds them to the batch: they are
+        // created after the hooks before them, in order, and that hook finishes before anything after it starts.
+        if (--_loadDepth > 0 || _creatingBatch)
             return;
-        // Hooks may add components (and so extend the list); walk by index.
-        for (int i = 0; i < _loadedDuringBatch.Count; i++)
+        _creatingBatch = true;
+        try
         {
-            SceneComponent c = _loadedDuringBatch[i];
-            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
-                c.CreateAndEnable();
+            // Hooks may add components (and so extend the list); walk by index.
+            for (int i = 0; i < _loadedDuringBatch.Count; i++)
+            {
+                SceneComponent c = _loadedDuringBatch[i];
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                    c.CreateAndEnable();
+            }
         }
-        _loadedDuringBatch.Clear();
+        finally
+        {
+            _creatingBatch = false;
+            _loadedDuringBatch.Clear();
+        }
     }
 
     private sealed class LoadScope(Scene scene) : IDisposable

@@ -14,4 +14,10 @@ public sealed class WindowRequests
     /// unsaved changes."), or null to close at once. Default null.
     /// </summary>
     public Func<string?>? CloseQuestion { get; set; }
+
+    /// <summary>
+    /// True while a menu of the game (the title menu) is open and holds the game: it reads the keys itself, so the
+    /// window's pause overlay does not open on Escape. Default false.
+    /// </summary>
+    public bool MenuOpen { get; set; }
 }

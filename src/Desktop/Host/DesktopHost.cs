@@ -146,7 +146,7 @@ public static class DesktopHost
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
             input.TakePointer();
 
-        if (!pause.IsOpen && input.GetKeyDown(Key.Escape))
+        if (!pause.IsOpen && !engine.Window.MenuOpen && (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start)))
         {
             pause.IsOpen = true;
         }

@@ -67,7 +67,7 @@ internal sealed class PauseMenu
     public PauseChoice Handle(InputState input)
     {
         if (!IsOpen) return PauseChoice.None;
-        if (input.GetKeyDown(Key.Escape)) return PauseChoice.Resume;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.East)) return PauseChoice.Resume;
         if (input.GetKeyDown(Key.R)) return PauseChoice.Restart;
         if (input.GetKeyDown(Key.Q)) return PauseChoice.Quit;
         if (input.GetMouseButtonDown(0))

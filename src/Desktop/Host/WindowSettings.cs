@@ -4,24 +4,16 @@ using HexGolem.Core;
 namespace HexGolem.Desktop;
 
 /// <summary>
-/// The window size the player left the game with, kept in a small text file in the user's config folder
-/// (<c>$XDG_CONFIG_HOME/hexgolem/window.txt</c>, else <c>~/.config/hexgolem/window.txt</c>; the platform's
-/// application-data folder elsewhere) as <c>width height</c>. A missing, unreadable or implausible file is ignored.
+/// The window size the player left the game with, kept in a small text file in the user's folder
+/// (<see cref="UserFolder"/>: <c>window.txt</c>) as <c>width height</c>. A missing, unreadable or implausible file is ignored.
 /// </summary>
 public static class WindowSettings
 {
     /// <summary>Sizes outside this range (pixels) are not restored.</summary>
     public const int MinSize = 200, MaxSize = 16384;
 
-    /// <summary>The file's path for the current user, or null when there is no config folder.</summary>
-    public static string? DefaultPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string folder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return string.IsNullOrEmpty(folder) ? null : Path.Combine(folder, "hexgolem", "window.txt");
-    }
+    /// <summary>The file's path for the current user (in <see cref="UserFolder"/>), or null when there is no such folder.</summary>
+    public static string? DefaultPath() => UserFolder.File("window.txt");
 
     /// <summary>The size kept at <paramref name="path"/>, or null.</summary>
     public static (int width, int height)? Load(string? path)

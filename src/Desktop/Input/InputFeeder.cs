@@ -6,7 +6,8 @@ namespace HexGolem.Desktop;
 
 /// <summary>
 /// Fills the engine's <see cref="InputState"/> from the window once a frame: keys, the named axes
-/// (keyboard and the first gamepad's left stick add up, clamped to [−1, 1]), the wheel, pointer motion,
+/// (keyboard and the first gamepad's left stick add up, clamped to [−1, 1]), the first gamepad's right stick and
+/// buttons, the wheel, pointer motion,
 /// buttons, position and touch count (a held primary button counts as one touch).
 /// </summary>
 internal static class InputFeeder
@@ -38,6 +39,17 @@ internal static class InputFeeder
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     };
 
+    // raylib's mapping of the common pads: the face buttons by where they sit, the d-pad, bumpers and the middle ones.
+    private static readonly (PadButton button, GamepadButton raylib)[] PadButtons =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+    };
+
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     public static void Feed(InputState input)
@@ -49,10 +61,19 @@ internal static class InputFeeder
             input.SetKey(key, Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right), Raylib.IsKeyPressed(left) || Raylib.IsKeyPressed(right));
 
         float stickX = 0f, stickY = 0f;
-        if (Raylib.IsGamepadAvailable(0))
+        input.PadConnected = Raylib.IsGamepadAvailable(0);
+        input.PadLook = default;
+        if (input.PadConnected)
         {
             stickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             stickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)); // pads report down as positive
+            input.PadLook = new Vec2(DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)), -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            foreach ((PadButton button, GamepadButton raylib) in PadButtons)
+                input.SetPadButton(button, Raylib.IsGamepadButtonDown(0, raylib), Raylib.IsGamepadButtonPressed(0, raylib));
+        }
+        else
+        {
+            foreach ((PadButton button, _) in PadButtons) input.SetPadButton(button, false);
         }
         input.SetAxis(InputState.Horizontal, Axis(input, Key.D, Key.Right, Key.A, Key.Left, stickX));
         input.SetAxis(InputState.Vertical, Axis(input, Key.W, Key.Up, Key.S, Key.Down, stickY));

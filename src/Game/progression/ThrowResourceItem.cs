@@ -90,6 +90,13 @@ public class ThrowResourceItem : SceneComponent
         _particleSystem?.Stop();
     }
 
+    /// <summary>Sets the count as a saved game had it (clamped to 0 … needed) and shows it; takes nothing from the inventory.</summary>
+    public void ResumeCount(int count)
+    {
+        _currentResourceCount = Math.Clamp(count, 0, _resourceCount);
+        if (_resourceView?.TextCountResource is TextLabel label) label.Text = CounterText();
+    }
+
     /// <summary>Empties the counter and shows "0/needed".</summary>
     public virtual void DoRestart()
     {

@@ -90,6 +90,27 @@ public class UIThrowResources : SceneComponent
     /// <summary>Starts the restore: after the restore delay the counters go back to zero and the display grows back. A negative delay restores nothing.</summary>
     public void Restore() => RunDelayed(RestoreTask);
 
+    /// <summary>
+    /// Puts the counters back to the counts of a saved game (after start). A station whose open counters are all
+    /// full is shown filled (its display shrunk away; full counters take nothing) without firing its event again:
+    /// what the fill did (the golem's state, the territory) comes back from the save itself.
+    /// </summary>
+    public void ResumeCounts(IReadOnlyList<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        _currentFillCounter = 0;
+        for (int i = 0; i < _throwResourceItemArray.Length && i < counts.Count; i++)
+        {
+            ThrowResourceItem counter = _throwResourceItemArray[i];
+            if (!counter.SceneObject.ActiveSelf) continue;
+            counter.ResumeCount(counts[i]);
+            if (counter.IsFull) _currentFillCounter++;
+        }
+        if (_fillCounter == 0 || _currentFillCounter != _fillCounter) return;
+        if (_interractiveZone != null) _interractiveZone.Transform.LocalScale = Vec3.Zero;
+        if (ResourseHolder != null) ResourseHolder.LocalScale = Vec3.Zero;
+    }
+
     private async Task RestoreTask(DelayedTask task)
     {
         if (_delayBeforeRestoreInSeconds < 0) return;

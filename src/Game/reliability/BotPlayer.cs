@@ -5,6 +5,7 @@ using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Planet;
 using HexGolem.Game.Progression;
+using HexGolem.Game.Run;
 
 namespace HexGolem.Game.Reliability;
 
@@ -13,7 +14,7 @@ namespace HexGolem.Game.Reliability;
 /// every few seconds — wander, a resource to collect, a tree or crystal to strike, an enemy to fight, water to
 /// walk into, a station to stand in — steers the golem there with the movement axes, and now and then clicks
 /// Restart or Reset. Its choices come from its own seeded random numbers, so a seed gives the same run in any
-/// process. After every frame it checks the game's invariants (<see cref="GameInvariants"/>) and counts what
+/// process. When a planet is restored it takes the new planet the screen offers. After every frame it checks the game's invariants (<see cref="GameInvariants"/>) and counts what
 /// happened for its summary.
 /// </summary>
 public sealed class BotPlayer : IFrameTap
@@ -28,6 +29,7 @@ public sealed class BotPlayer : IFrameTap
     private double _goalUntil;
     private Vec2 _wander;
     private int _clickFrames;
+    private string? _thenClick;
     private Scene? _scene;
     private readonly HashSet<UIThrowResources> _filled = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<TerritoryDataController> _openTerritory = new(ReferenceEqualityComparer.Instance);
@@ -53,6 +55,7 @@ public sealed class BotPlayer : IFrameTap
     public int Deaths { get; private set; }
     public int Drownings { get; private set; }
     public int Exceptions { get; private set; }
+    public int PlanetsRestored { get; private set; }
 
     /// <summary>The invariant checks and what they found.</summary>
     public GameInvariants Invariants => _invariants;
@@ -70,19 +73,31 @@ public sealed class BotPlayer : IFrameTap
             bool hold = --_clickFrames > 0;
             input.SetMouseButton(0, held: hold);
             input.TouchCount = hold ? 1 : 0;
+            if (!hold && _thenClick != null)
+            {
+                string next = _thenClick;
+                _thenClick = null;
+                Click(engine, next);
+            }
+            return;
+        }
+        if (engine.Scene.FindFirst<PlanetRestoration>() is { ScreenShown: true })
+        {
+            Click(engine, "New Planet Button");
             return;
         }
         double now = engine.Time.Time;
         if (now >= _goalUntil || (_targetObject != null && (_targetObject.IsDestroyed || !_targetObject.ActiveInHierarchy)))
             ChooseGoal(engine, golem, now);
         if (_random.NextDouble() < 1.0 / (60 * 90)) { Click(engine, "Restart Button"); Restarts++; return; }
-        if (_random.NextDouble() < 1.0 / (60 * 240)) { Click(engine, "Reset Button"); Resets++; return; }
+        if (_random.NextDouble() < 1.0 / (60 * 240)) { Click(engine, "Reset Button"); _thenClick = "Confirm Reset Button"; Resets++; return; }
         Steer(input, golem);
     }
 
     public void AfterFrame(Engine engine)
     {
         _frames++;
+        PlanetsRestored = engine.Assets.Get<PlanetRun>("PlanetRun").PlanetsRestored;
         _invariants.Check(engine);
         Scene scene = engine.Scene;
         foreach (UIThrowResources station in scene.FindAll<UIThrowResources>())
@@ -107,7 +122,7 @@ public sealed class BotPlayer : IFrameTap
         GC.WaitForPendingFinalizers();
         double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
         return string.Create(CultureInfo.InvariantCulture,
-            $"bot: {engine.Time.Time:0.0} s game time, {_frames} frames, {_invariants.ItemsGained} items collected, {StationFills} station fills, " +
+            $"bot: {engine.Time.Time:0.0} s game time, {_frames} frames, {_invariants.ItemsGained} items collected, {StationFills} station fills, {PlanetsRestored} planets restored, " +
             $"{TerritoryTilesOpened} territory tiles opened, {Deaths} deaths, {Drownings} drownings, {Restarts} restarts, {Resets} resets, " +
             $"{Exceptions} exceptions, {_invariants.Broken} invariant breaks{(_invariants.FirstBreak != null ? $" (first: {_invariants.FirstBreak})" : "")}, " +
             $"heap {heap:0.0} MB, {engine.Scene.ObjectCount} objects, {engine.Tasks.Pending} pending tasks, {engine.Routines.Count} routines");
@@ -147,7 +162,8 @@ public sealed class BotPlayer : IFrameTap
             Goal.Strike => Nearest(at, scene.FindAll<ItemResourceHit>().Select(h => h.SceneObject)),
             Goal.Fight => Nearest(at, scene.FindAll<EnemyController>().Where(e => e.IsAlive).Select(e => e.SceneObject)),
             Goal.Water => Nearest(at, scene.FindAll<Tile>().Where(t => t.SceneObject.CompareTag("Water")).Select(t => t.SceneObject)),
-            Goal.Station => Nearest(at, scene.FindAll<UIThrowResources>().Select(s => s.SceneObject)),
+            // A station that is still to be filled: a full one waits for the other to be filled before it takes more.
+            Goal.Station => Nearest(at, scene.FindAll<UIThrowResources>().Where(s => !s.IsUsed).Select(s => s.SceneObject)),
             _ => null,
         };
         if (_targetObject != null) _target = _targetObject.Transform.Position;

@@ -48,13 +48,29 @@ public sealed class TerritoryRegion : SceneComponent
 
     protected override void OnStart() => LayOut();
 
-    /// <summary>Whether the patch was last opened (its tiles dip and rise, or stand open) rather than closed.</summary>
-    public bool IsOpen { get; private set; }
+    [NotInScene] private bool _opening;
+
+    /// <summary>
+    /// Whether the patch is open: opened since it was last closed, and every tile of it has risen as territory
+    /// ground (a patch without tiles is open as soon as it is opened).
+    /// </summary>
+    public bool IsOpen
+    {
+        get
+        {
+            if (!_opening) return false;
+            foreach (Tile tile in _tiles)
+            {
+                if (tile.GetComponent<TerritoryDataController>() == null) return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>Opens every tile of the patch.</summary>
     public void OpenTerritory()
     {
-        IsOpen = _openers.Count > 0;
+        _opening = true;
         foreach (TerritoryOpener opener in _openers)
             opener.OpenTerritory();
     }
@@ -62,7 +78,7 @@ public sealed class TerritoryRegion : SceneComponent
     /// <summary>Closes every tile of the patch at once.</summary>
     public void CloseTerritory()
     {
-        IsOpen = false;
+        _opening = false;
         foreach (TerritoryOpener opener in _openers)
             opener.CloseTerritory();
     }

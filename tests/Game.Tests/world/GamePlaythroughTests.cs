@@ -25,8 +25,11 @@ public class GamePlaythroughTests
         PlayUntilTheReturn(game);
         recorder?.Save(game.Engine, recordTo!);
 
-        // Reset: the inventory empties and scene 0 starts afresh.
+        // Reset asks first; confirmed, the inventory empties and scene 0 starts afresh.
         game.Component<ScreenButton>("Reset Button").Press();
+        game.Run(0.1f);
+        Assert.NotEmpty(game.Inventory.Container);
+        game.Component<ScreenButton>("Confirm Reset Button").Press();
         game.Run(0.2f);
         Assert.Empty(game.Inventory.Container);
         Assert.Equal(0, game.GolemState.PlayerState?.Temperature ?? 0);

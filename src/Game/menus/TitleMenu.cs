@@ -1,0 +1,174 @@
+using HexGolem.Core;
+using HexGolem.Game.Inventory;
+using HexGolem.Game.Run;
+
+namespace HexGolem.Game.Menus;
+
+/// <summary>
+/// The title menu, a screen of the game over scene 0 as it starts (not a scene of its own): Play, Continue (when
+/// a save exists), Quit. It sits round the frames as a frame tap: while it is open every frame runs with no time
+/// passing and with the keys, gamepad and axes let go, so nothing plays behind it and nothing reaches the golem;
+/// the camera turns round the planet on the real frame time. It answers the mouse and touch (its buttons are
+/// screen buttons), the keyboard (arrows or W/S, Enter or Space, Escape) and the gamepad (d-pad or left stick,
+/// South to choose, East to go back). Play starts the planet as authored with an empty bag; Continue brings the
+/// saved run back, or shows why the save was refused. The window's pause overlay stays shut while it is open.
+/// </summary>
+public sealed class TitleMenu : IFrameTap
+{
+    /// <summary>The menu's screen, a template file beside the other screen templates.</summary>
+    public static string TemplatePath => Path.Combine(GameSetup.ContentFolder, "scenes", "templates", "ui", "title-menu.json");
+
+    /// <summary>Degrees a second the camera turns round the planet. 8.</summary>
+    public const float TurnDegreesPerSecond = 8f;
+
+    private readonly SaveFile? _save;
+    private TitleScreen? _screen;
+    private float _realDelta;
+    private float _angle;
+    private float _stickHeld;
+
+    /// <param name="save">The save Continue reads; null: no Continue.</param>
+    public TitleMenu(SaveFile? save)
+    {
+        _save = save;
+    }
+
+    /// <summary>Whether the menu is open (it opens with the game).</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Called when the menu closes into play (after Play or Continue). Default none.</summary>
+    public Action? Closed { get; set; }
+
+    /// <summary>The line under the buttons: why a save was refused, for instance. Empty when there is nothing to say.</summary>
+    public string Message { get; private set; } = "";
+
+    public bool Finished => false;
+
+    /// <summary>The screen as it is shown now (for tests), or null before the first frame.</summary>
+    public TitleScreen? Screen => _screen;
+
+    public void BeforeFrame(Engine engine, ref float deltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Window.MenuOpen = IsOpen;
+        if (!IsOpen) return;
+        _realDelta = deltaSeconds;
+        deltaSeconds = 0f;
+        if (_screen == null || _screen.IsDestroyed || _screen.Scene != engine.Scene) Show(engine);
+        InputState input = engine.Input;
+        TitleChoice choice = ReadKeys(input);
+        input.ReleaseGameInput();
+        Choose(engine, choice);
+    }
+
+    public void AfterFrame(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!IsOpen) return;
+        _angle += TurnDegreesPerSecond * _realDelta;
+        Camera? camera = engine.Scene.MainCamera;
+        Transform? planet = engine.Scene.FindFirst<HexGolem.Game.Planet.Hexsphere>()?.Transform;
+        if (camera == null || planet == null) return;
+        float radius = planet.LossyScale.x;
+        Quat turn = Quat.AngleAxis(_angle, Vec3.Up);
+        Vec3 eye = planet.Position + turn * new Vec3(0f, radius * 0.9f, -radius * 2.6f);
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(planet.Position + turn * new Vec3(radius * 0.45f, 0f, 0f), Vec3.Up);
+    }
+
+    public void DriverRestarted(Engine engine) { }
+
+    /// <summary>Carries out a choice, as a click on its button does.</summary>
+    public void Choose(Engine engine, TitleChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        switch (choice)
+        {
+            case TitleChoice.Play:
+                engine.Assets.Get<PlanetRun>("PlanetRun").Reset();
+                engine.Assets.Get<InventoryObject>("PlayerInventory").DeleteAll();
+                Close(engine);
+                engine.Scenes.Load(0);
+                break;
+            case TitleChoice.Continue:
+                string? refusal = null;
+                SavedGame? saved = _save != null ? _save.Read(engine.Assets, out refusal) : null;
+                if (saved == null)
+                {
+                    Message = refusal ?? "There is no saved game to continue.";
+                    if (_screen != null)
+                    {
+                        _screen.ShowContinue(false);
+                        _screen.SetMessage(Message);
+                    }
+                    engine.Log.Warning(Message);
+                    return;
+                }
+                Close(engine);
+                ResumeSavedGame.Load(engine, saved);
+                break;
+            case TitleChoice.Quit:
+                engine.Quit();
+                break;
+        }
+    }
+
+    private void Close(Engine engine)
+    {
+        IsOpen = false;
+        engine.Window.MenuOpen = false;
+        if (_screen != null && !_screen.IsDestroyed) engine.Scene.Destroy(_screen.SceneObject);
+        _screen = null;
+        Closed?.Invoke();
+    }
+
+    private void Show(Engine engine)
+    {
+        SceneBlueprint blueprint = SceneFiles.Read(TemplatePath, engine.Assets);
+        SceneObject root = blueprint.Instantiate(engine.Scene)[0];
+        _screen = root.GetComponent<TitleScreen>() ?? throw new InvalidOperationException($"{TemplatePath} has no TitleScreen on its top object.");
+        _screen.Menu = this;
+        // The play screen's own controls and signs would stand over the title: this scene is replaced when play starts.
+        foreach (ScreenRect rect in engine.Scene.FindAll<ScreenRect>())
+        {
+            if (rect.Transform.Parent == null && rect.SceneObject != root) rect.SceneObject.SetActive(false);
+        }
+        foreach (OnScreenJoystick stick in engine.Scene.FindAll<OnScreenJoystick>()) stick.Enabled = false;
+        // The title has its own music; the play music starts with the scene that play loads.
+        foreach (AudioSource source in engine.Scene.FindAll<AudioSource>())
+        {
+            if (source.Loop && !source.SceneObject.Transform.IsChildOf(root.Transform) && source.SceneObject != root) source.Stop();
+        }
+        foreach (TextLabel label in engine.Scene.FindAll<TextLabel>())
+        {
+            if (label.Space == TextSpace.World || label.GetComponent<ScreenRect>() == null && !label.SceneObject.Transform.IsChildOf(root.Transform)) label.Enabled = false;
+        }
+        _screen.ShowContinue(_save?.Exists == true);
+        _screen.SetMessage(Message);
+    }
+
+    // Up and down move the focus, a choice key chooses; the left stick moves it once per push.
+    private TitleChoice ReadKeys(InputState input)
+    {
+        if (_screen == null) return TitleChoice.None;
+        float stick = input.GetAxis(InputState.Vertical);
+        bool stickUp = stick > 0.6f && _stickHeld <= 0.6f, stickDown = stick < -0.6f && _stickHeld >= -0.6f;
+        _stickHeld = stick;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp) || (!input.GetKey(Key.W) && !input.GetKey(Key.Up) && stickUp))
+            _screen.MoveFocus(-1);
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown) || (!input.GetKey(Key.S) && !input.GetKey(Key.Down) && stickDown))
+            _screen.MoveFocus(1);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South))
+            return _screen.Focused;
+        return TitleChoice.None;
+    }
+}
+
+/// <summary>What the title menu offers.</summary>
+public enum TitleChoice
+{
+    None,
+    Play,
+    Continue,
+    Quit,
+}
