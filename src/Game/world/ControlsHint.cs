@@ -5,7 +5,7 @@ namespace HexGolem.Game.World;
 /// <summary>
 /// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
 /// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
-/// label off. The help key (<see cref="helpKey"/>) brings it back and takes it away again; brought back, it stays
+/// label off. The help key (<see cref="helpKey"/>, or the pad's <see cref="helpButton"/>) brings it back and takes it away again; brought back, it stays
 /// while the player walks. Runs each frame on the game clock.
 /// </summary>
 public sealed class ControlsHint : SceneComponent
@@ -21,6 +21,9 @@ public sealed class ControlsHint : SceneComponent
 
     /// <summary>The key that shows and hides the hint. Default F1.</summary>
     public Key helpKey = Key.F1;
+
+    /// <summary>The gamepad button that shows and hides the hint. Default <see cref="PadButton.Select"/> (Back, Share).</summary>
+    public PadButton helpButton = PadButton.Select;
 
     [NotInScene] private float _fade = -1f;
     [NotInScene] private float _alpha = 1f;
@@ -61,7 +64,7 @@ public sealed class ControlsHint : SceneComponent
     {
         if (label == null)
             return;
-        if (Engine.Input.GetKeyDown(helpKey))
+        if (Engine.Input.GetKeyDown(helpKey) || Engine.Input.GetPadButtonDown(helpButton))
             Toggle();
         if (!label.Enabled)
             return;

@@ -155,6 +155,13 @@ public sealed class TestGame
         Input.SetKey(key, held: false);
     }
 
+    /// <summary>Runs one frame with the gamepad's <paramref name="button"/> going down in it, then lets it go.</summary>
+    public void Press(PadButton button)
+    {
+        OneFrame(FrameTime, input => input.SetPadButton(button, held: true, pressedThisFrame: true));
+        Input.SetPadButton(button, held: false);
+    }
+
     /// <summary>How many haptic pulses of <paramref name="kind"/> were given so far.</summary>
     public int Pulses(HapticKind kind) => Engine.Haptics.Pulses.Count(p => p.Kind == kind);
 

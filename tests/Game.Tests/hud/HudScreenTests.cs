@@ -22,7 +22,18 @@ public class HudScreenTests
         Assert.True(stick.X >= 0f && stick.Y >= 0f && stick.X + stick.Width <= width && stick.Y + stick.Height <= height,
             $"The joystick's base {stick} fits the {width}×{height} screen.");
 
+        // A button's note shows only while the pointer rests on the button, clear of the rest of the HUD.
         HudLayout hud = game.Scene.FindFirst<HudLayout>()!;
+        HoverNote note = game.Component<HoverNote>("Restart Note");
+        Assert.False(note.Showing, "The restart note hides while the pointer is elsewhere.");
+        ScreenBox button = note.button!.BoxOn(screen);
+        game.Engine.Input.PointerPosition = new Vec2(button.CenterX, button.CenterY);
+        game.Run(0.1f);
+        Assert.True(note.Showing, "The restart note shows while the pointer rests on Restart.");
+        Assert.Contains(hud.Shown, b => b.Name == "Restart Note");
+        AssertNoOverlap(hud, "with the restart note showing");
+        game.Engine.Input.PointerPosition = Vec2.Zero;
+
         game.PressKey(Key.F2);
         game.Run(0.5f);
         Assert.True(game.Scene.FindFirst<PlanetEditor>()!.editing, "F2 opens the editor.");

@@ -60,5 +60,7 @@ public class GameSceneContentTests
         game.PressKey(Key.F1);
         game.Run(1.5f);
         Assert.False(hint.Enabled, "The help key pressed again takes the hint away.");
+        game.Game.Press(PadButton.Select);
+        Assert.True(hint.Enabled, "The gamepad's help button brings it back too.");
     }
 }
