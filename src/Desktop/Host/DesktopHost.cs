@@ -65,7 +65,7 @@ public static class DesktopHost
             Overrides = options.RenderSwitches,
         };
         using var audio = new AudioOutput(engine.Log);
-        var pointer = new PointerEvents();
+        var step = new FrameStep(options.Tap);
         var pause = new PauseMenu();
         var cue = new HapticCue();
         var times = new FrameTimes();
@@ -86,7 +86,7 @@ public static class DesktopHost
                 last = now;
                 InputFeeder.Feed(engine.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                RunFrame(engine, pause, pointer, dt, options.Tap);
+                RunFrame(engine, pause, step, dt);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
                 {
@@ -138,9 +138,9 @@ public static class DesktopHost
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
     /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
     /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
-    /// pointer events and the engine frame, with <paramref name="tap"/> (a recorder, a replay) round it.
+    /// drivers' frame step (<paramref name="step"/>: its tap, pointer events, the engine frame).
     /// </summary>
-    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt, IFrameTap? tap = null)
+    internal static void RunFrame(Engine engine, PauseMenu pause, FrameStep step, float dt)
     {
         InputState input = engine.Input;
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
@@ -160,7 +160,7 @@ public static class DesktopHost
                 case PauseChoice.Restart:
                     pause.IsOpen = false;
                     engine.Scenes.Restart();
-                    tap?.DriverRestarted(engine);
+                    step.Tap?.DriverRestarted(engine);
                     break;
                 case PauseChoice.Quit:
                     // Unsaved work (the planet editor's) is asked about once; a second Quit quits.
@@ -171,12 +171,7 @@ public static class DesktopHost
             }
         }
         if (!pause.IsOpen && !engine.QuitRequested)
-        {
-            tap?.BeforeFrame(engine, ref dt);
-            pointer.Dispatch(engine);
-            engine.Frame(dt);
-            tap?.AfterFrame(engine);
-        }
+            step.Run(engine, dt);
     }
 
 
