@@ -9,7 +9,7 @@ namespace HexGolem.Game;
 /// <summary>
 /// The command line of the game executable, parsed by System.CommandLine: <c>--help</c>/<c>-h</c> and
 /// <c>--version</c> come with it, values are typed, and a wrong value gets a message naming the option.
-/// Every option is one entry of <see cref="Table"/>; the checks between options are in <see cref="Check"/>.
+/// Every option is one entry of <see cref="Table"/>; the checks between options are in <see cref="CheckTogether"/>.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -61,6 +61,9 @@ public sealed record LaunchOptions
     /// <summary>Play this recorded session back (headless or in the window) and say whether it ends in the recorded state.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Read every scene, template and asset file of the game's content folder, report each problem and exit.</summary>
+    public bool Check { get; init; }
+
     /// <summary>Seconds of game time the bot player plays scene 0 headless, checking the game's invariants every frame.</summary>
     public int? Bot { get; init; }
 
@@ -106,6 +109,8 @@ public sealed record LaunchOptions
             ParseNewFile, (o, v) => o with { Record = v }),
         Value("--replay", "FILE", "Play the session recorded in FILE back (with --headless or in the window) and say whether it ends in the recorded state; exit code 5 when it does not.",
             ParseExistingFile, (o, v) => o with { Replay = v }),
+        Flag("--check", "Read every scene, template and asset file of the game's content folder as the game reads it, print each fault and warning with its file and line, and exit; exit code 3 when a file has a fault.",
+            (o, v) => o with { Check = v }),
         Value("--bot", "SECONDS", "Let a bot play scene 0 headless for SECONDS of game time, check the game's invariants every frame and print a summary.",
             r => ParseWholeNumber(r, min: 1, max: 1_000_000), (o, v) => o with { Bot = v }),
     };
@@ -135,7 +140,7 @@ public sealed record LaunchOptions
         }
         var options = new LaunchOptions();
         foreach (Entry entry in Table) options = entry.Apply(options, result);
-        return Check(options);
+        return CheckTogether(options);
     }
 
     /// <summary>Parses a command line that must not ask for help; see <see cref="Parse(IReadOnlyList{string}, out string?)"/>.</summary>
@@ -143,8 +148,10 @@ public sealed record LaunchOptions
         Parse(args, out _) ?? throw new ArgumentException("This command line asks for a text (--help or --version), not a run.");
 
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
-    private static LaunchOptions Check(LaunchOptions o)
+    private static LaunchOptions CheckTogether(LaunchOptions o)
     {
+        if (o.Check && o != new LaunchOptions { Check = true })
+            throw new ArgumentException("--check reads the content folder and exits: it takes no other option.");
         if (o.Replay != null && (o.Record != null || o.Scene != null || o.Seed != null || o.Edit != null))
             throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
         if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))

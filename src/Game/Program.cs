@@ -25,6 +25,13 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Check)
+{
+    ContentCheck.Report report = ContentCheck.Run(GameSetup.ContentFolder);
+    Console.WriteLine(report);
+    return report.Clean ? 0 : 3;
+}
+
 bool windowed = !options.Headless && options.BuildPlanet == null && options.ExportPlanet == null;
 if (windowed && DisplayCheck.Problem() is string noDisplay)
 {

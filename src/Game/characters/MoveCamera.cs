@@ -11,13 +11,13 @@ namespace HexGolem.Game.Characters;
 public class MoveCamera : SceneComponent
 {
     /// <summary>The golem: the camera's parent while attached and the centre of the tilt. Editor.</summary>
-    public SceneObject? target;
+    [Recommended("the camera follows nothing")] public SceneObject? target;
 
     /// <summary>Degrees of tilt per unit of the "Mouse Y" axis. Default 3.5.</summary>
-    public float xSpeed = 3.5f;
+    [Finite] public float xSpeed = 3.5f;
 
     /// <summary>Whether the camera is attached and accepts tilt input. Default true.</summary>
-    protected bool _isActive = true;
+    [EditorField] protected bool _isActive = true;
 
     /// <summary>The camera's local position under the golem, recorded on start.</summary>
     [NotInScene]

@@ -32,24 +32,24 @@ public class PlanetEditor : SceneComponent
     public EditorMode mode = EditorMode.Paint;
 
     /// <summary>Rings of neighbours round the tile under the pointer that the brush covers. Default 1 (7 tiles on a hexagon).</summary>
-    public int brushRings = 1;
+    [AtLeast(0)] public int brushRings = 1;
 
     /// <summary>The group that paint and fill give. Default 0.</summary>
-    public int group;
+    [AtLeast(0)] public int group;
 
     /// <summary>The path cost the cost mode gives. Default 3.</summary>
-    public int pathCost = 3;
+    [AtLeast(0)] public int pathCost = 3;
 
     /// <summary>How far one height step raises or lowers a tile, in tile height units. Default 0.05.</summary>
-    public float heightStep = 0.05f;
+    [AtLeast(0)] public float heightStep = 0.05f;
 
     /// <summary>Uniform scale of placed objects. Default 1.</summary>
-    public float objectScale = 1f;
+    [Above(0)] public float objectScale = 1f;
 
     /// <summary>The objects the object mode places; <see cref="paletteIndex"/> picks one. Default empty.</summary>
     public List<ObjectTemplate> palette = new();
 
-    public int paletteIndex;
+    [AtLeast(0)] public int paletteIndex;
 
     /// <summary>
     /// Makes the engine the designer's level is made in (see <see cref="DesignerLevel"/>). Default: the game's own

@@ -17,7 +17,7 @@ public sealed class ControlsHint : SceneComponent
     public TextLabel? label;
 
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
-    public float fadeSeconds = 1.2f;
+    [AtLeast(0)] public float fadeSeconds = 1.2f;
 
     /// <summary>The key that shows and hides the hint. Default F1.</summary>
     public Key helpKey = Key.F1;
