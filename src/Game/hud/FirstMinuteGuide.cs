@@ -36,10 +36,10 @@ public sealed class FirstMinuteGuide : SceneComponent
     public string impLabel = "Imp";
 
     /// <summary>Seconds after which the imp step ends by itself. Default 30.</summary>
-    public float impSeconds = 30f;
+    [AtLeast(0)] public float impSeconds = 30f;
 
     /// <summary>Seconds the last line stays. Default 6.</summary>
-    public float doneSeconds = 6f;
+    [AtLeast(0)] public float doneSeconds = 6f;
 
     /// <summary>The guide's steps, in order.</summary>
     public enum Step

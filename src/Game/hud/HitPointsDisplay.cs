@@ -15,12 +15,12 @@ public sealed class HitPointsDisplay : SceneComponent
         Burning = new(1f, 0.6f, 0.2f), Empty = new(0.12f, 0.14f, 0.2f, 0.85f);
 
     /// <summary>The golem whose hit points are shown. Editor reference.</summary>
-    public PlayerController? golem;
+    [Required] public PlayerController? golem;
 
     [NotInScene] private HitableController? _hitPoints;
 
     /// <summary>Width and height of one pip, layout pixels. Default (26, 16).</summary>
-    public Vec2 pipSize = new(26f, 16f);
+    [Above(0)] public Vec2 pipSize = new(26f, 16f);
 
     [NotInScene] private ScreenImage[] _pips = Array.Empty<ScreenImage>();
     [NotInScene] private bool _built;

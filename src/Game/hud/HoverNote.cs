@@ -10,7 +10,7 @@ namespace HexGolem.Game.Hud;
 public sealed class HoverNote : SceneComponent
 {
     /// <summary>The button the note explains. Editor reference.</summary>
-    public ScreenRect? button;
+    [Required] public ScreenRect? button;
 
     [NotInScene] private TextLabel? _label;
     [NotInScene] private ScreenImage? _back;

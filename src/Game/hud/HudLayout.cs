@@ -36,8 +36,8 @@ public sealed class HudLayout : SceneComponent
     public Transform? golem;
 
     /// <summary>The golem's height and width in world units, for its box on the screen. Defaults 1.9 and 1.1.</summary>
-    public float golemHeight = 1.9f;
-    public float golemWidth = 1.1f;
+    [AtLeast(0)] public float golemHeight = 1.9f;
+    [AtLeast(0)] public float golemWidth = 1.1f;
 
     /// <summary>The planet, whose centre gives "up" and the way to walk to a marked place. Editor reference.</summary>
     public Transform? planet;
@@ -46,13 +46,13 @@ public sealed class HudLayout : SceneComponent
     public List<SceneObject> hideWhileEditing = new();
 
     /// <summary>The fade of a world panel over the golem, 0 to 1. Default 0.3.</summary>
-    public float fadedAlpha = 0.3f;
+    [AtLeast(0), AtMost(1)] public float fadedAlpha = 0.3f;
 
     /// <summary>Seconds a fade in or out takes. Default 0.25.</summary>
-    public float fadeSeconds = 0.25f;
+    [AtLeast(0)] public float fadeSeconds = 0.25f;
 
     /// <summary>Gap between a marker and the screen's edge, layout pixels. Default 10.</summary>
-    public float edgeMargin = 10f;
+    [AtLeast(0)] public float edgeMargin = 10f;
 
     [NotInScene] private readonly PanelLayout _layout = new();
     [NotInScene] private PanelRequest[] _requests = new PanelRequest[64];

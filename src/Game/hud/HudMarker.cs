@@ -23,13 +23,13 @@ public sealed class HudMarker : SceneComponent
     public string label = "";
 
     /// <summary>The arrow's and the label's colour. Default white.</summary>
-    public Rgba color = Rgba.White;
+    [AtLeast(0)] public Rgba color = Rgba.White;
 
     /// <summary>The place marked; empty: this object. A marker whose target is missing or inactive is not shown.</summary>
     public Transform? target;
 
     /// <summary>How far above the place (away from the planet's centre) the marker points, world units. Default 1.5.</summary>
-    public float height = 1.5f;
+    [Finite] public float height = 1.5f;
 
     /// <summary>When set, the marker shows only while this territory is open. Default empty: always.</summary>
     public TerritoryRegion? territory;
@@ -38,7 +38,7 @@ public sealed class HudMarker : SceneComponent
     public bool pointWhenOnScreen;
 
     /// <summary>Markers of higher priority keep their place on the edge; others slide along it. Default 5.</summary>
-    public int priority = 5;
+    [Finite] public int priority = 5;
 
     [NotInScene] private SceneObject? _view;
     [NotInScene] private ScreenRect? _box, _arrowRect, _textRect;

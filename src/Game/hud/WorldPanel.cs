@@ -16,19 +16,19 @@ public sealed class WorldPanel : SceneComponent
     private static readonly LayerMask Ground = LayerMask.Only("Default");
 
     /// <summary>Width and height of the box the panel's content fills, in the object's local units. Default (1, 1).</summary>
-    public Vec2 boxSize = Vec2.One;
+    [Above(0)] public Vec2 boxSize = Vec2.One;
 
     /// <summary>The box's centre in the object's local units (x right, y up). Default (0, 0).</summary>
-    public Vec2 boxCenter;
+    [Finite] public Vec2 boxCenter;
 
     /// <summary>The least on-screen height of the box, layout pixels. Default 40.</summary>
-    public float minHeight = 40f;
+    [Above(0)] public float minHeight = 40f;
 
     /// <summary>The greatest on-screen height of the box, layout pixels. Default 80.</summary>
-    public float maxHeight = 80f;
+    [Above(0)] public float maxHeight = 80f;
 
     /// <summary>Panels of higher priority keep their place; lower ones stack above them or hide. Default 0.</summary>
-    public int priority;
+    [Finite] public int priority;
 
     /// <summary>The part that shows and hides (a health bar's holder); the panel takes part only while it is shown and not scaled away. Default: the panel's object.</summary>
     public SceneObject? content;
