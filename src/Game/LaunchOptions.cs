@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
     public string? Render { get; init; }
 
+    /// <summary>With a window: the graphics preset; null takes the default for the renderer (low on a software renderer, else high).</summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>With a window: its size in pixels at start (width, height); null: 1280 × 720 or the size it had when last closed.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -103,6 +106,8 @@ public sealed record LaunchOptions
             ParseResolutionScale, (o, v) => o with { ResolutionScale = v }),
         Value("--window", "WxH", "With a window: open it WIDTH x HEIGHT pixels large, e.g. 540x960 (a phone held upright). Default: 1280x720, or the size it had when it was last closed.",
             ParseWindowSize, (o, v) => o with { Window = v }),
+        Value("--quality", "low|medium|high", "With a window: the graphics preset (low: no shadow map, no smoothed edges; medium: static shadows, the edge filter; high: every effect, multisampling asked for). Default: low on a software renderer, else high.",
+            ParseQuality, (o, v) => o with { Quality = v }),
         Value("--render", "SWITCH=on|off,...", "With a window: switch effects over the scene's settings, e.g. shadows=off,sky=off (all=off: every effect). Switches: "
             + string.Join(", ", RenderSettings.SwitchNames) + ".", ParseRender, (o, v) => o with { Render = v }),
         Value("--record", "FILE", "Record the session into FILE: the seed, the scene, every frame's input and time, and the state after each frame (with --headless or in the window).",
@@ -252,6 +257,14 @@ public sealed record LaunchOptions
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0.25f && f <= 1f))
             r.AddError($"--resolution-scale takes a number from 0.25 to 1, not '{value}'.");
         return f;
+    }
+
+    private static RenderQuality? ParseQuality(ArgumentResult r)
+    {
+        string value = r.Tokens[0].Value;
+        if (RenderQualities.TryParse(value, out RenderQuality quality)) return quality;
+        r.AddError($"--quality takes low, medium or high, not '{value}'.");
+        return null;
     }
 
     private static string? ParseRender(ArgumentResult r)

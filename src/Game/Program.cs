@@ -173,6 +173,7 @@ else
         Width = options.Window?.Width ?? 1280,
         Height = options.Window?.Height ?? 720,
         RenderSwitches = options.Render != null ? RenderSettings.ParseSwitches(options.Render) : null,
+        Quality = options.Quality,
         // Measured and scripted runs, and a size asked for, open at that size and leave the player's remembered size alone.
         WindowSettingsPath = options.Frames == 0 && options.Window == null ? WindowSettings.DefaultPath() : null,
     });

@@ -29,24 +29,29 @@ public static class DesktopHost
         // Multisampling is chosen when the window is made, so the scene's first settings decide it.
         RenderSettings first = new();
         if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
+        options.Quality?.ApplyTo(first);
         options.RenderSwitches?.Invoke(first);
+        // Multisampling is asked for only by a preset that wants it: without a choice the renderer is not known
+        // yet, and a software renderer pays for every sample without smoothing an edge.
+        bool askMultisampling = options.Quality?.AsksForMultisampling() == true && first.Antialiasing && first.Multisampling;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (first.Antialiasing && first.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (askMultisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, options.Title);
         // A driver may take the request and still draw hard edges (a software renderer): then the edge filter smooths.
-        bool multisampled = first.Antialiasing && first.Multisampling && MultisampleProbe.EdgesAreBlended();
-        if (first.Antialiasing && first.Multisampling && !multisampled)
+        bool multisampled = askMultisampling && MultisampleProbe.EdgesAreBlended();
+        if (askMultisampling && !multisampled)
             engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
+        RenderQuality quality = options.Quality ?? RenderQualities.DefaultFor(GraphicsRenderer.IsSoftware(GraphicsRenderer.Name()));
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
             Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            return Loop(engine, options, multisampled);
+            return Loop(engine, options, multisampled, quality);
         }
         finally
         {
@@ -55,13 +60,14 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(Engine engine, DesktopOptions options, bool multisampled)
+    private static int Loop(Engine engine, DesktopOptions options, bool multisampled, RenderQuality quality)
     {
         using var font = GameFont.Load(options.FontPath, engine.Log);
         using var renderer = new SceneRenderer(font)
         {
             ResolutionScale = options.ResolutionScale,
             Multisampled = multisampled,
+            Quality = quality,
             Overrides = options.RenderSwitches,
         };
         using var audio = new AudioOutput(engine.Log);
@@ -113,7 +119,7 @@ public static class DesktopHost
             engine.Haptics.Pulsed -= OnPulse;
         }
         if (options.ReportFrameTimes)
-            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
+            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; quality {quality.ToString().ToLowerInvariant()}; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
         return exitCode;
     }
 
