@@ -59,6 +59,9 @@ if (seed == null && (options.Record != null || options.Bot != null))
 
 Engine engine = GameSetup.NewEngine(seed);
 engine.Log.Info(GameVersion.Text);
+// A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
+if (recording != null) engine.Writes.TurnOff(SessionReplay.WritesOff);
+else if (options.Bot != null) engine.Writes.TurnOff(BotPlayer.WritesOff);
 
 if (options.BuildPlanet != null)
 {
@@ -95,7 +98,11 @@ engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, 
 if (options.Planet is int planetSeed)
     engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").BeginPlanet(planetSeed, 1);
 
-string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
+// A replay loads a scene of the list by its name, and any other scene from the file it was resolved to when
+// recorded (not the path as typed, which may name another file from another folder).
+string sceneName = recording != null
+    ? engine.Scenes.IndexOf(recording.Scene) >= 0 || recording.SceneFile.Length == 0 ? recording.Scene : recording.SceneFile
+    : options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
@@ -122,7 +129,16 @@ catch (SceneFileException e)
 }
 
 SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
-SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
+SessionReplay? replay = recording != null ? new SessionReplay(recording, options.Replay) : null;
+if (replay != null)
+{
+    if (replay.Refusal(engine) is string refused)
+    {
+        Console.Error.WriteLine(refused);
+        return 2;
+    }
+    Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
+}
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 

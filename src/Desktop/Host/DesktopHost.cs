@@ -55,7 +55,7 @@ public static class DesktopHost
         }
         finally
         {
-            if (!Raylib.IsWindowFullscreen()) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!Raylib.IsWindowFullscreen() && engine.Writes.Allowed) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.CloseWindow();
         }
     }

@@ -204,8 +204,8 @@ public class PlanetEditor : SceneComponent
     /// <summary>
     /// Saves the designer's level into <see cref="filePath"/>: the scene file as loaded with every edit kept
     /// (see <see cref="DesignerLevel"/>), never what the running game made. Returns false, with the reason in
-    /// <see cref="Status"/>, when there is no file, the level cannot be made from it, or the save fails (the file
-    /// is then left as it was).
+    /// <see cref="Status"/>, when there is no file, the game's file writes are off (a replay), the level cannot be
+    /// made from it, or the save fails (the file is then left as it was).
     /// </summary>
     public bool Save()
     {
@@ -213,6 +213,11 @@ public class PlanetEditor : SceneComponent
         if (planet == null || filePath == null)
         {
             _status = "This scene has no scene file to save into (open one with --edit PATH).";
+            return false;
+        }
+        if (!Engine.Writes.Allowed)
+        {
+            _status = $"Not saved: {Engine.Writes.Refusal}.";
             return false;
         }
         try
@@ -252,6 +257,11 @@ public class PlanetEditor : SceneComponent
         _choosingExport = false;
         EndStroke();
         if (planet == null) return false;
+        if (!Engine.Writes.Allowed)
+        {
+            _status = $"Not exported: {Engine.Writes.Refusal}.";
+            return false;
+        }
         string stem = filePath != null ? Path.ChangeExtension(filePath, null) : planet.SceneObject.Name;
         try
         {
