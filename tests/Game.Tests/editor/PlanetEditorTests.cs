@@ -119,10 +119,10 @@ public sealed class PlanetEditorTests : IDisposable
         });
         Assert.False(editor.History.HasUnsavedChanges, $"Ctrl+S should save: {editor.Status}");
 
-        var fresh = new Engine(seed: 9);
-        fresh.UsePhysics(new JitterPhysicsWorld());
-        SceneFiles.LoadNow(fresh, path);
-        fresh.Frame(1f / 60f);
+        var game = new TestGame(seed: 9);
+        Engine fresh = game.Engine;
+        game.LoadFile(path);
+        game.Step();
         Hexsphere loaded = fresh.Scene.FindFirst<Hexsphere>()!;
         Assert.Equal(editor.planet.tiles.Count, loaded.tiles!.Count);
         Assert.Equal(0.25f, loaded.tiles[40].ExtrudedHeight);
