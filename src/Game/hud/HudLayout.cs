@@ -177,6 +177,7 @@ public sealed class HudLayout : SceneComponent
     }
 
     // Every shown screen element tree with something visible in it is a fixed box: the union of its visible parts.
+    // Elements that span the screen from edge to edge are effects over the picture and take no room.
     private void AddScreenPanels(Vec2 screen)
     {
         Registry<ScreenRect> roots = Presentation.Of(Engine).ScreenRoots;
@@ -186,6 +187,8 @@ public sealed class HudLayout : SceneComponent
             if (root.SceneObject.Tag == MarkerTag || !root.IsShown) continue;
             ScreenBox box = default;
             if (!VisibleBounds(root, screen, ref box)) continue;
+            // A box that reaches across the whole screen is a screen effect (a shade, a tinted edge), not a panel.
+            if (box.Width >= screen.x || box.Height >= screen.y) continue;
             Add(new PanelRequest { Box = box, Fixed = true }, root.SceneObject, default, false);
         }
         Registry<OnScreenJoystick> sticks = Presentation.Of(Engine).Joysticks;
