@@ -170,7 +170,7 @@ public sealed class HudLayout : SceneComponent
         if (!CameraProjection.WorldToScreen(camera, feet, screen, out Vec2 a, out float depth)
             || !CameraProjection.WorldToScreen(camera, head, screen, out Vec2 b, out _))
             return default;
-        float half = 0.5f * golemWidth * WorldPanel.PixelsPerUnit(camera, depth, screen.y);
+        float half = 0.5f * golemWidth * WorldPanel.PixelsPerUnit(camera, depth, screen);
         float top = MathF.Min(a.y, b.y), bottom = MathF.Max(a.y, b.y);
         float middle = 0.5f * (a.x + b.x);
         return new ScreenBox(middle - half, top, 2f * half, bottom - top);

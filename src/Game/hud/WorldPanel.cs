@@ -109,7 +109,7 @@ public sealed class WorldPanel : SceneComponent
         float distance = toAnchor.Magnitude;
         if (distance > 0.1f && Engine.Physics.Raycast(eye, toAnchor / distance, distance - 0.05f, out _, layers: Ground)) return false;
 
-        _pixelsPerUnit = PixelsPerUnit(camera, depth, screen.y);
+        _pixelsPerUnit = PixelsPerUnit(camera, depth, screen);
         Vec3 parentScale = parent?.LossyScale ?? Vec3.One;
         float unitX = MathF.Abs(parentScale.x * _homeScale.x), unitY = MathF.Abs(parentScale.y * _homeScale.y);
         float natural = boxSize.y * unitY * _pixelsPerUnit;
@@ -181,11 +181,12 @@ public sealed class WorldPanel : SceneComponent
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
-    internal static float PixelsPerUnit(Camera camera, float depth, float screenHeight)
+    internal static float PixelsPerUnit(Camera camera, float depth, Vec2 screen)
     {
-        if (camera.Orthographic) return screenHeight / (2f * MathF.Max(camera.OrthographicSize, 1e-4f));
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
-        return screenHeight / (2f * MathF.Max(depth, camera.NearClip) * tan);
+        if (camera.Orthographic) return screen.y / (2f * MathF.Max(camera.OrthographicSize, 1e-4f));
+        float aspect = screen.y > 0f ? screen.x / screen.y : 1f;
+        float tan = MathF.Tan(camera.VerticalFieldOfView(aspect) * 0.5f * Mathf.Deg2Rad);
+        return screen.y / (2f * MathF.Max(depth, camera.NearClip) * tan);
     }
 
     // The content's scale in the world as it would be at the panel's authored scale (the layout's own scaling left out).

@@ -87,6 +87,7 @@ public class HudScreenTests
         counts[0].TryGetScreenPoint(camera, screen, out Vec2 a);
         counts[1].TryGetScreenPoint(camera, screen, out Vec2 b);
         float width = 0.62f * counts[0].PixelSizeOn(screen) * counts[0].Text.Length;
+
         Assert.True(MathF.Abs(a.x - b.x) > width, $"The {station}'s counters stand {MathF.Abs(a.x - b.x):0} px apart, less than their width {width:0}.");
         return true;
     }
