@@ -57,6 +57,10 @@ int? seed = recording?.Seed ?? options.Seed;
 if (seed == null && (options.Record != null || options.Bot != null))
     seed = Random.Shared.Next();
 
+// The recording's file is taken before anything is played, so that a session is never lost at its end.
+using RecordingFile? recordingFile = options.Record != null ? OpenRecording(options.Record) : null;
+if (options.Record != null && recordingFile == null) return 3;
+
 Engine engine = GameSetup.NewEngine(seed);
 engine.Log.Info(GameVersion.Text);
 // A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
@@ -128,7 +132,7 @@ catch (SceneFileException e)
     return 3;
 }
 
-SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
+SessionRecorder? recorder = recordingFile != null ? new SessionRecorder(seed!.Value, sceneName, recordingFile) : null;
 SessionReplay? replay = recording != null ? new SessionReplay(recording, options.Replay) : null;
 if (replay != null)
 {
@@ -201,10 +205,10 @@ if (recorder != null)
 {
     try
     {
-        recorder.Save(engine, options.Record!);
+        recorder.Finish(engine);
         Console.WriteLine($"recorded {recorder.Recording.Frames.Count} frames (seed {seed}) into {options.Record}");
     }
-    catch (SceneFileException e)
+    catch (IOException e)
     {
         Console.Error.WriteLine(e.Message);
         return 3;
@@ -222,3 +226,17 @@ if (replay != null)
     }
 }
 return exit;
+
+// Takes the --record target, or says in one line why it cannot take the recording.
+static RecordingFile? OpenRecording(string path)
+{
+    try
+    {
+        return RecordingFile.Open(path);
+    }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+}
