@@ -5,9 +5,7 @@ using HexGolem.Game.Menus;
 using HexGolem.Game.Reliability;
 using HexGolem.Game.Run;
 
-// Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line (or a recording that
-// cannot be read), 3 a bad scene file (or a build or recording that could not be saved), 4 no display for
-// the window, 5 a replay that did not end in the recorded state, 6 a bot run that broke an invariant.
+// Every way a run ends has its exit code (ExitCode).
 LaunchOptions options;
 try
 {
@@ -15,14 +13,14 @@ try
     if (parsed == null)
     {
         Console.Write(text); // --help, -h or --version
-        return 0;
+        return ExitCode.Done;
     }
     options = parsed;
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 
 if (options.Check)
@@ -36,7 +34,7 @@ bool windowed = !options.Headless && options.BuildPlanet == null && options.Expo
 if (windowed && DisplayCheck.Problem() is string noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
-    return 4;
+    return ExitCode.NoDisplay;
 }
 
 // A replay takes its seed and scene from the recording; a recording needs a seed it can write down.
@@ -50,7 +48,7 @@ if (options.Replay != null)
     catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine(e.Message);
-        return 2;
+        return ExitCode.BadCommandLine;
     }
 }
 int? seed = recording?.Seed ?? options.Seed;
@@ -59,9 +57,18 @@ if (seed == null && (options.Record != null || options.Bot != null))
 
 // The recording's file is taken before anything is played, so that a session is never lost at its end.
 using RecordingFile? recordingFile = options.Record != null ? OpenRecording(options.Record) : null;
-if (options.Record != null && recordingFile == null) return 3;
+if (options.Record != null && recordingFile == null) return ExitCode.BadContent;
 
-Engine engine = GameSetup.NewEngine(seed);
+Engine engine;
+try
+{
+    engine = GameSetup.NewEngine(seed);
+}
+catch (SceneFileException e)
+{
+    Console.Error.WriteLine(e.Message); // the build order's file is bad or missing
+    return ExitCode.BadContent;
+}
 engine.Log.Info(GameVersion.Text);
 // A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
 if (recording != null) engine.Writes.TurnOff(SessionReplay.WritesOff);
@@ -72,12 +79,12 @@ if (options.BuildPlanet != null)
     try
     {
         Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet, options.Seed));
-        return 0;
+        return ExitCode.Done;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 
@@ -86,12 +93,12 @@ if (options.ExportPlanet is (string exportScene, string exportOutput))
     try
     {
         Console.WriteLine(PlanetExportCommand.Run(engine, exportScene, exportOutput));
-        return 0;
+        return ExitCode.Done;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 
@@ -123,13 +130,13 @@ try
     else
     {
         Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Entries.Select(e => e.Name))}; or give the path of a scene file.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
 }
 catch (SceneFileException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 3;
+    return ExitCode.BadContent;
 }
 
 SessionRecorder? recorder = recordingFile != null ? new SessionRecorder(seed!.Value, sceneName, recordingFile) : null;
@@ -139,7 +146,7 @@ if (replay != null)
     if (replay.Refusal(engine) is string refused)
     {
         Console.Error.WriteLine(refused);
-        return 2;
+        return ExitCode.BadCommandLine;
     }
     Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
 }
@@ -177,7 +184,7 @@ if (options.Headless)
         Console.WriteLine($"planet: {engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").Title}, layout {HexGolem.Game.Run.PlanetFingerprint.Of(engine.Scene)}");
     if (timings != null)
         Console.WriteLine(timings.Report());
-    exit = bot != null && !bot.Healthy ? 6 : 0;
+    exit = bot != null && !bot.Healthy ? ExitCode.InvariantBroken : ExitCode.Done;
 }
 else
 {
@@ -211,7 +218,7 @@ if (recorder != null)
     catch (IOException e)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 if (replay != null)
@@ -222,7 +229,7 @@ if (replay != null)
     {
         Console.WriteLine("state now:\n" + StateDigest.Text(engine));
         Console.WriteLine("state recorded:\n" + replay.RecordedDigest);
-        return 5;
+        return ExitCode.ReplayDiffers;
     }
 }
 return exit;

@@ -80,7 +80,7 @@ public static class DesktopHost
         void OnPulse(HapticPulse p) => cue.Show(p.Kind, clock.Elapsed.TotalSeconds);
         engine.Haptics.Pulsed += OnPulse;
         int run = 0;
-        int exitCode = 0;
+        int exitCode = ExitCode.Done;
         string shownTitle = options.Title;
         try
         {
@@ -110,7 +110,7 @@ public static class DesktopHost
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
-                    exitCode = 1;
+                    exitCode = ExitCode.ScreenshotNotWritten;
                 Raylib.EndDrawing();
             }
         }
