@@ -185,8 +185,8 @@ public static class DesktopHost
     {
         if (!cue.TryGet(now, out HapticLook look, out float strength)) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Color c = SceneRenderer.ToColor(look.Color.WithAlpha(0.85f * strength));
-        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), look.Thickness * (0.5f + 0.5f * strength), c);
+        Color c = SceneRenderer.ToColor(look.Color.WithAlpha(0.45f * strength));
+        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), look.Thickness, c);
     }
 
     /// <summary>Writes the frame drawn so far as a PNG (flushing raylib's batch first so 2D drawing is in it).</summary>
