@@ -3,6 +3,8 @@
 # Usage (after dotnet build): xvfb-run -a -s "-screen 0 WxHx24" docs/tools/hud-playtest.sh W H OUTDIR
 # then for f in OUTDIR/*.xwd: python3 docs/tools/xwd2png.py ${f%.xwd}.png W H < $f
 W=$1; H=$2; OUT=$(realpath "$3")
+# A settings and save folder of its own: the title offers Play first, as to a new player, and no save is touched.
+export XDG_CONFIG_HOME=$(mktemp -d)
 cd "$(dirname "$0")/../../src/Game/bin/Debug/net10.0"
 dotnet HexGolem.dll --window ${W}x${H} > $OUT/game.log 2>&1 &
 game=$!
