@@ -17,27 +17,15 @@ public static class UserFile
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                if (Directory.Exists(path)) problem = "it is a folder, not a file";
-                return null;
-            }
-            if (info.Length > maxBytes)
-            {
-                problem = $"it is {info.Length:n0} bytes long, more than the {maxBytes:n0} it may have";
-                return null;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[maxBytes + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > maxBytes)
-            {
-                problem = $"it grew past the {maxBytes:n0} bytes it may have while it was read";
-                return null;
-            }
-            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, read);
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            // A regular file within the bound only: a named pipe would wait for a writer, a device never end.
+            byte[] bytes = BoundedFile.ReadAllBytes(path, maxBytes);
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (FileRefusedException e)
+        {
+            problem = e.Reason;
+            return null;
         }
         catch (System.Text.DecoderFallbackException)
         {
