@@ -1,8 +1,8 @@
 namespace HexGolem.Core;
 
 /// <summary>
-/// Reading and writing the player's small files (settings, a saved game): a read takes at most a given number of
-/// bytes of a regular file, a write replaces the file whole (<see cref="AtomicFile"/>), and a file that cannot be
+/// Reading and writing the player's small files (settings, a saved game): a read takes a regular file of at most
+/// a given number of bytes (<see cref="BoundedFile"/>), a write replaces the file whole (<see cref="AtomicFile"/>), and a file that cannot be
 /// used is set aside beside itself with its bytes kept (<see cref="UserFolder.SetAside"/>).
 /// </summary>
 public static class UserFile
@@ -17,31 +17,16 @@ public static class UserFile
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                if (Directory.Exists(path)) problem = "it is a folder, not a file";
-                return null;
-            }
-            if (info.Length > maxBytes)
-            {
-                problem = $"it is {info.Length:n0} bytes long, more than the {maxBytes:n0} it may have";
-                return null;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[maxBytes + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > maxBytes)
-            {
-                problem = $"it grew past the {maxBytes:n0} bytes it may have while it was read";
-                return null;
-            }
-            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, read);
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            return BoundedFile.ReadAllText(path, maxBytes);
         }
-        catch (System.Text.DecoderFallbackException)
+        catch (FileNotFoundException)
         {
-            problem = "it is not text";
+            return null;
+        }
+        catch (FileRefusedException e)
+        {
+            problem = e.Message;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

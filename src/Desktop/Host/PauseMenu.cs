@@ -11,18 +11,19 @@ internal enum PauseChoice
     None,
     Resume,
     Restart,
+    Settings,
     Quit,
 }
 
 /// <summary>
-/// The pause overlay that Escape opens instead of closing the game: resume (Escape again or the button),
-/// restart the scene, or quit. While it is open the game's frames do not run.
+/// The pause overlay that Escape (or the gamepad's Start) opens instead of closing the game: resume (Escape again
+/// or the button), restart the scene, the game's settings (when it has them), or quit. While it is open the game's frames do not run.
 /// </summary>
 internal sealed class PauseMenu
 {
     private static readonly (string text, PauseChoice choice)[] Items =
     {
-        ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Quit", PauseChoice.Quit),
+        ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Settings", PauseChoice.Settings), ("Quit", PauseChoice.Quit),
     };
 
     private bool _isOpen;
@@ -69,6 +70,7 @@ internal sealed class PauseMenu
         if (!IsOpen) return PauseChoice.None;
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.East)) return PauseChoice.Resume;
         if (input.GetKeyDown(Key.R)) return PauseChoice.Restart;
+        if (input.GetPadButtonDown(PadButton.North)) return PauseChoice.Settings;
         if (input.GetKeyDown(Key.Q)) return PauseChoice.Quit;
         if (input.GetMouseButtonDown(0))
             return HitTest(new Vector2(input.PointerPosition.x, input.PointerPosition.y), new Vector2(input.ScreenSize.x, input.ScreenSize.y));
@@ -89,7 +91,7 @@ internal sealed class PauseMenu
             Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 8, 2f, new Color(200, 210, 255, 200));
             font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 12f * s), 30f * s, Color.RayWhite, TextAlignment.Center);
         }
-        font.Draw("Esc resume · R restart · Q quit", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f * s), 20f * s,
+        font.Draw("Esc resume · R restart · Q quit   —   pad: Start resume, Y settings", new Vector2(screen.X * 0.5f, ButtonRect(Items.Length - 1, screen).Y + 80f * s), 20f * s,
             new Color(200, 205, 225, 220), TextAlignment.Center);
         if (versionText.Length > 0)
             font.Draw(versionText, new Vector2(screen.X - 12f * s, screen.Y - 30f * s), 18f * s, new Color(200, 205, 225, 180), TextAlignment.Right);
