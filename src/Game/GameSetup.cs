@@ -13,16 +13,20 @@ public static class GameSetup
 
     /// <summary>A new engine with the game's physics, scene list and asset files; no scene is loaded yet.</summary>
     /// <param name="seed">The random seed; null takes one from the system.</param>
-    /// <param name="shippedAssets">False leaves the shipped asset files unmounted, for a caller (a test) that registers its own assets under the same names.</param>
-    public static Engine NewEngine(int? seed, bool shippedAssets = true)
+    /// <param name="shippedContent">
+    /// False gives the game's physics alone, without the scene list, the content folder or the asset files: for a
+    /// caller (a test) that brings its own scenes and assets under the game's names.
+    /// </param>
+    public static Engine NewEngine(int? seed, bool shippedContent = true)
     {
         var engine = new Engine(seed);
         engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
+        if (!shippedContent) return engine;
         GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         // Any scene file (a designer's --scene PATH too) may copy templates from the content folder and
         // from beside itself; nothing outside is read.
         engine.Assets.AddContentFolder(ContentFolder);
-        if (shippedAssets && Directory.Exists(AssetFolder))
+        if (Directory.Exists(AssetFolder))
             AssetFiles.Mount(engine.Assets, AssetFolder);
         return engine;
     }

@@ -18,14 +18,9 @@ public class HeadlessRunnerTests
 
     private static Engine GameEngine()
     {
-        var engine = new Engine(seed: 5);
-        engine.Log.Sink = null;
-        // Scene 0 is a scene file: it names the game's asset files, as the game mounts them.
-        AssetFiles.Mount(engine.Assets, Path.Combine(AppContext.BaseDirectory, "content", "assets"));
-        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
-        SceneEntry first = engine.Scenes.Entries[0];
-        engine.LoadSceneNow(first.Name, first.Build, 0);
-        return engine;
+        var game = new TestGame(seed: 5);
+        game.LoadScene();
+        return game.Engine;
     }
 
     [Fact]

@@ -106,6 +106,31 @@ public class TriggerTests
         Assert.Equal(["enter Sight", "enter Sight"], enemyLog.Entries);
     }
 
+    // Moving bodies are sorted into cells of 4 units by their centres: a volume at 3.9 and a ball of radius 6
+    // at 9.3 (5.4 apart, overlapping by 1.1) sit two cells apart, so the search must reach as far as the
+    // largest shape, not just the volume's own radius. Both ways round, along each axis, and below zero.
+    [Theory]
+    [InlineData(1, 0, 0, false)]
+    [InlineData(0, 1, 0, false)]
+    [InlineData(0, 0, 1, false)]
+    [InlineData(-1, 0, 0, false)]
+    [InlineData(1, 0, 0, true)]
+    [InlineData(0, -1, 0, true)]
+    public void A_small_volume_on_a_body_meets_a_large_moving_ball_whose_centre_is_cells_away(float x, float y, float z, bool largeIsTheVolume)
+    {
+        var f = new PhysicsFixture();
+        var axis = new Vec3(x, y, z);
+        SceneObject small = f.Ball("Small", axis * 3.9f, radius: 0.5f, trigger: !largeIsTheVolume);
+        SceneObject large = f.Ball("Large", axis * 9.3f, radius: 6f, trigger: largeIsTheVolume);
+        var smallLog = small.AddComponent<EventLog>();
+        var largeLog = large.AddComponent<EventLog>();
+
+        f.Run(3);
+
+        Assert.True(smallLog.Entries.SequenceEqual(["enter Large"]), $"The small {(largeIsTheVolume ? "ball" : "volume")} should be told it overlaps the large one; it heard [{string.Join(", ", smallLog.Entries)}].");
+        Assert.True(largeLog.Entries.SequenceEqual(["enter Small"]), $"The large {(largeIsTheVolume ? "volume" : "ball")} should be told it overlaps the small one; it heard [{string.Join(", ", largeLog.Entries)}].");
+    }
+
     [Fact]
     public void A_character_with_three_volumes_entering_one_trigger_gives_each_volume_its_own_event_once()
     {

@@ -97,7 +97,10 @@ public sealed class GameInvariants
 
         foreach (HitableController h in scene.FindAll<HitableController>())
         {
-            if (h.Health < 0 || h.Health > h.HealthBase) Break(frame, $"'{h.SceneObject.Name}' has {h.Health} hit points of {h.HealthBase}");
+            if (h.Health >= 0 && h.Health <= h.HealthBase) continue;
+            // A character's hit points sit on a volume of its own ("Reach", "Sense"): name the character.
+            string who = h.GetComponentInParent<CharacterController>()?.SceneObject.Name ?? h.SceneObject.Name;
+            Break(frame, $"'{who}' has {h.Health} hit points of {h.HealthBase}");
         }
 
         if (engine.Tasks.Pending > MaxPending) Break(frame, $"{engine.Tasks.Pending} delayed tasks are pending");

@@ -198,6 +198,40 @@ public sealed class SceneFileSaveTests
     }
 
     [Fact]
+    public void A_save_over_a_file_nested_deeper_than_64_levels_keeps_the_files_own_text()
+    {
+        // 40 objects each the only child of the one before: two JSON levels an object, about 80 in all.
+        const int depth = 40;
+        string chain = "{ \"name\": \"Level 40\", \"rotation\": [0, 90, 0] }";
+        for (int level = depth - 1; level >= 1; level--)
+            chain = $"{{ \"name\": \"Level {level}\", \"rotation\": [0, 90, 0], \"children\": [ {chain} ] }}";
+        using var folder = new FileFolder();
+        string path = folder.Write("deep.json", $$"""
+            {
+              "description": "Kept as written.",
+              "objects": [
+                {{chain}},
+                { "name": "Changed", "components": [ { "type": "FileProbe", "fields": { "label": "old" } } ] }
+              ]
+            }
+            """);
+        var engine = new Engine(seed: 1);
+        engine.Log.Sink = null;
+        Scene scene = SceneFiles.LoadNow(engine, path);
+        scene.Get<FileProbe>("Changed").label = "new";
+
+        SceneFiles.Save(scene, path);
+
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { MaxDepth = 1000 })!;
+        Assert.True((string?)json["description"] == "Kept as written.", "The file's description, which the writer leaves out, must survive a save over a deep file.");
+        System.Text.Json.Nodes.JsonNode deepest = json["objects"]![0]!;
+        for (int level = 1; level < depth; level++) deepest = deepest["children"]![0]!;
+        Assert.Equal("Level 40", (string?)deepest["name"]);
+        Assert.True(deepest["rotation"]!.ToJsonString() == "[0,90,0]", $"The deepest object keeps its rotation as the angles it was written with, not {deepest["rotation"]!.ToJsonString()}.");
+        Assert.Equal("new", SceneFiles.LoadNow(new Engine(seed: 1), path).Get<FileProbe>("Changed").label);
+    }
+
+    [Fact]
     public void A_read_only_file_is_refused_by_every_save_and_the_message_names_the_file()
     {
         using var folder = new FileFolder();

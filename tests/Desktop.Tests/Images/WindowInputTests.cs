@@ -36,8 +36,9 @@ public sealed class WindowInputTests(ITestOutputHelper log)
     [Fact]
     public void Escape_opens_the_pause_overlay_and_the_game_keeps_running_until_its_frames_are_done()
     {
-        // The key is held for 0.1 s of wall time: while the pause is open the game's own frames stop.
-        PngImage image = RunInputScene("frames 5; xdotool keydown Escape; sleep 0.1; xdotool keyup Escape");
+        // The key stays held until the game has exited (the drive lets go of it then), so the window sees the press
+        // however slowly it draws; held, it is one press, and the open pause stops the game's own frames.
+        PngImage image = RunInputScene("frames 5; xdotool keydown Escape");
         (byte r, byte g, byte b) = image[1100, 150];
         Assert.True(r < 100 && g < 100 && b < 110, $"The paused picture should be dimmed by the overlay; the wall reads ({r}, {g}, {b}).");
         (byte br, byte bg, byte bb) = image[640, 380]; // inside the Resume button

@@ -4,7 +4,7 @@ namespace HexGolem.Game.Tests;
 
 /// <summary>
 /// The game as a test runs it: the engine made by <see cref="GameSetup.NewEngine"/> (Jitter2 physics, the scene
-/// list, the content folder and, unless asked otherwise, the shipped asset files), a quiet log that still keeps
+/// list, the content folder and the shipped asset files, unless asked otherwise), a quiet log that still keeps
 /// its lines, and a scene loaded from the scene list, a file, scene-file text or code. Frames are stepped by hand
 /// on the game clock, so a test is the same however busy the machine is; wait for frames or for a state with
 /// <see cref="Until"/>, never for wall time.
@@ -25,13 +25,13 @@ public sealed class TestGame
 
     /// <param name="seed">The random seed; a fixed seed gives the same game every run.</param>
     /// <param name="frame">The default frame time of <see cref="Step"/>, <see cref="Run"/> and <see cref="Until"/>, in seconds.</param>
-    /// <param name="shippedAssets">False leaves the shipped asset files out, for a test that brings its own assets under the same names.</param>
+    /// <param name="shippedContent">False leaves the game's scene list, content folder and asset files out (Jitter2 stays), for a test that brings its own scenes and assets under the game's names.</param>
     /// <param name="driverFrames">Step each frame as the drivers do (input, tap, pointer events, frame, tap) instead of the frame alone.</param>
     /// <param name="tap">Sees every frame as the drivers let it (a recorder, a replay, the bot); implies <paramref name="driverFrames"/>.</param>
-    public TestGame(int seed = 1, float frame = Frame, bool shippedAssets = true, bool driverFrames = false, IFrameTap? tap = null)
+    public TestGame(int seed = 1, float frame = Frame, bool shippedContent = true, bool driverFrames = false, IFrameTap? tap = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frame);
-        Engine = GameSetup.NewEngine(seed, shippedAssets);
+        Engine = GameSetup.NewEngine(seed, shippedContent);
         Engine.Log.Sink = null;
         FrameTime = frame;
         Tap = tap;
@@ -122,7 +122,7 @@ public sealed class TestGame
     {
         ArgumentNullException.ThrowIfNull(done);
         float step = dt ?? FrameTime;
-        for (int i = 0, n = (int)(seconds / step); i < n; i++)
+        for (int i = 0, n = (int)MathF.Round(seconds / step); i < n; i++)
         {
             if (done()) return true;
             OneFrame(step);

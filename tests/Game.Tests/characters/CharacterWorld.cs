@@ -3,13 +3,11 @@ using HexGolem.Core;
 using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Planet;
-using HexGolem.Game.Tests.Content;
-using HexGolem.Physics;
 
 namespace HexGolem.Game.Tests.Characters;
 
 /// <summary>
-/// A real world for character tests: an engine with Jitter2 physics and the game's asset files, a
+/// A real world for character tests: the game's engine (<see cref="TestGame"/>: Jitter2, the shipped assets), a
 /// level-3 tile planet of radius 8 with an attractor and every tile tagged "Ground", and characters made
 /// from the shipped templates. Frames are stepped by hand at 1/60 s unless a test asks otherwise.
 /// </summary>
@@ -18,7 +16,9 @@ public sealed class CharacterWorld
     public const float Radius = 8f;
     public const float Frame = 1f / 60f;
 
-    public Engine Engine { get; } = new(seed: 5);
+    /// <summary>The game under test.</summary>
+    public TestGame Game { get; } = new(seed: 5);
+    public Engine Engine => Game.Engine;
     public Hexsphere Planet { get; private set; } = null!;
     public FauxGravityAttractor Attractor { get; private set; } = null!;
     public List<Tile> Tiles => Planet.tiles!;
@@ -27,19 +27,15 @@ public sealed class CharacterWorld
 
     public CharacterWorld(Action<Scene>? build = null, bool planet = true)
     {
-        Engine.Log.Sink = null;
-        Engine.UsePhysics(new JitterPhysicsWorld());
-        Engine.Assets.AddContentFolder(ShippedContentTests.ContentFolder());
-        AssetFiles.Mount(Engine.Assets, Path.Combine(ShippedContentTests.ContentFolder(), "assets"));
-        Engine.LoadSceneNow("characters", scene =>
+        Game.Load(scene =>
         {
             if (planet) BuildPlanet(scene);
             build?.Invoke(scene);
-        });
-        Engine.Frame(Frame); // starts: the planet builds its tiles
+        }, "characters");
+        Game.Step(); // starts: the planet builds its tiles
     }
 
-    public static string TemplatePath(string name) => Path.Combine(ShippedContentTests.ContentFolder(), "scenes", "templates", name);
+    public static string TemplatePath(string name) => TestGame.TemplatePath(name);
 
     private void BuildPlanet(Scene scene)
     {
@@ -99,23 +95,16 @@ public sealed class CharacterWorld
         return Tiles.MaxBy(t => Vec3.Dot(t.Transform.Position.Normalized, d))!;
     }
 
-    public void Step(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) Engine.Frame(dt);
-    }
+    public void Step(int frames = 1, float dt = Frame) => Game.Step(frames, dt);
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed.</summary>
-    public void Run(float seconds, float dt = Frame) => Step((int)MathF.Round(seconds / dt), dt);
+    public void Run(float seconds, float dt = Frame) => Game.Run(seconds, dt);
 
-    public void Stick(float horizontal, float vertical)
-    {
-        Engine.Input.SetAxis(InputState.Horizontal, horizontal);
-        Engine.Input.SetAxis(InputState.Vertical, vertical);
-    }
+    public void Stick(float horizontal, float vertical) => Game.Stick(horizontal, vertical);
 
-    public IEnumerable<LogLine> Errors => Engine.Log.Lines.Where(l => l.Level == LogLevel.Error);
+    public IEnumerable<LogLine> Errors => Game.Errors;
 
-    public int Pulses(HapticKind kind) => Engine.Haptics.Pulses.Count(p => p.Kind == kind);
+    public int Pulses(HapticKind kind) => Game.Pulses(kind);
 
     /// <summary>Reads a protected or private field of a component (what the designer set, or state a test observes).</summary>
     public static T Field<T>(object component, string name)

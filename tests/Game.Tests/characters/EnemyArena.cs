@@ -1,7 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
-using HexGolem.Game.Tests.Content;
 
 namespace HexGolem.Game.Tests.Characters;
 
@@ -16,53 +15,33 @@ internal sealed class EnemyArena
     public const float Radius = 12f;
     public const float Frame = 1f / 60f;
 
-    public readonly Engine Engine = new(seed: 3);
+    public readonly TestGame Game = new(seed: 3);
     public readonly Scene Scene;
     public readonly SceneObject Golem;
     public readonly List<EnemyController> Enemies = new();
-
-    private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
 
     /// <param name="enemyDirections">Where the enemies stand: directions from the planet's centre.</param>
     /// <param name="golemDirection">Where the golem stands.</param>
     /// <param name="sightRadius">Radius of the golem's sight volume (30 covers the whole planet).</param>
     public EnemyArena(Vec3[] enemyDirections, Vec3 golemDirection, float sightRadius = 30f, float reachRadius = 0.9f)
     {
-        Engine.Log.Sink = null;
-        Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        string content = ShippedContentTests.ContentFolder();
-        Engine.Assets.AddContentFolder(content);
-        AssetFiles.Mount(Engine.Assets, Path.Combine(content, "assets"));
         string json = Json(enemyDirections, golemDirection, sightRadius, reachRadius);
-        SceneBlueprint blueprint = SceneFiles.Parse(json, Path.Combine(content, "scenes", "enemy-arena.json"), Engine.Assets);
-        Scene = Engine.LoadSceneNow("enemy-arena", s => blueprint.Instantiate(s));
+        Scene = Game.LoadText(json, Path.Combine(TestGame.ContentFolder, "scenes", "enemy-arena.json"), "enemy-arena");
         Golem = Scene.Find("Golem")!;
         Enemies.AddRange(Scene.FindAll<EnemyController>());
-        Engine.Frame(0f);
+        Game.Step(1, 0f);
     }
+
+    public Engine Engine => Game.Engine;
 
     public Vec3 PlanetCentre => Vec3.Zero;
 
     public HitableController GolemHitPoints => Golem.GetComponentInChildren<HitableController>()!;
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-            Engine.Frame(Frame);
-    }
+    public void Run(float seconds) => Game.Run(seconds);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> pass; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            Engine.Frame(Frame);
-        }
-        return done();
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> done, float seconds) => Game.Until(done, seconds);
 
     /// <summary>Distance over the planet's surface (along the great circle at the planet's radius) between two world points.</summary>
     public static float SurfaceDistance(Vec3 a, Vec3 b) =>

@@ -3,7 +3,6 @@ using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
-using HexGolem.Game.Tests.Content;
 
 namespace HexGolem.Game.Tests.Characters;
 
@@ -15,18 +14,12 @@ internal sealed class InteractionArena : IEventListener<PlayerPhase>
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Engine Engine = new(seed: 9);
+    public readonly TestGame Game = new(seed: 9);
     public readonly Scene Scene;
     public readonly List<PlayerPhase> Phases = new();
 
-    private static readonly Type GameAssemblyAnchor = typeof(EnemyController);
-
     public InteractionArena(string extraObjects)
     {
-        Engine.Log.Sink = null;
-        Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        string content = ShippedContentTests.ContentFolder();
-        AssetFiles.Mount(Engine.Assets, Path.Combine(content, "assets"));
         string json = $$"""
         {
           "objects": [
@@ -39,13 +32,14 @@ internal sealed class InteractionArena : IEventListener<PlayerPhase>
           ]
         }
         """;
-        SceneBlueprint blueprint = SceneFiles.Parse(json, Path.Combine(content, "scenes", "interaction-arena.json"), Engine.Assets);
-        Scene = Engine.LoadSceneNow("interaction-arena", s => blueprint.Instantiate(s));
+        Scene = Game.LoadText(json, Path.Combine(TestGame.ContentFolder, "scenes", "interaction-arena.json"), "interaction-arena");
         Inventory.DeleteAll();
         PhaseEvent.RegisterListener(this);
-        Engine.Frame(0f);
+        Game.Step(1, 0f);
         Run(0.5f);
     }
+
+    public Engine Engine => Game.Engine;
 
     public OnPlayerChangePhaseEvent PhaseEvent => Engine.Assets.Get<OnPlayerChangePhaseEvent>("OnPlayerChangePhaseEvent");
     public InventoryObject Inventory => Engine.Assets.Get<InventoryObject>("PlayerInventory");
@@ -57,11 +51,7 @@ internal sealed class InteractionArena : IEventListener<PlayerPhase>
 
     public int Count(string item) => Inventory.Container.Where(s => s.item?.Name == item).Sum(s => s.amount);
 
-    public void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Frame); i < n; i++)
-            Engine.Frame(Frame);
-    }
+    public void Run(float seconds) => Game.Run(seconds);
 
     /// <summary>Puts the golem (its rigid body) on the planet in <paramref name="direction"/>, standing still.</summary>
     public void PutGolem(Vec3 direction)

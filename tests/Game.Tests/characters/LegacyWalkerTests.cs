@@ -1,37 +1,27 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
-using HexGolem.Game.Tests.Content;
-using HexGolem.Physics;
 
 namespace HexGolem.Game.Tests.Characters;
 
 /// <summary>The older walking components in the shipped "legacy" scene: two planets, a walker, a trailing companion with a dust puff.</summary>
 public sealed class LegacyWalkerTests
 {
-    private readonly Engine _engine = new(seed: 2);
+    private readonly TestGame _game = new(seed: 2);
     private readonly MovePlayer _walker;
     private readonly PlayerPlaceHolder _companion;
     private readonly SceneObject _a, _b;
 
     public LegacyWalkerTests()
     {
-        _engine.Log.Sink = null;
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        string content = ShippedContentTests.ContentFolder();
-        _engine.Assets.AddContentFolder(content);
-        AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
-        SceneFiles.LoadNow(_engine, Path.Combine(content, "scenes", "legacy.json"));
-        _engine.Frame(1f / 60f);
-        _walker = _engine.Scene.FindFirst<MovePlayer>()!;
-        _companion = _engine.Scene.FindFirst<PlayerPlaceHolder>()!;
-        _a = _engine.Scene.Find("Planet A")!;
-        _b = _engine.Scene.Find("Planet B")!;
+        _game.LoadFile(Path.Combine(TestGame.ContentFolder, "scenes", "legacy.json"));
+        _game.Step();
+        _walker = _game.Engine.Scene.FindFirst<MovePlayer>()!;
+        _companion = _game.Engine.Scene.FindFirst<PlayerPlaceHolder>()!;
+        _a = _game.Engine.Scene.Find("Planet A")!;
+        _b = _game.Engine.Scene.Find("Planet B")!;
     }
 
-    private void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds * 60f); i < n; i++) _engine.Frame(1f / 60f);
-    }
+    private void Run(float seconds) => _game.Run(seconds);
 
     private float FromCentre(SceneObject planet) => Vec3.Distance(_walker.Transform.Position, planet.Transform.Position);
 
@@ -40,11 +30,11 @@ public sealed class LegacyWalkerTests
     {
         Run(1f);
         Assert.True(_walker.OnGround, "The walker has landed.");
-        _engine.Input.SetAxis(InputState.Vertical, 1f);
+        _game.Engine.Input.SetAxis(InputState.Vertical, 1f);
         float lowest = float.MaxValue, highest = 0f;
         for (int i = 0; i < 180; i++)
         {
-            _engine.Frame(1f / 60f);
+            _game.Step();
             lowest = MathF.Min(lowest, FromCentre(_a));
             highest = MathF.Max(highest, FromCentre(_a));
         }
@@ -59,10 +49,10 @@ public sealed class LegacyWalkerTests
     public void Walking_into_the_other_planets_volume_makes_it_the_planet_and_the_walker_lands_on_it()
     {
         Run(1f);
-        _engine.Input.SetAxis(InputState.Horizontal, 1f); // right, around A toward B
-        for (int i = 0; i < 600 && _walker.Planet != _b; i++) _engine.Frame(1f / 60f);
+        _game.Engine.Input.SetAxis(InputState.Horizontal, 1f); // right, around A toward B
+        for (int i = 0; i < 600 && _walker.Planet != _b; i++) _game.Step();
         Assert.Same(_b, _walker.Planet);
-        _engine.Input.SetAxis(InputState.Horizontal, 0f);
+        _game.Engine.Input.SetAxis(InputState.Horizontal, 0f);
         Run(2f);
         Assert.InRange(FromCentre(_b), 3.9f, 4.6f);
         Assert.True(_walker.OnGround, "It stands on planet B.");
@@ -72,7 +62,7 @@ public sealed class LegacyWalkerTests
     public void The_companion_closes_a_tenth_a_frame_and_puffs_dust_where_it_steps_on_ground()
     {
         Run(1f);
-        Transform trail = _engine.Scene.Find("Trail Point")!.Transform;
+        Transform trail = _game.Engine.Scene.Find("Trail Point")!.Transform;
         _companion.Transform.Position = trail.Position + new Vec3(0, 10, 0);
         float start = Vec3.Distance(_companion.Transform.Position, trail.Position);
         Run(1f);
@@ -81,10 +71,10 @@ public sealed class LegacyWalkerTests
 
         StepsEffect steps = _companion.GetComponent<StepsEffect>()!;
         bool puffed = false;
-        _engine.Input.SetAxis(InputState.Vertical, 1f);
+        _game.Engine.Input.SetAxis(InputState.Vertical, 1f);
         for (int i = 0; i < 180 && !puffed; i++)
         {
-            _engine.Frame(1f / 60f);
+            _game.Step();
             puffed = steps.Effect!.IsPlaying;
         }
         Assert.True(puffed, "Trailing the walker over the tiles, the companion's feet meet ground and puff dust.");
@@ -99,11 +89,11 @@ public sealed class LegacyWalkerTests
         Run(1f);
         Rigidbody rb = _walker.GetComponent<Rigidbody>()!;
         Vec3 up = _walker.Transform.Up;
-        _engine.Input.SetKey(Key.Space, held: true, pressedThisFrame: true);
-        _engine.Frame(dt);
-        _engine.Input.SetKey(Key.Space, held: false);
+        _game.Engine.Input.SetKey(Key.Space, held: true, pressedThisFrame: true);
+        _game.Step(1, dt);
+        _game.Engine.Input.SetKey(Key.Space, held: false);
         // The force is applied in the next physics step: 40000 × 1.2 × dt, over one 0.02 s step, on a mass of 1.
-        for (int i = 0; i < 3 && Vec3.Dot(rb.Velocity, up) < 1f; i++) _engine.Frame(0.02f);
+        for (int i = 0; i < 3 && Vec3.Dot(rb.Velocity, up) < 1f; i++) _game.Step(1, 0.02f);
         float expected = 40000f * _walker.JumpHeight * dt * 0.02f;
         Assert.InRange(Vec3.Dot(rb.Velocity, up), expected * 0.85f, expected * 1.02f);
     }

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using HexGolem.Core;
-using HexGolem.Physics;
 
 namespace HexGolem.Game.Tests.Content;
 
@@ -33,19 +32,15 @@ public sealed partial class DocsExamplesTests
     public void Every_json_example_in_the_docs_loads(string file, int index)
     {
         string json = AllExamples().Single(e => e.file == file && e.index == index).json;
-        string content = ShippedContentTests.ContentFolder();
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
-        engine.UsePhysics(new JitterPhysicsWorld());
-        AssetFiles.Mount(engine.Assets, Path.Combine(content, "assets"));
+        var game = new TestGame(seed: 1);
+        Engine engine = game.Engine;
 
         switch (KindOf(json))
         {
             case "scene":
                 // Read as if it lay among the game's scenes, so that its template paths resolve.
-                SceneBlueprint blueprint = SceneFiles.Parse(json, Path.Combine(content, "scenes", $"{file}-example-{index}.json"), engine.Assets);
-                engine.LoadSceneNow("example", s => blueprint.Instantiate(s));
-                for (int f = 0; f < 5; f++) engine.Frame(1f / 60f);
+                game.LoadText(json, Path.Combine(TestGame.ContentFolder, "scenes", $"{file}-example-{index}.json"), "example");
+                game.Step(5);
                 Assert.True(engine.Scene.ObjectCount > 0, $"The example {index} of {file} should make objects.");
                 break;
             case "asset":
@@ -79,7 +74,7 @@ public sealed partial class DocsExamplesTests
 
     private static IEnumerable<(string file, int index, string json)> AllExamples()
     {
-        string root = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(ShippedContentTests.ContentFolder())))!;
+        string root = HexGolem.Desktop.Tests.Xvfb.RepoRoot();
         IEnumerable<string> files = Directory.EnumerateFiles(Path.Combine(root, "docs"), "*.md").Append(Path.Combine(root, "README.md"));
         foreach (string path in files.Order(StringComparer.Ordinal))
         {

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using HexGolem.Core;
+using HexGolem.Desktop.Tests;
 using HexGolem.Game.Navigation;
 using HexGolem.Game.Planet;
 
@@ -11,19 +12,12 @@ public sealed class PlanetBuildCommandTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), $"planet-{Guid.NewGuid():N}.json");
 
-    private static Engine NewEngine()
-    {
-        var engine = new Engine(seed: 11);
-        engine.Log.Sink = null;
-        engine.Assets.AddContentFolder(ShippedContentTests.ContentFolder());
-        AssetFiles.Mount(engine.Assets, Path.Combine(ShippedContentTests.ContentFolder(), "assets"));
-        return engine;
-    }
+    private static Engine NewEngine() => new TestGame(seed: 11).Engine;
 
     [Fact]
     public void A_built_planet_file_loads_with_its_tiles_and_the_start_hook_keeps_them()
     {
-        File.Copy(Path.Combine(ShippedContentTests.ContentFolder(), "scenes", "planet-file.json"), _file);
+        File.Copy(Path.Combine(TestGame.ContentFolder, "scenes", "planet-file.json"), _file);
         string line = PlanetBuildCommand.Run(NewEngine(), _file);
         Assert.Contains("642 tiles", line);
 
@@ -191,18 +185,49 @@ public sealed class PlanetBuildCommandTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the game as "nobody". The checkout may sit under a folder that other users cannot enter (a temporary
+    /// folder of mode 700, say), so the game runs from a copy of its build in a folder that everyone may read.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static (int code, string output, string errors) RunAsNobody(string setpriv, string[] args)
     {
-        var start = new System.Diagnostics.ProcessStartInfo(setpriv) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost, "exec", GameProcess.Dll }.Concat(args))
-            start.ArgumentList.Add(a);
-        start.Environment["HOME"] = Path.GetTempPath();
-        start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
-        using var process = System.Diagnostics.Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output, errors);
+        string game = ReadableCopy(Path.GetDirectoryName(Xvfb.BuiltDll("src/Game", "HexGolem"))!);
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(setpriv) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost, "exec", Path.Combine(game, "HexGolem.dll") }.Concat(args))
+                start.ArgumentList.Add(a);
+            start.Environment["HOME"] = Path.GetTempPath();
+            start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            using var process = System.Diagnostics.Process.Start(start)!;
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode, output, errors.Result);
+        }
+        finally
+        {
+            Directory.Delete(game, recursive: true);
+        }
+    }
+
+    /// <summary>A copy of <paramref name="built"/> in a new temporary folder, every folder of it open to all and every file readable by all.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string ReadableCopy(string built)
+    {
+        const UnixFileMode open = (UnixFileMode)0b111_101_101, readable = (UnixFileMode)0b110_100_100;
+        string copy = Directory.CreateTempSubdirectory("hexgolem-game-").FullName;
+        File.SetUnixFileMode(copy, open);
+        foreach (string dir in Directory.EnumerateDirectories(built, "*", SearchOption.AllDirectories))
+            File.SetUnixFileMode(Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(built, dir))).FullName, open);
+        foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(built, file));
+            File.Copy(file, to);
+            File.SetUnixFileMode(to, readable);
+        }
+        return copy;
     }
 
     private static void Chown(string path, string owner) => Tool("chown", owner, path);

@@ -1,4 +1,3 @@
-using HexGolem.Game.Tests.Content;
 using SharpGLTF.Schema2;
 
 namespace HexGolem.Game.Tests.Editor;
@@ -15,7 +14,7 @@ public sealed class PlanetExportCommandTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static string SceneZero => Path.Combine(ShippedContentTests.ContentFolder(), "scenes", "game.json");
+    private static string SceneZero => Path.Combine(TestGame.ContentFolder, "scenes", "game.json");
 
     [Fact]
     public void Scene_zero_exports_headless_as_a_glb_that_reads_back_valid_with_every_tile()
@@ -35,7 +34,7 @@ public sealed class PlanetExportCommandTests : IDisposable
     [Fact]
     public void Scene_zero_as_glb_passes_the_reference_validator_without_an_error_or_a_warning()
     {
-        string tool = Path.Combine(ShippedContentTests.ContentFolder(), "..", "..", "..", "tools", "gltf-validate");
+        string tool = Path.Combine(HexGolem.Desktop.Tests.Xvfb.RepoRoot(), "tools", "gltf-validate");
         string? node = FindOnPath("node");
         Assert.SkipWhen(node == null, "node is not installed; the reference glTF validator runs on it.");
         Assert.SkipWhen(!Directory.Exists(Path.Combine(tool, "node_modules", "gltf-validator")),

@@ -119,6 +119,23 @@ public sealed class HitPointTests
     }
 
     [Fact]
+    public void A_passive_hit_after_the_attacker_left_cancels_the_pending_refill()
+    {
+        // No exit follows the passive hit, so only the hit itself can stop the refill the exit started.
+        SceneObject hand = _world.AddHand();
+        Hit(hand);
+        long left = Now;
+        RunUntil(left + 1500);
+        long passiveStart = Now;
+        _hp.StartPassiveDamage();
+        RunUntil(passiveStart + 1040);
+        Assert.Equal(1, _hp.Health);
+        RunUntil(left + 3100);
+        Assert.True(_hp.Health == 1, $"The passive hit cancelled the refill due 3 s after the exit (hit points {_hp.Health}).");
+        Assert.False(_hp.IsAttacked, "Nothing is attacking: the refill was held back by the cancel alone.");
+    }
+
+    [Fact]
     public void Two_hands_in_one_step_deal_two_hits_and_one_leaving_ends_the_attack()
     {
         SceneObject left = _world.AddHand("Left Hand"), right = _world.AddHand("Right Hand");

@@ -51,11 +51,18 @@ public class InventoryTests
     [Fact]
     public void A_loaded_item_definition_takes_the_kind_of_its_class_whatever_its_file_says()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hexgolem-item-kind");
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "Rock.json"), """{ "type": "MineralObject", "fields": { "type": "Wood", "description": "a rock" } }""");
-        var store = new AssetStore();
-        AssetFiles.Mount(store, dir);
-        Assert.Equal(ItemType.Mineral, store.Get<ItemObject>("Rock").type);
+        // A folder of its own: runs side by side must not rewrite the file while another reads it.
+        string dir = Directory.CreateTempSubdirectory("hexgolem-item-kind-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Rock.json"), """{ "type": "MineralObject", "fields": { "type": "Wood", "description": "a rock" } }""");
+            var store = new AssetStore();
+            AssetFiles.Mount(store, dir);
+            Assert.Equal(ItemType.Mineral, store.Get<ItemObject>("Rock").type);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -1,6 +1,5 @@
 using HexGolem.Core;
 using HexGolem.Game.Planet;
-using HexGolem.Physics;
 using Xunit.Abstractions;
 
 namespace HexGolem.Game.Tests.Planet;
@@ -16,12 +15,8 @@ public sealed class PlanetRestartTests(ITestOutputHelper log)
     [Fact]
     public void Twenty_restarts_of_the_game_scene_keep_the_live_heap_flat_and_free_every_old_tile()
     {
-        var engine = new Engine(seed: 3);
-        engine.Log.Sink = null;
-        engine.UsePhysics(new JitterPhysicsWorld());
-        // Scene 0 is a scene file naming the game's asset files, as the game mounts them.
-        AssetFiles.Mount(engine.Assets, Path.Combine(AppContext.BaseDirectory, "content", "assets"));
-        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
+        var game = new TestGame(seed: 3);
+        Engine engine = game.Engine;
         var oldTiles = new List<WeakReference>();
         var heap = new List<double>();
         int listed = Hexsphere.planetInstances.Count;
@@ -29,7 +24,7 @@ public sealed class PlanetRestartTests(ITestOutputHelper log)
         for (int restart = 0; restart < 20; restart++)
         {
             engine.Scenes.Load(0); // as the pause menu's Restart does
-            for (int f = 0; f < 3; f++) engine.Frame(1f / 60f);
+            game.Step(3);
             if (restart < 19) oldTiles.Add(FirstTileOf(engine));
             heap.Add(LiveMegabytes());
         }

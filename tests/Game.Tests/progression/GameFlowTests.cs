@@ -21,15 +21,17 @@ public class GameFlowTests
         ] }
         """;
 
-    private sealed class Flow
+    private sealed class Flow : IDisposable
     {
         public readonly ProgressionRig Rig = new();
         public readonly PointerEvents Pointer = new();
 
+        // A folder of its own: test runs side by side must not write each other's scene files while they read them.
+        private readonly string _dir = Directory.CreateTempSubdirectory("hexgolem-flow-").FullName;
+
         public Flow()
         {
-            string dir = Path.Combine(Path.GetTempPath(), "hexgolem-flow");
-            Directory.CreateDirectory(dir);
+            string dir = _dir;
             File.WriteAllText(Path.Combine(dir, "zero.json"), SceneZero);
             File.WriteAllText(Path.Combine(dir, "other.json"), """{ "objects": [ { "name": "Elsewhere" } ] }""");
             SceneFiles.AddToList(Rig.Engine.Scenes, "zero", Path.Combine(dir, "zero.json"), Rig.Engine.Assets);
@@ -58,6 +60,8 @@ public class GameFlowTests
         }
 
         public int Tiles => Rig.Scene.Find("Grid")!.Transform.ChildCount;
+
+        public void Dispose() => Directory.Delete(_dir, recursive: true);
     }
 
     [Theory]
@@ -65,7 +69,7 @@ public class GameFlowTests
     [InlineData(true)]
     public void Restart_reloads_scene_zero_and_keeps_the_inventory_and_reset_clears_it_through_button_presses(bool touch)
     {
-        var flow = new Flow();
+        using var flow = new Flow();
         var wood = flow.Rig.Engine.Assets.Get<ItemObject>("ShownWood");
         flow.Rig.Inventory.AddItem(wood, 3);
         flow.Frame();

@@ -5,7 +5,8 @@ using HexGolem.Game.Progression;
 namespace HexGolem.Game.Tests.Progression;
 
 /// <summary>
-/// An engine with the Jitter world and the shared assets of these tests (the inventory, one item of each
+/// The game's engine without its shipped content (<see cref="TestGame"/> with <c>shippedContent: false</c>: Jitter2,
+/// no scene list, no shipped assets) and the shared assets of these tests (the inventory, one item of each
 /// kind, the events, three golem states), whose scene is read from scene-file text the way the game reads
 /// its files. Frames are stepped by hand on the game clock; a "Player" ball can be moved in and out of
 /// trigger volumes.
@@ -17,9 +18,7 @@ internal sealed class ProgressionRig
 
     public ProgressionRig(string objectsJson = "")
     {
-        Engine = new Engine(seed: 3);
-        Engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        Engine.Log.Sink = null;
+        Game = new TestGame(seed: 3, frame: Frame, shippedContent: false);
         Inventory = Engine.Assets.Add("PlayerInventory", new InventoryObject());
         Wood = Engine.Assets.Add("Wood", new WoodObject());
         Mineral = Engine.Assets.Add("Mineral", new MineralObject());
@@ -39,7 +38,9 @@ internal sealed class ProgressionRig
     /// <summary>The folder of the asset files these tests read (states, territory data, items with display tiles, a sound).</summary>
     public static string AssetFolder => Folder.Value;
 
-    public Engine Engine { get; }
+    /// <summary>The game under test, stepped a physics step a frame.</summary>
+    public TestGame Game { get; }
+    public Engine Engine => Game.Engine;
     public Scene Scene => Engine.Scene;
     public InventoryObject Inventory { get; }
     public WoodObject Wood { get; }
@@ -55,28 +56,20 @@ internal sealed class ProgressionRig
     /// <summary>Replaces the scene with the objects of <paramref name="objectsJson"/> (the inside of "objects": [ ... ]) and runs one frame, so start hooks have run.</summary>
     public void Load(string objectsJson)
     {
-        SceneBlueprint blueprint = SceneFiles.Parse($"{{ \"objects\": [ {objectsJson} ] }}", "test.json", Engine.Assets);
-        Engine.LoadSceneNow("test", scene => blueprint.Instantiate(scene));
+        Game.LoadObjects(objectsJson, "test.json");
         Step();
     }
 
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of game time (at least one).</summary>
-    public void Run(float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (int i = 0; i < frames; i++) Engine.Frame(Frame);
-    }
+    public void Run(float seconds) => Game.Step(Math.Max(1, (int)MathF.Round(seconds / Frame)));
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Frame(Frame);
-    }
+    public void Step(int frames = 1) => Game.Step(frames);
 
     /// <summary>Sets an editor field of a component the way a scene file does, before its creation hook.</summary>
     public static void Set(SceneComponent component, string field, object? value) =>
         (EditorMembers.Find(component.GetType(), field) ?? throw new ArgumentException($"{component.GetType().Name} has no field {field}.")).SetValue(component, value);
 
-    public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.");
+    public SceneObject Object(string name) => Game.Object(name);
 
     public T Get<T>(string name) where T : class => Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
 

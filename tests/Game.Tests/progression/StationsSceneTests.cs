@@ -1,7 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
-using HexGolem.Game.Tests.Content;
 using HexGolem.Game.Tests.Navigation;
 using HexGolem.Game.World;
 
@@ -14,13 +13,10 @@ public class StationsSceneTests
     [Fact]
     public void Standing_in_the_ice_station_with_its_resources_dresses_the_golem_in_ice_and_opens_the_ice_territory()
     {
-        string content = ShippedContentTests.ContentFolder();
-        var engine = new Engine(seed: 2);
-        engine.Log.Sink = null;
-        engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        AssetFiles.Mount(engine.Assets, Path.Combine(content, "assets"));
-        Scene scene = SceneFiles.LoadNow(engine, Path.Combine(content, "scenes", "stations.json"));
-        for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+        var game = new TestGame(seed: 2);
+        Engine engine = game.Engine;
+        Scene scene = game.LoadFile(Path.Combine(TestGame.ContentFolder, "scenes", "stations.json"));
+        game.Step(30);
 
         var inventory = engine.Assets.Get<InventoryObject>("PlayerInventory");
         inventory.AddItem(engine.Assets.Get<ItemObject>("CrystalBlue"), 3);
@@ -33,7 +29,7 @@ public class StationsSceneTests
         var played = new List<AudioRequest>();
         for (int i = 0; i < 240; i++)
         {
-            engine.Frame(1f / 60f);
+            game.Step();
             Presentation.Of(engine).TakeAudio(played);
         }
 

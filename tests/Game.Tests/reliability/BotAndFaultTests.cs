@@ -1,6 +1,7 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
 using HexGolem.Game.Planet;
 using HexGolem.Game.Progression;
 using HexGolem.Game.Reliability;
@@ -65,6 +66,27 @@ public sealed class BotAndFaultTests : IDisposable
         Assert.Equal(objects, _engine.Scene.ObjectCount);
         Assert.Equal(tasks, _engine.Tasks.Pending);
         Assert.Equal(0, _engine.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)] // one above the base
+    public void Hit_points_out_of_range_are_a_break_that_names_the_character_and_the_value(int fromRange)
+    {
+        PlayerController golem = _engine.Scene.FindFirst<PlayerController>()!;
+        HitableController hp = golem.Hitable!;
+        int wrong = fromRange < 0 ? fromRange : hp.HealthBase + fromRange;
+        _invariants.Check(_engine);
+        Assert.True(_invariants.Broken == 0, _invariants.FirstBreak);
+
+        // Hit points move through hits only; set them as a wrong sum or a stray write would.
+        Tests.Characters.CharacterWorld.SetField(hp, "_health", wrong);
+        _invariants.Check(_engine);
+
+        Assert.Equal(1, _invariants.Broken);
+        string line = _invariants.FirstBreak!;
+        Assert.True(line.Contains($"'{golem.SceneObject.Name}'") && line.Contains($"{wrong} hit points of {hp.HealthBase}"),
+            $"The break should name the golem '{golem.SceneObject.Name}' and its {wrong} hit points of {hp.HealthBase}: {line}");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
 using HexGolem.Game.Reliability;
 
 namespace HexGolem.Game.Tests.Reliability;
@@ -78,6 +79,45 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains($"diverges at frame {replay.FirstDivergence + 1} of {recording.Frames.Count}", line);
         engine.LoadSceneNow("empty", _ => { });
     }
+
+    [Fact]
+    public void Two_states_that_differ_only_in_a_characters_hit_points_hash_differently()
+    {
+        Engine engine = GameSetup.NewEngine(seed: 24);
+        engine.Log.Sink = null;
+        GameSetup.LoadScene(engine);
+        HeadlessRunner.Run(engine, 30);
+        HitableController hp = engine.Scene.FindFirst<PlayerController>()!.Hitable!;
+        ulong before = StateDigest.Hash(engine);
+
+        SetHealth(hp, hp.Health - 1);
+
+        Assert.True(StateDigest.Hash(engine) != before, $"A hit point less must change the state hash:\n{StateDigest.Text(engine)}");
+        engine.LoadSceneNow("empty", _ => { });
+    }
+
+    [Fact]
+    public void A_replay_whose_hit_points_drift_from_the_recording_diverges_at_that_frame()
+    {
+        string file = Record(seed: 25, seconds: 5);
+        InputRecording recording = InputRecording.Load(file);
+        const int driftAt = 120;
+
+        // Only the golem's hit points change, in frame 120; nothing else differs in that frame.
+        (Engine engine, SessionReplay replay) = Replay(recording, new AtFrame(driftAt, e =>
+        {
+            HitableController hp = e.Scene.FindFirst<PlayerController>()!.Hitable!;
+            SetHealth(hp, hp.Health > 0 ? hp.Health - 1 : 1);
+        }));
+        (bool same, string line) = replay.Verdict(engine);
+
+        Assert.False(same, "A replay whose hit points drifted should not claim the recorded state.");
+        Assert.True(replay.FirstDivergence == driftAt, $"The drift should be reported at frame {driftAt + 1}, the frame it happened in: {line}");
+        engine.LoadSceneNow("empty", _ => { });
+    }
+
+    // Hit points change through hits only; these tests set them as a fault (a wrong sum, a stray write) would.
+    private static void SetHealth(HitableController hp, int health) => Tests.Characters.CharacterWorld.SetField(hp, "_health", health);
 
     [Theory]
     [InlineData("not a recording", "is not a recorded session")]
