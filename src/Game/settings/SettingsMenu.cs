@@ -23,11 +23,14 @@ public sealed class SettingsMenu : IFrameTap
     private readonly SettingsFile? _file;
     private readonly List<Row> _rows = new();
     private SceneObject? _root;
+    private SceneObject? _panel;
+    private float _panelHeight;
     private readonly List<(ScreenImage back, TextLabel value)> _rowLooks = new();
     private int _page, _focus;
     private GameAction? _listening;
     private float _listenLeft;
     private float _stickHeld;
+    private long _openedAtFrame = -1;
 
     /// <param name="settings">The settings it changes (and applies to the engine).</param>
     /// <param name="file">Where every change is written; null writes nothing.</param>
@@ -65,6 +68,7 @@ public sealed class SettingsMenu : IFrameTap
         ArgumentNullException.ThrowIfNull(engine);
         IsOpen = true;
         engine.Window.MenuOpen = true;
+        _openedAtFrame = engine.Time.FrameCount;
         ShowPage(engine, 0);
     }
 
@@ -87,8 +91,13 @@ public sealed class SettingsMenu : IFrameTap
         engine.Window.MenuOpen = true;
         if (_root == null || _root.IsDestroyed || _root.Scene != engine.Scene) ShowPage(engine, _page);
         InputState input = engine.Input;
-        if (_listening is GameAction action) Listen(engine, input, action, real);
-        else ReadKeys(engine, input);
+        FitPanel(input.ScreenSize);
+        // The press that opened the menu (Tab on the pause overlay) is not also read as a press in it.
+        if (engine.Time.FrameCount != _openedAtFrame)
+        {
+            if (_listening is GameAction action) Listen(engine, input, action, real);
+            else ReadKeys(engine, input);
+        }
         input.ReleaseGameInput();
     }
 
@@ -287,6 +296,9 @@ public sealed class SettingsMenu : IFrameTap
         SettingsScreen screen = _root.AddComponent<SettingsScreen>(c => c.Menu = this);
         float height = 196f + RowHeight * Math.Max(_rows.Count, 8);
         SceneObject panel = Box(scene, "Panel", _root, new Vec2(PanelWidth, height), Vec3.Zero, new Rgba(0.08f, 0.11f, 0.21f, 0.96f), 18f);
+        _panel = panel;
+        _panelHeight = height;
+        FitPanel(engine.Input.ScreenSize);
         Text(scene, "Title", panel, "Settings", 34f, new Vec2(PanelWidth, 44f), new Vec3(0f, height * 0.5f - 30f, 0f), new Rgba(1f, 0.91f, 0.66f, 1f));
         for (int p = 0; p < PageNames.Length; p++)
         {
@@ -314,6 +326,15 @@ public sealed class SettingsMenu : IFrameTap
         Text(scene, "Keys", panel, "Keys: up/down choose, left/right change, Tab page, Esc back   ·   Pad: d-pad, A, LB/RB, B", 14f,
             new Vec2(PanelWidth, 20f), new Vec3(0f, -height * 0.5f + 62f, 0f), new Rgba(0.78f, 0.81f, 0.92f, 0.8f));
         Refresh();
+    }
+
+    // A large interface scale on a small window would push the rows off the screen: the panel shrinks to fit.
+    private void FitPanel(Vec2 screen)
+    {
+        if (_panel == null || _panel.IsDestroyed) return;
+        float ui = ScreenRect.UiScale(screen);
+        float fit = MathF.Min(1f, MathF.Min(0.96f * screen.y / (_panelHeight * ui), 0.96f * screen.x / (PanelWidth * ui)));
+        _panel.Transform.LocalScale = new Vec3(fit, fit, 1f);
     }
 
     private void Refresh()

@@ -80,11 +80,20 @@ public class PlanetRestorationTests
         game.Run(0.5f);
         Assert.True(run.Restored && run.PlanetsRestored == 1, "A restart keeps the planet restored, once.");
 
-        // A new planet: the next seed, one imp more, the label names it.
+        // Reopened after the restart, the territories do not bring the screen back.
+        Fill(game, "Ice Station", "Ice Territory");
+        Fill(game, "Fire Station", "Fire Territory");
+        game.Run(0.5f);
+        Assert.False(game.Scene.FindFirst<PlanetRestoration>()!.ScreenShown, "A planet is restored once.");
+        Assert.Equal(1, run.PlanetsRestored);
+
+        // A new planet from the screen's button, pressed while the old planet's territories still stand open: the
+        // next seed, one imp more, the label names it, and it is not restored by the scene it leaves.
         int expectedSeed = PlanetRun.NextSeed(null, 1);
-        run.Restored = false;
         game.Scene.FindFirst<PlanetRestoration>()!.NewPlanet();
         game.Run(0.2f);
+        Assert.False(run.Restored, "The new planet starts unrestored.");
+        Assert.Equal(1, run.PlanetsRestored);
         Assert.Equal(2, run.Number);
         Assert.Equal(expectedSeed, run.Seed);
         Assert.Equal(imps + 1, game.Scene.FindAll<EnemyController>().Count);

@@ -90,6 +90,8 @@ public sealed class SettingsTests : IDisposable
         for (int i = 0; i < 30; i++) Step();
 
         menu.Open(engine);
+        Step(i => i.SetKey(Key.Tab, true, true)); // the frame it opens in: the press that opened it is not read again
+        Assert.Equal(0, menu.Page);
         Step(i => i.SetKey(Key.Tab, true, true));
         Step(i => i.SetKey(Key.Tab, true, true));
         Assert.Equal(2, menu.Page);
