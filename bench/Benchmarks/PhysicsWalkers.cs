@@ -27,7 +27,8 @@ public static class PhysicsWalkers
         }
     }
 
-    public static List<SceneObject> Spawn(Scene scene, float planetRadius, int count, int seed)
+    /// <param name="volumes">Whether each walker carries its two trigger volumes; without them it is a bare capsule.</param>
+    public static List<SceneObject> Spawn(Scene scene, float planetRadius, int count, int seed, bool volumes = true)
     {
         var random = new Random(seed);
         var walkers = new List<SceneObject>(count);
@@ -35,7 +36,7 @@ public static class PhysicsWalkers
         {
             Vec3 up = new Vec3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1).Normalized;
             if (up == Vec3.Zero) up = Vec3.Up;
-            SceneObject walker = SpawnAt(scene, $"Walker {i}", up * (planetRadius + 0.05f), forward: null);
+            SceneObject walker = SpawnAt(scene, $"Walker {i}", up * (planetRadius + 0.05f), forward: null, volumes);
             walker.GetComponent<Walker>()!.HeadingDegrees = (float)random.NextDouble() * 360f;
             walkers.Add(walker);
         }
@@ -47,7 +48,7 @@ public static class PhysicsWalkers
     /// One walker standing at <paramref name="position"/> (its up axis away from the origin), walking
     /// along <paramref name="forward"/> projected onto its ground plane (or its default heading when null).
     /// </summary>
-    public static SceneObject SpawnAt(Scene scene, string name, Vec3 position, Vec3? forward)
+    public static SceneObject SpawnAt(Scene scene, string name, Vec3 position, Vec3? forward, bool volumes = true)
     {
         Vec3 up = position.Normalized;
         SceneObject walker = scene.CreateObject(name);
@@ -55,8 +56,12 @@ public static class PhysicsWalkers
         walker.Transform.Rotation = forward is { } f ? Quat.LookRotation(Vec3.ProjectOnPlane(f, up), up) : Quat.FromToRotation(Vec3.Up, up);
         walker.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
         walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; c.Center = new Vec3(0, 0.6f, 0); });
-        AddVolume(scene, walker, "Reach", "Player", "Reach", 0.8f);
-        AddVolume(scene, walker, "Sight", "PlayerVisible", "Sight", 2.5f);
+        if (volumes)
+        {
+            AddVolume(scene, walker, "Reach", "Player", "Reach", 0.8f);
+            AddVolume(scene, walker, "Sight", "PlayerVisible", "Sight", 2.5f);
+        }
+
         walker.AddComponent<Walker>();
         return walker;
     }

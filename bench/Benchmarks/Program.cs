@@ -17,5 +17,23 @@ if (args.FirstOrDefault() == HexGolem.Benchmarks.WalkerRun.Argument)
     return;
 }
 
+if (args.FirstOrDefault() == HexGolem.Benchmarks.ImpRun.Argument)
+{
+    HexGolem.Benchmarks.ImpRun.RunFromCommandLine(args[1..]);
+    return;
+}
+
+if (args.FirstOrDefault() == HexGolem.Benchmarks.BarePlanet.Argument)
+{
+    HexGolem.Benchmarks.BarePlanet.RunFromCommandLine(args[1..]);
+    return;
+}
+
+if (args.FirstOrDefault() == HexGolem.Benchmarks.WindowRatio.Argument)
+{
+    HexGolem.Benchmarks.WindowRatio.RunFromCommandLine(args[1..]);
+    return;
+}
+
 string[] effective = args.Any(a => a is "--inProcess" or "-i") ? args : [.. args, "--inProcess"];
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(effective);

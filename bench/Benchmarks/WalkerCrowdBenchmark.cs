@@ -5,7 +5,7 @@ using HexGolem.Physics;
 namespace HexGolem.Benchmarks;
 
 /// <summary>
-/// One physics frame of 30, 100 or 300 walking characters on the 2,562-tile planet of radius 12, each
+/// One physics frame of 30, 100, 300 or 1000 walking characters on the 2,562-tile planet of radius 12, each
 /// with a solid capsule and two trigger volumes, with the layer matrix a game with such characters
 /// uses (volumes meet other characters' solids, not each other or the ground). Single-threaded, as the
 /// game runs; measured after 60 s of walking. <c>--walkers</c> runs the same scene for minutes of game time.
@@ -15,7 +15,7 @@ public class WalkerCrowdBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(30, 100, 300)]
+    [Params(30, 100, 300, 1000)]
     public int Walkers { get; set; }
 
     [GlobalSetup]

@@ -8,9 +8,10 @@ namespace HexGolem.Benchmarks;
 /// Walkers on the tile planet for a stretch of game time, in this process: how many left the
 /// surface, and a hash of every walker's final position and of the trigger and contact events its
 /// colliders heard, in order, that two processes can compare bit for bit.
-/// <c>--walkers COUNT SECONDS SEED [--all-meet]</c>; prints one line. By default the scene's layer
-/// matrix keeps the walkers' volumes from testing each other and the ground; <c>--all-meet</c> lets
-/// every pair meet.
+/// <c>--walkers COUNT SECONDS SEED [--all-meet] [--capsules] [--plain]</c>; prints one line. By default the
+/// scene's layer matrix keeps the walkers' volumes from testing each other and the ground; <c>--all-meet</c>
+/// lets every pair meet. <c>--capsules</c> walks bare capsules without volumes (the crowd benchmark's
+/// walkers); <c>--plain</c> walks those capsules on Jitter2 alone (<see cref="PlainJitterCrowd"/>, no event hash).
 /// </summary>
 public static class WalkerRun
 {
@@ -32,11 +33,18 @@ public static class WalkerRun
         float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f;
         int seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3;
         bool layers = !args.Contains("--all-meet");
-        Console.WriteLine(Run(count, seconds, seed, layers) + (layers ? "" : " (every layer meets every layer)"));
+        if (args.Contains("--plain"))
+        {
+            Console.WriteLine(RunPlain(count, seconds, seed) + " (Jitter2 alone)");
+            return;
+        }
+
+        bool volumes = !args.Contains("--capsules");
+        Console.WriteLine(Run(count, seconds, seed, layers, volumes) + (layers ? "" : " (every layer meets every layer)") + (volumes ? "" : " (bare capsules)"));
     }
 
     /// <summary>Runs <paramref name="count"/> walkers for <paramref name="seconds"/> of game time at 0.02 s steps.</summary>
-    public static Result Run(int count, float seconds, int seed, bool characterLayers = true)
+    public static Result Run(int count, float seconds, int seed, bool characterLayers = true, bool volumes = true)
     {
         const float radius = PhysicsStepBenchmark.PlanetRadius;
         var engine = new Engine(seed: 7);
@@ -45,25 +53,12 @@ public static class WalkerRun
         engine.LoadSceneNow("walkers", scene =>
         {
             PhysicsTilePlanet.Build(scene, radius, subdivisions: 4, layer: PhysicsWalkers.GroundLayer);
-            walkers = PhysicsWalkers.Spawn(scene, radius, count, seed);
+            walkers = PhysicsWalkers.Spawn(scene, radius, count, seed, volumes);
             foreach (SceneObject w in walkers) w.AddComponent<EventTally>();
             if (characterLayers) PhysicsWalkers.UseCharacterLayers(scene);
         });
 
-        int steps = (int)MathF.Round(seconds / 0.02f);
-        var times = new double[steps];
-        var watch = new Stopwatch();
-        long allocatedBefore = 0;
-        for (int i = 0; i < steps; i++)
-        {
-            if (i == steps / 2) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            engine.Frame(0.02f);
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-
-        double bytesPerStep = steps > 1 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(steps - steps / 2) : 0;
-        Array.Sort(times);
+        var (median, bytesPerStep) = Time(seconds, () => engine.Frame(0.02f));
         int off = 0;
         float highest = 0f, lowest = float.MaxValue;
         ulong hash = 14695981039346656037UL; // FNV-1a over the exact bits of every position, in spawn order
@@ -85,7 +80,52 @@ public static class WalkerRun
             hash = (hash ^ w.GetComponent<EventTally>()!.Hash) * 1099511628211UL;
         }
 
-        return new Result(count, off, highest, lowest, hash, steps > 0 ? times[steps / 2] : 0, bytesPerStep);
+        return new Result(count, off, highest, lowest, hash, median, bytesPerStep);
+    }
+
+    /// <summary>The same bare-capsule crowd on Jitter2 alone; the hash covers positions only.</summary>
+    public static Result RunPlain(int count, float seconds, int seed)
+    {
+        const float radius = PhysicsStepBenchmark.PlanetRadius;
+        var crowd = new PlainJitterCrowd(radius, subdivisions: 4, count, seed);
+        var (median, bytesPerStep) = Time(seconds, crowd.Step);
+        int off = 0;
+        float highest = 0f, lowest = float.MaxValue;
+        ulong hash = 14695981039346656037UL;
+        foreach (var body in crowd.Walkers)
+        {
+            var p = body.Position;
+            float d = p.Length();
+            highest = MathF.Max(highest, d);
+            lowest = MathF.Min(lowest, d);
+            if (!(MathF.Abs(d - radius) <= OffSurface)) off++;
+            foreach (float c in new[] { p.X, p.Y, p.Z })
+            {
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(c)) * 1099511628211UL;
+            }
+        }
+
+        return new Result(count, off, highest, lowest, hash, median, bytesPerStep);
+    }
+
+    /// <summary>Runs <paramref name="step"/> for <paramref name="seconds"/> of 0.02 s steps: the median step (ms) and the bytes per step over the second half.</summary>
+    private static (double MedianMs, double BytesPerStep) Time(float seconds, Action step)
+    {
+        int steps = (int)MathF.Round(seconds / 0.02f);
+        var times = new double[steps];
+        var watch = new Stopwatch();
+        long allocatedBefore = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            if (i == steps / 2) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        double bytesPerStep = steps > 1 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(steps - steps / 2) : 0;
+        Array.Sort(times);
+        return (steps > 0 ? times[steps / 2] : 0, bytesPerStep);
     }
 }
 

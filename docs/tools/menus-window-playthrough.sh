@@ -17,15 +17,19 @@ start() {
     for i in $(seq 1 300); do xdotool search --name HexGolem >/dev/null 2>&1 && break; sleep 0.1; done
     win=$(xdotool search --name HexGolem | head -1)
     xdotool windowmove "$win" 0 0; xdotool windowfocus "$win"
-    # The title's panel of buttons is drawn: the focused button is lit in the middle of the screen.
+    # Wait until the title's gold name is drawn above the middle of the screen.
     for i in $(seq 1 240); do
         xwd -root -silent > "$OUT/probe.xwd"
-        python3 - "$OUT/probe.xwd" $((W / 2)) $((H / 2)) <<'PY' && break
+        python3 - "$OUT/probe.xwd" "$W" "$H" <<'PY' && break
 import struct, sys
 d = open(sys.argv[1], "rb").read(); h = struct.unpack(">25I", d[:100])
-x, y = int(sys.argv[2]), int(sys.argv[3]); o = h[0] + h[19] * 12 + y * h[12] + x * 4
-b, g, r = d[o], d[o + 1], d[o + 2]
-sys.exit(0 if b > 150 and b > r + 50 else 1)
+w, hh = int(sys.argv[2]), int(sys.argv[3]); base = h[0] + h[19] * 12
+for y in range(hh // 2 - hh * 45 // 100, hh // 2 - hh // 8, 3):
+    for x in range(w // 2 - w // 5, w // 2 + w // 5, 3):
+        o = base + y * h[12] + x * 4
+        b, g, r = d[o], d[o + 1], d[o + 2]
+        if r > 220 and g > 190 and b < 190 and r - b > 50: sys.exit(0)
+sys.exit(1)
 PY
         sleep 0.5
     done

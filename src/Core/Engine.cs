@@ -18,6 +18,7 @@ public sealed class Engine
         Time = new GameClock();
         Random = seed.HasValue ? new GameRandom(seed.Value) : new GameRandom();
         Log = new GameLog();
+        Writes = new FileWrites(Log);
         Debug = new DebugDraw(Time);
         Haptics = new Haptics(Time);
         Assets = new AssetStore();
@@ -33,6 +34,9 @@ public sealed class Engine
     public GameClock Time { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
+
+    /// <summary>Whether the game may write its own files in this run (off during a replay and the bot's play).</summary>
+    public FileWrites Writes { get; }
     public DebugDraw Debug { get; }
     public Haptics Haptics { get; }
 
@@ -116,6 +120,7 @@ public sealed class Engine
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame time is zero or positive and finite.");
         Time.BeginFrame(deltaSeconds);
         Scene scene = Scene;
+        Physics.ApplyChanges();
 
         scene.RunPendingStarts();
         PhysicsPhase(scene, deltaSeconds);
@@ -142,6 +147,9 @@ public sealed class Engine
                 // Components made during the previous step start before their first physics step.
                 if (steps > 1)
                     scene.RunPendingStarts();
+                // Changes made since the last step (a body made dynamic by a delayed task) count from here, in
+                // every driver: the window's drawing would otherwise take them in earlier than the headless runner.
+                Physics.ApplyChanges();
                 ComponentList list = scene.FixedUpdateList;
                 for (int i = 0, n = list.Count; i < n; i++)
                 {

@@ -11,23 +11,22 @@ public static class GameSetup
     /// <summary>The game's shared asset files (materials, textures, data assets), next to the program.</summary>
     public static string AssetFolder => Path.Combine(ContentFolder, "assets");
 
-    /// <summary>A new engine with the game's physics, scene list and asset files; no scene is loaded yet.</summary>
+    /// <summary>A new engine with the game's physics, asset files and scene list (read from the asset files); no scene is loaded yet.</summary>
     /// <param name="seed">The random seed; null takes one from the system.</param>
-    /// <param name="shippedContent">
-    /// False gives the game's physics alone, without the scene list, the content folder or the asset files: for a
-    /// caller (a test) that brings its own scenes and assets under the game's names.
-    /// </param>
-    public static Engine NewEngine(int? seed, bool shippedContent = true)
+    /// <param name="shippedAssets">False leaves the shipped asset files unmounted, for a caller (a test) that registers its own assets under the same names; the scene list then stays empty.</param>
+    public static Engine NewEngine(int? seed, bool shippedAssets = true)
     {
         var engine = new Engine(seed);
         engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
-        if (!shippedContent) return engine;
-        GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
         // Any scene file (a designer's --scene PATH too) may copy templates from the content folder and
         // from beside itself; nothing outside is read.
         engine.Assets.AddContentFolder(ContentFolder);
-        if (Directory.Exists(AssetFolder))
+        // The build order is one of the asset files, and the scenes it lists name the others.
+        if (shippedAssets && Directory.Exists(AssetFolder))
+        {
             AssetFiles.Mount(engine.Assets, AssetFolder);
+            GameScenes.Register(engine.Scenes, engine.Assets, GameScenes.SceneFolder);
+        }
         return engine;
     }
 

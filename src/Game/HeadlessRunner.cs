@@ -5,7 +5,8 @@ namespace HexGolem.Game;
 
 /// <summary>
 /// Runs the engine without a window at a fixed 1/60 s per frame (tests, benchmarks, soak runs): each frame
-/// the same step as the window's, less the drawing and the pause overlay — input, pointer events, the frame.
+/// begins its input empty and takes the drivers' <see cref="FrameStep"/>, as the window does less the drawing and
+/// the pause overlay.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -13,25 +14,21 @@ public static class HeadlessRunner
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames (or until the game quits, or <paramref name="tap"/> is finished) and
-    /// returns the one-line summary; <paramref name="timings"/>, when given, times each frame; <paramref name="tap"/>
-    /// (a recorder, a replay, the bot) sees or gives each frame's input.
+    /// returns the one-line summary; <paramref name="timings"/>, when given, times each frame's step (its tap
+    /// included); <paramref name="tap"/> (a recorder, a replay, the bot) sees or gives each frame's input.
     /// </summary>
     public static string Run(Engine engine, int frames, StartupTimings? timings = null, IFrameTap? tap = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
-        var pointer = new PointerEvents();
+        var step = new FrameStep(tap);
         int run = 0;
         while (run < frames && !engine.QuitRequested && tap?.Finished != true)
         {
             engine.Input.BeginFrame();
-            float dt = FrameTime;
-            tap?.BeforeFrame(engine, ref dt);
             timings?.BeginFrame();
-            pointer.Dispatch(engine);
-            engine.Frame(dt);
+            step.Run(engine, FrameTime);
             timings?.EndFrame();
-            tap?.AfterFrame(engine);
             run++;
         }
         return string.Create(CultureInfo.InvariantCulture,

@@ -9,7 +9,7 @@ namespace HexGolem.Game;
 /// <summary>
 /// The command line of the game executable, parsed by System.CommandLine: <c>--help</c>/<c>-h</c> and
 /// <c>--version</c> come with it, values are typed, and a wrong value gets a message naming the option.
-/// Every option is one entry of <see cref="Table"/>; the checks between options are in <see cref="Check"/>.
+/// Every option is one entry of <see cref="Table"/>; the checks between options are in <see cref="CheckTogether"/>.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
     public string? Render { get; init; }
 
+    /// <summary>With a window: the graphics preset; null takes the default for the renderer (low on a software renderer, else high).</summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>With a window: its size in pixels at start (width, height); null: 1280 × 720 or the size it had when last closed.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -60,6 +63,9 @@ public sealed record LaunchOptions
 
     /// <summary>Play this recorded session back (headless or in the window) and say whether it ends in the recorded state.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>Read every scene, template and asset file of the game's content folder, report each problem and exit.</summary>
+    public bool Check { get; init; }
 
     /// <summary>Seconds of game time the bot player plays scene 0 headless, checking the game's invariants every frame.</summary>
     public int? Bot { get; init; }
@@ -100,12 +106,16 @@ public sealed record LaunchOptions
             ParseResolutionScale, (o, v) => o with { ResolutionScale = v }),
         Value("--window", "WxH", "With a window: open it WIDTH x HEIGHT pixels large, e.g. 540x960 (a phone held upright). Default: 1280x720, or the size it had when it was last closed.",
             ParseWindowSize, (o, v) => o with { Window = v }),
+        Value("--quality", "low|medium|high", "With a window: the graphics preset (low: no shadow map, no smoothed edges; medium: static shadows, the edge filter; high: every effect, multisampling asked for). Default: low on a software renderer, else high.",
+            ParseQuality, (o, v) => o with { Quality = v }),
         Value("--render", "SWITCH=on|off,...", "With a window: switch effects over the scene's settings, e.g. shadows=off,sky=off (all=off: every effect). Switches: "
             + string.Join(", ", RenderSettings.SwitchNames) + ".", ParseRender, (o, v) => o with { Render = v }),
         Value("--record", "FILE", "Record the session into FILE: the seed, the scene, every frame's input and time, and the state after each frame (with --headless or in the window).",
             ParseNewFile, (o, v) => o with { Record = v }),
         Value("--replay", "FILE", "Play the session recorded in FILE back (with --headless or in the window) and say whether it ends in the recorded state; exit code 5 when it does not.",
             ParseExistingFile, (o, v) => o with { Replay = v }),
+        Flag("--check", "Read every scene, template and asset file of the game's content folder as the game reads it, print each fault and warning with its file and line, and exit; exit code 3 when a file has a fault.",
+            (o, v) => o with { Check = v }),
         Value("--bot", "SECONDS", "Let a bot play scene 0 headless for SECONDS of game time, check the game's invariants every frame and print a summary.",
             r => ParseWholeNumber(r, min: 1, max: 1_000_000), (o, v) => o with { Bot = v }),
     };
@@ -135,7 +145,7 @@ public sealed record LaunchOptions
         }
         var options = new LaunchOptions();
         foreach (Entry entry in Table) options = entry.Apply(options, result);
-        return Check(options);
+        return CheckTogether(options);
     }
 
     /// <summary>Parses a command line that must not ask for help; see <see cref="Parse(IReadOnlyList{string}, out string?)"/>.</summary>
@@ -143,8 +153,10 @@ public sealed record LaunchOptions
         Parse(args, out _) ?? throw new ArgumentException("This command line asks for a text (--help or --version), not a run.");
 
     /// <summary>The rules between options, and the defaults that depend on other options.</summary>
-    private static LaunchOptions Check(LaunchOptions o)
+    private static LaunchOptions CheckTogether(LaunchOptions o)
     {
+        if (o.Check && o != new LaunchOptions { Check = true })
+            throw new ArgumentException("--check reads the content folder and exits: it takes no other option.");
         if (o.Replay != null && (o.Record != null || o.Scene != null || o.Seed != null || o.Edit != null))
             throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
         if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))
@@ -245,6 +257,14 @@ public sealed record LaunchOptions
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0.25f && f <= 1f))
             r.AddError($"--resolution-scale takes a number from 0.25 to 1, not '{value}'.");
         return f;
+    }
+
+    private static RenderQuality? ParseQuality(ArgumentResult r)
+    {
+        string value = r.Tokens[0].Value;
+        if (RenderQualities.TryParse(value, out RenderQuality quality)) return quality;
+        r.AddError($"--quality takes low, medium or high, not '{value}'.");
+        return null;
     }
 
     private static string? ParseRender(ArgumentResult r)

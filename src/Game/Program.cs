@@ -26,6 +26,13 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Check)
+{
+    ContentCheck.Report report = ContentCheck.Run(GameSetup.ContentFolder);
+    Console.WriteLine(report);
+    return report.Clean ? 0 : 3;
+}
+
 bool windowed = !options.Headless && options.BuildPlanet == null && options.ExportPlanet == null;
 if (windowed && DisplayCheck.Problem() is string noDisplay)
 {
@@ -53,6 +60,9 @@ if (seed == null && (options.Record != null || options.Bot != null))
 
 Engine engine = GameSetup.NewEngine(seed);
 engine.Log.Info(GameVersion.Text);
+// A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
+if (recording != null) engine.Writes.TurnOff(SessionReplay.WritesOff);
+else if (options.Bot != null) engine.Writes.TurnOff(BotPlayer.WritesOff);
 
 if (options.BuildPlanet != null)
 {
@@ -89,7 +99,11 @@ engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, 
 if (options.Planet is int planetSeed)
     engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").BeginPlanet(planetSeed, 1);
 
-string sceneName = recording?.Scene ?? options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
+// A replay loads a scene of the list by its name, and any other scene from the file it was resolved to when
+// recorded (not the path as typed, which may name another file from another folder).
+string sceneName = recording != null
+    ? engine.Scenes.IndexOf(recording.Scene) >= 0 || recording.SceneFile.Length == 0 ? recording.Scene : recording.SceneFile
+    : options.Edit ?? options.Scene ?? engine.Scenes.Entries[0].Name;
 int index = engine.Scenes.IndexOf(sceneName);
 try
 {
@@ -116,7 +130,16 @@ catch (SceneFileException e)
 }
 
 SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
-SessionReplay? replay = recording != null ? new SessionReplay(recording) : null;
+SessionReplay? replay = recording != null ? new SessionReplay(recording, options.Replay) : null;
+if (replay != null)
+{
+    if (replay.Refusal(engine) is string refused)
+    {
+        Console.Error.WriteLine(refused);
+        return 2;
+    }
+    Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
+}
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
 SaveKeeper? saveOnClose = null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
@@ -196,6 +219,7 @@ else
         Width = options.Window?.Width ?? 1280,
         Height = options.Window?.Height ?? 720,
         RenderSwitches = options.Render != null ? RenderSettings.ParseSwitches(options.Render) : null,
+        Quality = options.Quality,
         // Measured and scripted runs, and a size asked for, open at that size and leave the player's remembered size alone.
         WindowSettingsPath = options.Frames == 0 && options.Window == null ? WindowSettings.DefaultPath() : null,
     });

@@ -161,7 +161,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     // ----- applying component changes -----
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ApplyChanges()
+    public void ApplyChanges()
     {
         TakeLayerMatrix();
         if (_dirtyBodies.Count > 0)

@@ -132,6 +132,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_volume_larger_than_the_grid_meets_far_bodies_and_does_not_widen_small_volumes_reach()
+    {
+        var f = new PhysicsFixture();
+        SceneObject golem = f.Ball("Golem", Vec3.Zero, radius: 0.3f);
+        SceneObject sight = f.Scene.CreateObject("Sight", golem.Transform);
+        sight.AddComponent<SphereCollider>(c => { c.Radius = 30f; c.IsTrigger = true; });
+        var golemLog = golem.AddComponent<EventLog>(l => l.ListensToChildren = true);
+        var imps = new List<EventLog>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Imps on a ring 25 units out, 13 units apart: each within the sight, none within another's 1-unit volume.
+            float angle = i * MathF.PI / 6f;
+            SceneObject imp = f.Ball($"Imp {i}", new Vec3(25f * MathF.Cos(angle), 0, 25f * MathF.Sin(angle)), radius: 0.3f);
+            SceneObject sense = f.Scene.CreateObject($"Sense {i}", imp.Transform);
+            sense.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+            imps.Add(imp.AddComponent<EventLog>(l => l.ListensToChildren = true));
+        }
+
+        f.Run();
+
+        Assert.Equal(24, golemLog.Entries.Count(e => e.StartsWith("enter Imp ") || e.StartsWith("enter Sense ")));
+        Assert.All(imps, log => Assert.Equal(["enter Sight", "enter Sight"], log.Entries));
+    }
+
+    [Fact]
     public void A_character_with_three_volumes_entering_one_trigger_gives_each_volume_its_own_event_once()
     {
         var f = new PhysicsFixture();

@@ -83,7 +83,7 @@ public static class BoundedFile
     }
 
     private static FileRefusedException TooLarge(string file, long length, long maxBytes) =>
-        new(file, $"it is {length:N0} bytes long and at most {maxBytes:N0} are read for a file of its kind");
+        new(file, FormattableString.Invariant($"it is {length:N0} bytes long and at most {maxBytes:N0} are read for a file of its kind"));
 }
 
 /// <summary>A file that is not read: not a regular file, too large, or changing while read. The message is one line naming the file and the reason.</summary>

@@ -8,10 +8,10 @@ public sealed class BoxCollider : Collider
     private bool _sizeSet;
 
     /// <summary>Centre in local space. Default the mesh bounds' centre, or the origin.</summary>
-    public Vec3 Center { get => _center; set { _center = value; _sizeSet = true; NotifyChanged(); } }
+    [Finite] public Vec3 Center { get => _center; set { _center = value; _sizeSet = true; NotifyChanged(); } }
 
     /// <summary>Full size along each local axis. Default the mesh bounds' size, or 1 × 1 × 1.</summary>
-    public Vec3 Size { get => _size; set { _size = value; _sizeSet = true; NotifyChanged(); } }
+    [AtLeast(0)] public Vec3 Size { get => _size; set { _size = value; _sizeSet = true; NotifyChanged(); } }
 
     protected internal override void OnCreate()
     {
@@ -31,10 +31,10 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
     private bool _sizeSet;
 
-    public Vec3 Center { get => _center; set { _center = value; _sizeSet = true; NotifyChanged(); } }
+    [Finite] public Vec3 Center { get => _center; set { _center = value; _sizeSet = true; NotifyChanged(); } }
 
     /// <summary>Radius in local units. Default: the largest half-extent of the mesh bounds, or 0.5.</summary>
-    public float Radius { get => _radius; set { _radius = value; _sizeSet = true; NotifyChanged(); } }
+    [AtLeast(0)] public float Radius { get => _radius; set { _radius = value; _sizeSet = true; NotifyChanged(); } }
 
     protected internal override void OnCreate()
     {
@@ -55,13 +55,13 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
-    public Vec3 Center { get => _center; set { _center = value; NotifyChanged(); } }
+    [Finite] public Vec3 Center { get => _center; set { _center = value; NotifyChanged(); } }
 
     /// <summary>Radius in local units. Default 0.5.</summary>
-    public float Radius { get => _radius; set { _radius = value; NotifyChanged(); } }
+    [AtLeast(0)] public float Radius { get => _radius; set { _radius = value; NotifyChanged(); } }
 
     /// <summary>Full height including both caps, local units. Default 2.</summary>
-    public float Height { get => _height; set { _height = value; NotifyChanged(); } }
+    [AtLeast(0)] public float Height { get => _height; set { _height = value; NotifyChanged(); } }
 }
 
 /// <summary>

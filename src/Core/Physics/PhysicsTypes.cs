@@ -50,6 +50,15 @@ public interface IPhysicsWorld
     void RigidbodyRemoved(Rigidbody body);
 
     /// <summary>
+    /// Takes the collider and body changes reported since into the simulation now (a world may also take them
+    /// when it steps or answers a query). The engine calls it at the start of each frame and of each physics step,
+    /// before any component hook of the step, so that when a change takes effect never depends on whether
+    /// something asked the world a question in between — the window's drawing casts rays to hide covered labels,
+    /// the headless runner does not. Main thread.
+    /// </summary>
+    void ApplyChanges() { }
+
+    /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (need not be unit length)
     /// up to <paramref name="maxDistance"/> world units; the nearest enabled collider not in
     /// <paramref name="ignore"/> and on a layer of <paramref name="layers"/> (default every layer) is hit.

@@ -28,6 +28,12 @@ public sealed class RenderSettings : SceneComponent
     /// <summary>Size of the square shadow map in texels (256 to 4096). Default 1024 (fitted to the view, that is enough for a small planet).</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
+    /// <summary>
+    /// Moving things (characters, resources, anything not static) cast into the shadow map as well as the static
+    /// world. Off, only the static world does, and the map is drawn again only when it changes; characters still
+    /// show their contact shadows. Default true.
+    /// </summary>
+    public bool MovingShadows { get; set; } = true;
     /// <summary>Soft shadow edges (several filtered samples); off takes one sample. Default true.</summary>
     public bool SoftShadows { get; set; } = true;
 
@@ -71,6 +77,7 @@ public sealed class RenderSettings : SceneComponent
         Rim = other.Rim;
         Shadows = other.Shadows;
         ShadowMapSize = other.ShadowMapSize;
+        MovingShadows = other.MovingShadows;
         SoftShadows = other.SoftShadows;
         ContactShadows = other.ContactShadows;
         Antialiasing = other.Antialiasing;
@@ -90,6 +97,7 @@ public sealed class RenderSettings : SceneComponent
         ("rim", v => { float f = IsBool(v) ? (Bool(v) ? 0.35f : 0f) : Float(v, 0f, 1f); return s => s.Rim = f; }),
         ("shadows", v => { bool b = Bool(v); return s => s.Shadows = b; }),
         ("shadow-map-size", v => { int n = (int)Float(v, 256f, 4096f); return s => s.ShadowMapSize = n; }),
+        ("moving-shadows", v => { bool b = Bool(v); return s => s.MovingShadows = b; }),
         ("soft-shadows", v => { bool b = Bool(v); return s => s.SoftShadows = b; }),
         ("contact-shadows", v => { bool b = Bool(v); return s => s.ContactShadows = b; }),
         ("antialiasing", v => { bool b = Bool(v); return s => s.Antialiasing = b; }),

@@ -65,6 +65,12 @@ public abstract class SceneComponent
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabledCalled && !IsDestroyed;
 
+    /// <summary>
+    /// The file and line the component was read from, so run-time messages about its values can name them;
+    /// unknown (<see cref="SceneOrigin.None"/>) for components made in code or copied from live objects.
+    /// </summary>
+    public SceneOrigin Origin { get; internal set; }
+
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 

@@ -4,15 +4,14 @@ using System.Reflection;
 namespace HexGolem.Core;
 
 /// <summary>
-/// Finds the scene data of a type by reflection, once per type:
+/// Finds the scene data of a type by reflection, once per type, by one rule for the engine's types and the
+/// game's alike:
 /// <list type="bullet">
 /// <item>public instance fields (not read-only);</item>
-/// <item>in game types (outside the engine core), private and protected fields whose names start with an
-/// underscore — the game's editor fields such as <c>_delayBeforeRestoreInSeconds</c> — unless a public
-/// property of the same name without the underscore exposes it;</item>
 /// <item>public properties with a public getter and setter (the engine's own components keep their settings
 /// this way);</item>
-/// <item>any field or property marked <see cref="EditorFieldAttribute"/>.</item>
+/// <item>any field or property marked <see cref="EditorFieldAttribute"/> (the game's private editor fields
+/// such as <c>_delayBeforeRestoreInSeconds</c>).</item>
 /// </list>
 /// Members whose type files cannot hold (callback lists, routine handles, interfaces) are run-time state and
 /// left out, as are members marked <see cref="NotInSceneAttribute"/> or <see cref="NonSerializedAttribute"/>.
@@ -21,7 +20,6 @@ namespace HexGolem.Core;
 public static class EditorMembers
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<EditorMember>> Cache = new();
-    private static readonly Assembly CoreAssembly = typeof(SceneComponent).Assembly;
 
     /// <summary>The scene data members of <paramref name="type"/>, base class members first, in declaration order.</summary>
     public static IReadOnlyList<EditorMember> Of(Type type) => Cache.GetOrAdd(type, Discover);
@@ -44,22 +42,16 @@ public static class EditorMembers
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (Type t in chain)
         {
-            var publicSettable = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            foreach (PropertyInfo p in t.GetProperties(Declared))
-            {
-                if (IsPublicSettable(p)) publicSettable.Add(p.Name);
-            }
-            bool gameType = t.Assembly != CoreAssembly;
             foreach (FieldInfo f in t.GetFields(Declared).OrderBy(f => f.MetadataToken))
             {
                 if (f.Name.StartsWith('<') || f.IsDefined(typeof(NotInSceneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)))
                     continue;
                 bool marked = f.IsDefined(typeof(EditorFieldAttribute));
-                bool wanted = marked
-                    || (f.IsPublic && !f.IsInitOnly)
-                    || (gameType && !f.IsPublic && !f.IsInitOnly && f.Name.StartsWith('_') && !publicSettable.Contains(f.Name[1..]));
-                if (!wanted)
+                if (!marked && !(f.IsPublic && !f.IsInitOnly))
+                {
+                    RefuseRulesOnNonData(t, f);
                     continue;
+                }
                 if (!ValueTypes.IsSupported(f.FieldType))
                 {
                     if (marked)
@@ -76,7 +68,10 @@ public static class EditorMembers
                     continue;
                 bool marked = p.IsDefined(typeof(EditorFieldAttribute));
                 if (!marked && !IsPublicSettable(p))
+                {
+                    RefuseRulesOnNonData(t, p);
                     continue;
+                }
                 if (!ValueTypes.IsSupported(p.PropertyType))
                 {
                     if (marked)
@@ -89,6 +84,13 @@ public static class EditorMembers
             }
         }
         return members;
+    }
+
+    /// <summary>A rule on a member that files never set would never be checked: that is a mistake in the code.</summary>
+    private static void RefuseRulesOnNonData(Type t, MemberInfo m)
+    {
+        if (m.IsDefined(typeof(ValueRuleAttribute)) || m.IsDefined(typeof(RequiredAttribute)) || m.IsDefined(typeof(RecommendedAttribute)))
+            throw new InvalidOperationException($"{t.Name}.{m.Name} declares a rule for scene files but is not scene data; mark it [EditorField].");
     }
 
     private static bool IsPublicSettable(PropertyInfo p) =>

@@ -172,6 +172,9 @@ internal sealed class JsonNode
 
     /// <summary>The line where the value starts (an item of a packed list: the line where the list starts).</summary>
     public int Line => E.Line;
+
+    /// <summary>The file the value was read from, as messages name it.</summary>
+    public string File => _doc.File;
     public bool IsNull => !IsView && E.Kind == JsonValueKind.Null;
     public string? Text => IsView ? null : _doc.Strings[E.Text];
     public double Number => Cell().Number;

@@ -25,6 +25,13 @@ public sealed class SceneBlueprint
     /// <summary>The file the blueprint was read from, or a description of what was captured.</summary>
     public string Source { get; }
 
+    /// <summary>
+    /// Problems that do not stop the file from loading, each with its file, line and path: recommended
+    /// references left empty (<see cref="RecommendedAttribute"/>). Loading the file into the scene list or
+    /// with <see cref="SceneFiles.LoadNow"/> logs each as a warning.
+    /// </summary>
+    public IReadOnlyList<SceneFileException> Warnings { get; internal set; } = Array.Empty<SceneFileException>();
+
     /// <summary>The number of objects one instantiation makes.</summary>
     public int ObjectCount => _nodes.Count;
 
@@ -66,8 +73,12 @@ public sealed class SceneBlueprint
             for (int i = 0; i < _nodes.Count; i++)
             {
                 SceneComponent[] components = prepared.Materializer.Components[i];
+                List<ComponentNode> nodes = _nodes[i].Components;
                 for (int c = 0; c < components.Length; c++)
+                {
+                    if (nodes[c].At is JsonNode at) components[c].Origin = new SceneOrigin(at.File, at.Line);
                     objects[i].AddComponent(components[c]);
+                }
             }
             SetFields(prepared.Materializer, objectPass: true, scene.Engine.Log);
         }

@@ -10,7 +10,7 @@ namespace HexGolem.Core;
 /// </summary>
 internal sealed class SceneFileReader
 {
-    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy" };
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "copy", "set" };
 
     private readonly string _file;
     private readonly AssetStore _assets;
@@ -22,12 +22,17 @@ internal sealed class SceneFileReader
     private readonly Dictionary<ObjectNode, CopyEntry> _copies = new();
     private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
     private int _objectsFromCopies;
+    private readonly HashSet<ComponentNode> _overridden = new();
+    private readonly List<SceneFileException> _warnings = new();
 
-    private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given)
+    private sealed class CopyEntry(string target, JsonNode at, HashSet<string> given, JsonNode? set)
     {
         public string Target { get; } = target;
         public JsonNode At { get; } = at;
         public HashSet<string> Given { get; } = given;
+
+        /// <summary>The copy's overrides: "child/path:Component" to the fields it sets.</summary>
+        public JsonNode? Set { get; } = set;
         public bool Visiting;
         public bool Done;
     }
@@ -71,8 +76,54 @@ internal sealed class SceneFileReader
                 }
             }
         }
+        CheckReferences(blueprint);
         blueprint.Validate();
         return blueprint;
+    }
+
+    /// <summary>
+    /// Holds every component this file declares (and every one its copies override) to its required and
+    /// recommended references: an empty required one stops the read, an empty recommended one becomes a
+    /// warning of the blueprint. Components a copy takes unchanged from a template file were checked when
+    /// that file was read.
+    /// </summary>
+    private void CheckReferences(SceneBlueprint blueprint)
+    {
+        var reported = new HashSet<(int Line, string Member)>();
+        foreach (ObjectNode n in blueprint.Nodes)
+        {
+            foreach (ComponentNode c in n.Components)
+            {
+                bool own = c.At == null || c.At.File == _file;
+                if (!own && !_overridden.Contains(c)) continue;
+                foreach (EditorMember m in EditorMembers.Of(c.Type))
+                {
+                    if (!m.IsRequired && m.Recommended == null) continue;
+                    if (!FieldChecks.IsEmpty(FieldChecks.ValueOf(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(c.Fields), m))) continue;
+                    // The value written as null or empty, where the file writes one; else the component.
+                    JsonNode at = own ? c.At!.Get("fields")?.Get(m.Name) ?? c.At! : CopyPlaceOf(n);
+                    if (at == null || !reported.Add((at.Line, $"{at.Path}/{m.Name}"))) continue;
+                    string from = own ? "" : $" (its component comes from {Path.GetFileName(c.At!.File)}:{c.At.Line})";
+                    string problem = m.IsRequired
+                        ? $"{c.Type.Name} on '{Names.Cut(n.Name)}' has no {m.Name}{from}; it cannot work without one."
+                        : $"{c.Type.Name} on '{Names.Cut(n.Name)}' has no {m.Name}{from}; {m.Recommended!.Without}.";
+                    var found = new SceneFileException(_file, at.Path, at.Line, problem);
+                    if (m.IsRequired) throw found;
+                    _warnings.Add(found);
+                }
+            }
+        }
+        blueprint.Warnings = _warnings;
+    }
+
+    /// <summary>Where this file writes the copy that holds <paramref name="node"/>.</summary>
+    private JsonNode CopyPlaceOf(ObjectNode node)
+    {
+        for (ObjectNode? n = node; n != null; n = n.Parent)
+        {
+            if (_copies.ContainsKey(n) && n.At != null) return n.At;
+        }
+        return node.At!;
     }
 
     /// <summary>Assets that belong to this scene alone (meshes made by a planet build, shared by several fields).</summary>
@@ -122,7 +173,7 @@ internal sealed class SceneFileReader
             throw _values.Error(j, $"An object is written as {{ \"name\": ..., \"components\": [ ... ] }}, not {j.Describe()}.");
         var node = new ObjectNode { Parent = parent, At = j.Anchor() };
         _declared.Add(node);
-        JsonNode? name = null, tag = null, layer = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null;
+        JsonNode? name = null, tag = null, layer = null, active = null, pos = null, rot = null, scale = null, id = null, copy = null, comps = null, children = null, set = null;
         foreach (KeyValuePair<string, JsonNode> m in j.EachMember())
         {
             switch (m.Key)
@@ -138,6 +189,7 @@ internal sealed class SceneFileReader
                 case "copy": copy = m.Value; break;
                 case "components": comps = m.Value; break;
                 case "children": children = m.Value; break;
+                case "set": set = m.Value; break;
                 default:
                     throw _values.Error(m.Value, $"An object has no key \"{Names.Cut(m.Key)}\".{Names.DidYouMean(m.Key, ObjectKeys)} Its keys: {string.Join(", ", ObjectKeys)}.");
             }
@@ -146,9 +198,11 @@ internal sealed class SceneFileReader
         if (tag != null) node.Tag = _values.ReadText(tag, "The object's tag") ?? SceneObject.Untagged;
         if (layer != null) node.Layer = ReadLayer(layer);
         if (active != null) node.Active = (bool)_values.Read(active, typeof(bool), "The object's active flag").Make(null!)!;
-        if (pos != null) node.LocalPosition = _values.ReadVec3(pos, "The object's position");
+        if (pos != null) node.LocalPosition = Placed(pos, _values.ReadVec3(pos, "The object's position"), "position");
         if (rot != null) node.LocalRotation = _values.ReadRotation(rot, "The object's rotation"); // the transform normalises it
-        if (scale != null) node.LocalScale = _values.ReadVec3(scale, "The object's scale");
+        if (scale != null) node.LocalScale = Placed(scale, _values.ReadVec3(scale, "The object's scale"), "scale");
+        if (rot != null && !(float.IsFinite(node.LocalRotation.x) && float.IsFinite(node.LocalRotation.y) && float.IsFinite(node.LocalRotation.z) && float.IsFinite(node.LocalRotation.w)))
+            throw _values.Error(rot, "The object's rotation holds a number that is not finite.");
         if (id != null)
         {
             if (id.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.Text) || id.Text.IndexOfAny(IdForbidden) >= 0)
@@ -163,12 +217,16 @@ internal sealed class SceneFileReader
             if (copy.Kind != JsonValueKind.String || string.IsNullOrWhiteSpace(copy.Text))
                 throw _values.Error(copy, $"\"copy\" names the template: an object of this file (id or name) or a template file (\"enemy.json\"), not {copy.Describe()}.");
             if (comps != null || children != null)
-                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale.");
+                throw _values.Error(copy, "A copy takes its components and children from its template; it may set only name, id, tag, layer, active, position, rotation and scale, and the fields of its components under \"set\".");
+            if (set != null && set.Kind != JsonValueKind.Object)
+                throw _values.Error(set, $"\"set\" is an object of \"Component\" or \"child/path:Component\" to the fields it sets, not {set.Describe()}.");
             var given = new HashSet<string>(StringComparer.Ordinal);
             foreach (KeyValuePair<string, JsonNode> m in j.EachMember()) given.Add(m.Key);
-            _copies[node] = new CopyEntry(copy.Text!, copy, given);
+            _copies[node] = new CopyEntry(copy.Text!, copy, given, set);
             return node;
         }
+        if (set != null)
+            throw _values.Error(set, "\"set\" changes fields of a copy's components; this object is no copy (it has no \"copy\").");
         if (comps != null)
         {
             if (comps.Kind != JsonValueKind.Array)
@@ -182,6 +240,17 @@ internal sealed class SceneFileReader
             foreach (JsonNode c in children.EachItem()) node.Children.Add(ReadObject(c, node));
         }
         return node;
+    }
+
+    /// <summary>A position or scale whose numbers are finite and within <see cref="SceneFiles.MaxCoordinate"/>.</summary>
+    private Vec3 Placed(JsonNode at, Vec3 v, string what)
+    {
+        foreach (float f in new[] { v.x, v.y, v.z })
+        {
+            if (!float.IsFinite(f) || MathF.Abs(f) > SceneFiles.MaxCoordinate)
+                throw _values.Error(at, $"The object's {what} holds {f.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}; each number is finite and from -{SceneFiles.MaxCoordinate:N0} to {SceneFiles.MaxCoordinate:N0}.");
+        }
+        return v;
     }
 
     private ComponentNode ReadComponent(JsonNode j)
@@ -362,8 +431,90 @@ internal sealed class SceneFileReader
             throw _values.Error(entry.At, $"This copy of '{Names.Cut(template.Name)}' ({made:N0} objects) takes the objects the file makes through copies past {SceneFiles.MaxObjectsFromCopies:N0}, the most a file may make; templates that copy each other multiply quickly.");
         _objectsFromCopies += made;
         TemplateCopier.CopyInto(template, copy, entry.Given);
+        if (entry.Set != null) ApplyOverrides(copy, template.Name, entry.Set);
         entry.Visiting = false;
         entry.Done = true;
+    }
+
+    /// <summary>
+    /// Sets the fields a copy's <c>"set"</c> names on the components it took from its template: each key picks a
+    /// component by class (<c>"Item"</c>, the second one: <c>"Item#1"</c>) on the copy itself, or on one of its
+    /// children by a path of names (<c>"Body/Glow:ParticleEffect"</c>); its fields are read as a component's are
+    /// and replace the template's values, the others stay. References in them name objects of this file.
+    /// </summary>
+    private void ApplyOverrides(ObjectNode copy, string templateName, JsonNode set)
+    {
+        foreach ((string key, JsonNode fields) in set.EachMember())
+        {
+            int colon = key.LastIndexOf(':');
+            string path = colon < 0 ? "" : key[..colon];
+            string component = colon < 0 ? key : key[(colon + 1)..];
+            ObjectNode target = OverrideTarget(copy, templateName, path, fields);
+            ComponentNode node = OverrideComponent(target, templateName, path, component, fields);
+            var values = new List<FieldValue>();
+            int pending = _refs.Count;
+            _values.ReadMembers(fields, node.Type, values);
+            for (int i = pending; i < _refs.Count; i++) _refs[i].Node = FindTarget(_refs[i].Target, _refs[i].At, "refers to");
+            foreach (FieldValue v in values)
+            {
+                int at = node.Fields.FindIndex(f => f.Member == v.Member);
+                if (at >= 0) node.Fields[at] = new FieldValue(v.Member, Overlay(node.Fields[at].Value, v.Value));
+                else node.Fields.Add(v);
+            }
+            _overridden.Add(node);
+        }
+    }
+
+    /// <summary>An override's value over the template's: a record takes the override's fields and keeps its others; anything else is replaced.</summary>
+    private static BpValue Overlay(BpValue template, BpValue over)
+    {
+        if (template is not RecordValue t || over is not RecordValue o || t.Type != o.Type) return over;
+        var fields = new List<FieldValue>(t.Fields);
+        foreach (FieldValue f in o.Fields)
+        {
+            int at = fields.FindIndex(x => x.Member == f.Member);
+            if (at >= 0) fields[at] = new FieldValue(f.Member, Overlay(fields[at].Value, f.Value));
+            else fields.Add(f);
+        }
+        return new RecordValue(t.Type, fields.ToArray());
+    }
+
+    private ObjectNode OverrideTarget(ObjectNode copy, string templateName, string path, JsonNode at)
+    {
+        ObjectNode current = copy;
+        if (path.Length == 0) return current;
+        foreach (string part in path.Split('/'))
+        {
+            var matches = current.Children.Where(c => c.Name == part).Take(2).ToList();
+            if (matches.Count != 1)
+                throw _values.Error(at, matches.Count == 0
+                    ? $"The template '{Names.Cut(templateName)}' has no object '{Names.Cut(part)}' at \"{Names.Cut(path)}\".{Names.DidYouMean(part, current.Children.Select(c => c.Name))}"
+                    : $"The template '{Names.Cut(templateName)}' has several objects named '{Names.Cut(part)}' at \"{Names.Cut(path)}\", so the override cannot tell which.");
+            current = matches[0];
+        }
+        return current;
+    }
+
+    private ComponentNode OverrideComponent(ObjectNode target, string templateName, string path, string component, JsonNode at)
+    {
+        int ordinal = 0;
+        int hash = component.IndexOf('#');
+        if (hash >= 0)
+        {
+            if (!int.TryParse(component.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ordinal))
+                throw _values.Error(at, $"\"{Names.Cut(component)}\" picks a component by class and number (\"Item#1\"), but the number is not a whole number.");
+            component = component[..hash];
+        }
+        int seen = 0;
+        foreach (ComponentNode c in target.Components)
+        {
+            if ((c.Type.Name == component || c.Type.FullName == component) && seen++ == ordinal) return c;
+        }
+        string where = path.Length == 0 ? "" : $" on its object '{Names.Cut(path)}'";
+        string has = Names.List(target.Components.Select(c => c.Type.Name));
+        throw _values.Error(at, seen == 0
+            ? $"The template '{Names.Cut(templateName)}' has no {Names.Cut(component)}{where} (its components: {has}).{Names.DidYouMean(component, target.Components.Select(c => c.Type.Name))}"
+            : $"The template '{Names.Cut(templateName)}' has {seen} {Names.Cut(component)}{where}, so there is no number {ordinal} (counting from 0).");
     }
 
     /// <summary>Replaces references by the objects and components they select.</summary>

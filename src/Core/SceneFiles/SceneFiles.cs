@@ -15,6 +15,13 @@ public static class SceneFiles
     public const int MaxObjectsFromCopies = 100_000;
 
     /// <summary>
+    /// The largest position or scale number an object of a file may have (each of x, y and z, either sign):
+    /// 100,000 units, far beyond any level and still where a 32-bit number places an object to a centimetre.
+    /// Beyond it physics and drawing lose their precision (a broad-phase box at 9.2e18 stalls a frame for seconds).
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>
     /// The largest scene or template file read, in bytes: 128 MiB, five times a saved planet of the finest detail
     /// (24 MB); a larger file is refused by its size before it is read (see <see cref="BoundedFile"/>).
     /// </summary>
@@ -134,6 +141,7 @@ public static class SceneFiles
         return engine.LoadSceneNow(Path.GetFileNameWithoutExtension(path), scene =>
         {
             scene.File = full;
+            LogWarnings(blueprint, engine.Log);
             blueprint.Instantiate(scene);
         });
     }
@@ -155,9 +163,15 @@ public static class SceneFiles
             return scene =>
             {
                 scene.File = full;
+                LogWarnings(blueprint, scene.Engine.Log);
                 blueprint.Instantiate(scene);
             };
         });
+    }
+
+    private static void LogWarnings(SceneBlueprint blueprint, GameLog log)
+    {
+        foreach (SceneFileException w in blueprint.Warnings) log.Warning(w.Message);
     }
 
     /// <summary>Captures live objects (with their descendants) into a blueprint; references outside them are kept as they are.</summary>

@@ -43,6 +43,11 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
         RequireObject(obj, type);
         var fields = new FieldValue[obj.Count];
         ReadMembers(obj, type, fields);
+        foreach (EditorMember m in EditorMembers.Of(type))
+        {
+            if (m.IsRequired && FieldChecks.IsEmpty(FieldChecks.ValueOf(fields, m)))
+                throw Error(obj, $"{type.Name} needs {m.Name}; this one has none.");
+        }
         return new RecordValue(type, fields);
     }
 
@@ -73,7 +78,10 @@ internal sealed class ValueReader(string file, AssetStore assets, Action<Pending
                 string hint = Names.DidYouMean(key, known.Select(m => m.Name));
                 throw Error(value, $"{type.Name} has no field '{Names.Cut(key)}'.{(hint.Length > 0 ? hint : $" Its fields: {Names.List(known.Select(m => m.Name))}.")}");
             }
-            fields[i++] = new FieldValue(member, Read(value, member.Type, new Label(type.Name, member.Name)));
+            var label = new Label(type.Name, member.Name);
+            BpValue read = Read(value, member.Type, label);
+            FieldChecks.CheckNumbers(member, value, read, this, label);
+            fields[i++] = new FieldValue(member, read);
         }
     }
 

@@ -29,43 +29,49 @@ public static class DesktopHost
         // Multisampling is chosen when the window is made, so the scene's first settings decide it.
         RenderSettings first = new();
         if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
+        options.Quality?.ApplyTo(first);
         options.RenderSwitches?.Invoke(first);
+        // Multisampling is asked for only by a preset that wants it: without a choice the renderer is not known
+        // yet, and a software renderer pays for every sample without smoothing an edge.
+        bool askMultisampling = options.Quality?.AsksForMultisampling() == true && first.Antialiasing && first.Multisampling;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (first.Antialiasing && first.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (askMultisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         (int width, int height) = WindowSettings.Load(options.WindowSettingsPath) ?? (options.Width, options.Height);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, options.Title);
         // A driver may take the request and still draw hard edges (a software renderer): then the edge filter smooths.
-        bool multisampled = first.Antialiasing && first.Multisampling && MultisampleProbe.EdgesAreBlended();
-        if (first.Antialiasing && first.Multisampling && !multisampled)
+        bool multisampled = askMultisampling && MultisampleProbe.EdgesAreBlended();
+        if (askMultisampling && !multisampled)
             engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
+        RenderQuality quality = options.Quality ?? RenderQualities.DefaultFor(GraphicsRenderer.IsSoftware(GraphicsRenderer.Name()));
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
             Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            return Loop(engine, options, multisampled);
+            return Loop(engine, options, multisampled, quality);
         }
         finally
         {
-            if (!Raylib.IsWindowFullscreen()) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!Raylib.IsWindowFullscreen() && engine.Writes.Allowed) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Engine engine, DesktopOptions options, bool multisampled)
+    private static int Loop(Engine engine, DesktopOptions options, bool multisampled, RenderQuality quality)
     {
         using var font = GameFont.Load(options.FontPath, engine.Log);
         using var renderer = new SceneRenderer(font)
         {
             ResolutionScale = options.ResolutionScale,
             Multisampled = multisampled,
+            Quality = quality,
             Overrides = options.RenderSwitches,
         };
         using var audio = new AudioOutput(engine.Log);
-        var pointer = new PointerEvents();
+        var step = new FrameStep(options.Tap);
         var pause = new PauseMenu();
         var cue = new HapticCue();
         var times = new FrameTimes();
@@ -99,7 +105,7 @@ public static class DesktopHost
                     shownSwitches = engine.Window.RenderSwitches;
                     renderer.Overrides = Combine(shownSwitches, options.RenderSwitches, engine.Log);
                 }
-                RunFrame(engine, pause, pointer, dt, options.Tap);
+                RunFrame(engine, pause, step, dt);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
                 {
@@ -126,7 +132,7 @@ public static class DesktopHost
             engine.Haptics.Pulsed -= OnPulse;
         }
         if (options.ReportFrameTimes)
-            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
+            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; quality {quality.ToString().ToLowerInvariant()}; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
         return exitCode;
     }
 
@@ -188,9 +194,9 @@ public static class DesktopHost
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
     /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
     /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
-    /// pointer events and the engine frame, with <paramref name="tap"/> (a recorder, a replay) round it.
+    /// drivers' frame step (<paramref name="step"/>: its tap, pointer events, the engine frame).
     /// </summary>
-    internal static void RunFrame(Engine engine, PauseMenu pause, PointerEvents pointer, float dt, IFrameTap? tap = null)
+    internal static void RunFrame(Engine engine, PauseMenu pause, FrameStep step, float dt)
     {
         InputState input = engine.Input;
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
@@ -210,7 +216,7 @@ public static class DesktopHost
                 case PauseChoice.Restart:
                     pause.IsOpen = false;
                     engine.Scenes.Restart();
-                    tap?.DriverRestarted(engine);
+                    step.Tap?.DriverRestarted(engine);
                     break;
                 case PauseChoice.Settings:
                     if (engine.Window.OpenSettings != null)
@@ -228,12 +234,7 @@ public static class DesktopHost
             }
         }
         if (!pause.IsOpen && !engine.QuitRequested)
-        {
-            tap?.BeforeFrame(engine, ref dt);
-            pointer.Dispatch(engine);
-            engine.Frame(dt);
-            tap?.AfterFrame(engine);
-        }
+            step.Run(engine, dt);
     }
 
 

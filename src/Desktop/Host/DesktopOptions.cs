@@ -17,6 +17,12 @@ public sealed record DesktopOptions
     /// <summary>Fraction of the window's size the world is drawn at and stretched up (0.25 to 1), for slow machines. Default 1.</summary>
     public float ResolutionScale { get; init; } = 1f;
 
+    /// <summary>
+    /// The graphics preset; null takes the default for the renderer the window gets (<see cref="RenderQualities.DefaultFor"/>),
+    /// and then multisampling is not asked for (it is chosen before the renderer is known). Default null.
+    /// </summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>Render switches over the scene's <c>RenderSettings</c>, as <c>RenderSettings.ParseSwitches</c> returns them; null: none.</summary>
     public Action<HexGolem.Core.RenderSettings>? RenderSwitches { get; init; }
 

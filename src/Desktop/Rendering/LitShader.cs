@@ -53,8 +53,10 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The fragment shader's features are chosen when a variant is compiled (the defines before it), not by
+    // uniforms: a software renderer (llvmpipe) runs both sides of a branch on a uniform under a mask, so a
+    // switched-off feature still cost every pixel its shadow taps, water swells and gamma curves.
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -68,128 +70,214 @@ internal sealed class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 eye;
         uniform vec3 planetCenter;
-        uniform int onPlanet;
-        uniform int hemisphere;
-        uniform int gammaOn;
         uniform float rim;
-        uniform int kind;          // 0 lit surface, 1 unlit, 2 water
         uniform float time;
-        uniform int shadowTaps;    // 0 no shadows, 1 one sample, else a soft disc
         uniform mat4 lightViewProj;
         uniform float shadowTexel;
         uniform float shadowBias;
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return gammaOn == 1 ? pow(c, vec3(2.2)) : c; }
-        vec3 toOutput(vec3 c) { return gammaOn == 1 ? pow(c, vec3(1.0 / 2.2)) : c; }
+        #if GAMMA
+        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+        vec3 toOutput(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
+        #else
+        vec3 toLinear(vec3 c) { return c; }
+        vec3 toOutput(vec3 c) { return c; }
+        #endif
 
+        #if SHADOW_TAPS > 1
         const vec2 disc[4] = vec2[](vec2(-0.94, -0.34), vec2(0.94, 0.34), vec2(-0.34, 0.94), vec2(0.34, -0.94));
+        #endif
 
         float lit(vec3 n)
         {
-            if (shadowTaps == 0) return 1.0;
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             // Pushed a little along the normal so a face does not shadow itself.
             vec4 p = lightViewProj * vec4(fragWorld + n * shadowBias * 2.0, 1.0);
             vec3 s = p.xyz / p.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float ref = s.z - shadowBias;
-            if (shadowTaps == 1) return texture(shadowMap, s.xy).r < ref ? 0.0 : 1.0;
-            // A rotated cross of four taps around the centre one: soft edges at five samples.
             float sum = texture(shadowMap, s.xy).r < ref ? 0.0 : 1.0;
+        #if SHADOW_TAPS > 1
+            // A rotated cross of four taps around the centre one: soft edges at five samples.
             for (int i = 0; i < 4; i++)
                 sum += texture(shadowMap, s.xy + disc[i] * shadowTexel * 1.5).r < ref ? 0.0 : 1.0;
-            return sum / 5.0;
+            sum /= 5.0;
+        #endif
+            return sum;
+        #endif
         }
 
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (kind == 1) { finalColor = tex; return; }
+        #if KIND == 1
+            finalColor = tex;
+        #else
             vec3 base = toLinear(tex.rgb);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 up = onPlanet == 1 ? normalize(fragWorld - planetCenter) : vec3(0.0, 1.0, 0.0);
+        #if ON_PLANET
+            vec3 up = normalize(fragWorld - planetCenter);
+        #else
+            vec3 up = vec3(0.0, 1.0, 0.0);
+        #endif
+        #if KIND == 2
             vec3 view = normalize(eye - fragWorld);
-            float shore = 0.0;
-            if (kind == 2)
-            {
-                // Two slow crossing swells tilt the normal and shift the colour; a glint of the sun on top.
-                vec3 w = fragWorld * 9.0;
-                float a = sin(w.x * 1.3 + w.z * 0.7 + time * 1.1);
-                float b = sin(w.y * 1.1 - w.x * 0.6 + time * 0.8 + 1.7);
-                vec3 t = normalize(cross(up, abs(up.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
-                vec3 bt = cross(up, t);
-                n = normalize(n + (t * a + bt * b) * 0.08);
-                base *= 1.0 + 0.06 * (a + b);
-                // Vertices on the shore carry a low alpha: a narrow, slowly breathing light band along the land.
-                shore = pow(1.0 - tex.a, 3.0);
-                base = mix(base, toLinear(vec3(0.7, 0.85, 0.9)), shore * (0.4 + 0.12 * sin(time * 1.6 + w.x + w.y)));
-            }
+            // Two slow crossing swells tilt the normal and shift the colour; a glint of the sun on top.
+            vec3 w = fragWorld * 9.0;
+            float a = sin(w.x * 1.3 + w.z * 0.7 + time * 1.1);
+            float b = sin(w.y * 1.1 - w.x * 0.6 + time * 0.8 + 1.7);
+            vec3 t = normalize(cross(up, abs(up.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 bt = cross(up, t);
+            n = normalize(n + (t * a + bt * b) * 0.08);
+            base *= 1.0 + 0.06 * (a + b);
+            // Vertices on the shore carry a low alpha: a narrow, slowly breathing light band along the land.
+            float shore = pow(1.0 - tex.a, 3.0);
+            base = mix(base, toLinear(vec3(0.7, 0.85, 0.9)), shore * (0.4 + 0.12 * sin(time * 1.6 + w.x + w.y)));
+        #endif
             float key = max(dot(n, -keyDirection), 0.0) * lit(n);
-            float skyward = hemisphere == 1 ? dot(n, up) * 0.5 + 0.5 : 1.0;
+        #if HEMISPHERE
+            float skyward = dot(n, up) * 0.5 + 0.5;
+        #else
+            float skyward = 1.0;
+        #endif
             vec3 ambient = mix(groundAmbient, skyAmbient, skyward);
             vec3 color = base * (ambient + keyColor * key);
-            if (kind == 2)
-            {
-                vec3 h = normalize(view - keyDirection);
-                color += keyColor * pow(max(dot(n, h), 0.0), 90.0) * 0.25 * key;
-            }
-            if (rim > 0.0 && onPlanet == 1)
-            {
-                // The planet's own curve, not the face's, so tile walls do not light up.
-                float edge = 1.0 - max(dot(up, view), 0.0);
-                color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
-            }
-            finalColor = vec4(toOutput(color), kind == 2 ? 1.0 : tex.a);
+        #if KIND == 2
+            vec3 h = normalize(view - keyDirection);
+            color += keyColor * pow(max(dot(n, h), 0.0), 90.0) * 0.25 * key;
+        #endif
+        #if RIM
+            // The planet's own curve, not the face's, so tile walls do not light up.
+            float edge = 1.0 - max(dot(up, normalize(eye - fragWorld)), 0.0);
+            color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
+        #endif
+        #if KIND == 2
+            finalColor = vec4(toOutput(color), 1.0);
+        #else
+            finalColor = vec4(toOutput(color), tex.a);
+        #endif
+        #endif
         }
         """;
 
-    private readonly int _keyDirection, _keyColor, _sky, _ground, _eye, _planetCenter, _onPlanet, _hemisphere, _gamma, _rim,
-        _kind, _time, _shadowTaps, _lightViewProj, _shadowTexel, _shadowBias, _shadowMap;
-    private int _kindValue = -1;
+    /// <summary>One compiled variant: its program and where its uniforms sit.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int KeyDirection, KeyColor, Sky, Ground, Eye, PlanetCenter, Rim, Time, LightViewProj, ShadowTexel, ShadowBias, ShadowMap;
+        public int UploadedVersion = -1;
+    }
+
+    private readonly Dictionary<int, Variant> _variants = new();
+    private LightFrame _light;
+    private int _frameTaps;
+    private uint _depthTexture;
+    private int _shadowUnit;
+    private Matrix4x4 _lightViewProj;
+    private float _shadowTexel, _shadowBias;
+    private int _stateVersion;
+    private ShadeKind _kind = ShadeKind.Lit;
+    private bool _receives = true;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
+        // The variant of the default state must compile, or the window has no lit shading at all.
+        if (!Raylib.IsShaderValid(Current))
             throw new InvalidOperationException("The lit shader did not compile (GLSL 330 is needed).");
-        _keyDirection = Loc("keyDirection");
-        _keyColor = Loc("keyColor");
-        _sky = Loc("skyAmbient");
-        _ground = Loc("groundAmbient");
-        _eye = Loc("eye");
-        _planetCenter = Loc("planetCenter");
-        _onPlanet = Loc("onPlanet");
-        _hemisphere = Loc("hemisphere");
-        _gamma = Loc("gammaOn");
-        _rim = Loc("rim");
-        _kind = Loc("kind");
-        _time = Loc("time");
-        _shadowTaps = Loc("shadowTaps");
-        _lightViewProj = Loc("lightViewProj");
-        _shadowTexel = Loc("shadowTexel");
-        _shadowBias = Loc("shadowBias");
-        _shadowMap = Loc("shadowMap");
     }
 
-    public Shader Shader { get; }
+    /// <summary>Variants compiled so far (one per combination of kind, shadow taps and lighting switches in use).</summary>
+    public int VariantCount => _variants.Count;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    /// <summary>
+    /// The program for the next draws: the variant of the current kind, shadow setting and light switches,
+    /// compiled on first use, with this frame's light and shadow uniforms uploaded if it has not had them yet.
+    /// </summary>
+    public Shader Current
+    {
+        get
+        {
+            int taps = _receives && _kind != ShadeKind.Unlit ? _frameTaps : 0;
+            bool lit = _kind != ShadeKind.Unlit;
+            int key = (int)_kind | (taps > 1 ? 2 : taps) << 2
+                | (lit && _light.Gamma ? 1 << 4 : 0) | (lit && _light.Hemisphere ? 1 << 5 : 0)
+                | (lit && _light.OnPlanet ? 1 << 6 : 0) | (lit && _light.OnPlanet && _light.Rim > 0f ? 1 << 7 : 0);
+            if (!_variants.TryGetValue(key, out Variant? v))
+            {
+                v = Compile(_kind, taps > 1 ? 5 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0);
+                _variants[key] = v;
+            }
+
+            if (v.UploadedVersion != _stateVersion)
+            {
+                Upload(v, taps);
+                v.UploadedVersion = _stateVersion;
+            }
+
+            return v.Shader;
+        }
+    }
+
+    private static Variant Compile(ShadeKind kind, int taps, bool gamma, bool hemisphere, bool onPlanet, bool rim)
+    {
+        string defines = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"#version 330\n#define KIND {(int)kind}\n#define SHADOW_TAPS {taps}\n#define GAMMA {(gamma ? 1 : 0)}\n#define HEMISPHERE {(hemisphere ? 1 : 0)}\n#define ON_PLANET {(onPlanet ? 1 : 0)}\n#define RIM {(rim ? 1 : 0)}\n");
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+        return new Variant
+        {
+            Shader = shader,
+            KeyDirection = Raylib.GetShaderLocation(shader, "keyDirection"),
+            KeyColor = Raylib.GetShaderLocation(shader, "keyColor"),
+            Sky = Raylib.GetShaderLocation(shader, "skyAmbient"),
+            Ground = Raylib.GetShaderLocation(shader, "groundAmbient"),
+            Eye = Raylib.GetShaderLocation(shader, "eye"),
+            PlanetCenter = Raylib.GetShaderLocation(shader, "planetCenter"),
+            Rim = Raylib.GetShaderLocation(shader, "rim"),
+            Time = Raylib.GetShaderLocation(shader, "time"),
+            LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj"),
+            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel"),
+            ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias"),
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
+        };
+    }
+
+    private void Upload(Variant v, int taps)
+    {
+        Shader s = v.Shader;
+        SetVec3(s, v.KeyDirection, Vector3.Normalize(_light.KeyDirection));
+        SetVec3(s, v.KeyColor, _light.KeyColor);
+        SetVec3(s, v.Sky, _light.SkyAmbient);
+        SetVec3(s, v.Ground, _light.GroundAmbient);
+        SetVec3(s, v.Eye, _light.Eye);
+        SetVec3(s, v.PlanetCenter, _light.PlanetCenter);
+        SetFloat(s, v.Rim, _light.Rim);
+        SetFloat(s, v.Time, _light.WaterMotion ? _light.Time : 0f);
+        if (taps == 0) return;
+        Raylib.SetShaderValue(s, v.ShadowMap, _shadowUnit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(s, v.LightViewProj, _lightViewProj);
+        SetFloat(s, v.ShadowTexel, _shadowTexel);
+        SetFloat(s, v.ShadowBias, _shadowBias);
+    }
+
+    private static void SetVec3(Shader s, int loc, Vector3 value)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, value, ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetFloat(Shader s, int loc, float value)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, value, ShaderUniformDataType.Float);
+    }
 
     /// <summary>Sets the light for the frame.</summary>
     public void SetLight(in LightFrame f)
     {
-        Vec3(_keyDirection, Vector3.Normalize(f.KeyDirection));
-        Vec3(_keyColor, f.KeyColor);
-        Vec3(_sky, f.SkyAmbient);
-        Vec3(_ground, f.GroundAmbient);
-        Vec3(_eye, f.Eye);
-        Vec3(_planetCenter, f.PlanetCenter);
-        Int(_onPlanet, f.OnPlanet ? 1 : 0);
-        Int(_hemisphere, f.Hemisphere ? 1 : 0);
-        Int(_gamma, f.Gamma ? 1 : 0);
-        Raylib.SetShaderValue(Shader, _rim, f.Rim, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _time, f.WaterMotion ? f.Time : 0f, ShaderUniformDataType.Float);
+        _light = f;
+        _stateVersion++;
     }
 
     /// <summary>
@@ -199,42 +287,29 @@ internal sealed class LitShader : IDisposable
     public void SetShadow(int taps, uint depthTexture, int unit, Matrix4x4 viewProj, float texel, float bias)
     {
         _frameTaps = taps;
-        _tapsValue = taps;
-        Int(_shadowTaps, taps);
+        _depthTexture = depthTexture;
+        _shadowUnit = unit;
+        _lightViewProj = viewProj;
+        _shadowTexel = texel;
+        _shadowBias = bias;
+        _stateVersion++;
         if (taps == 0) return;
         Rlgl.ActiveTextureSlot(unit);
         Rlgl.EnableTexture(depthTexture);
         Rlgl.ActiveTextureSlot(0);
-        Int(_shadowMap, unit);
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, viewProj);
-        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowBias, bias, ShaderUniformDataType.Float);
     }
-
-    private int _frameTaps, _tapsValue;
 
     /// <summary>Whether shadows fall on the next draws (the frame's shadow setting, or none).</summary>
-    public void SetReceivesShadows(bool receives)
-    {
-        int v = receives ? _frameTaps : 0;
-        if (v == _tapsValue) return;
-        _tapsValue = v;
-        Int(_shadowTaps, v);
-    }
+    public void SetReceivesShadows(bool receives) => _receives = receives;
 
     /// <summary>How the next draws are shaded: lit, unlit or water.</summary>
-    public void SetKind(ShadeKind kind)
+    public void SetKind(ShadeKind kind) => _kind = kind;
+
+    public void Dispose()
     {
-        int v = (int)kind;
-        if (v == _kindValue) return;
-        _kindValue = v;
-        Int(_kind, v);
+        foreach (Variant v in _variants.Values) Raylib.UnloadShader(v.Shader);
+        _variants.Clear();
     }
-
-    private void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
-    private void Int(int loc, int v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
 }
 
 /// <summary>The shading paths of the lit shader.</summary>

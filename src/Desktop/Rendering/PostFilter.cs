@@ -6,31 +6,26 @@ namespace HexGolem.Desktop;
 /// <summary>
 /// An off-screen target for the world when it cannot go straight to the window: drawn at a fraction of the
 /// window's size (<c>--resolution-scale</c>) and stretched up, and/or smoothed by a cheap edge filter
-/// (blends along edges where the luminance jumps) when the driver gives no multisampling. The sky is
-/// computed in the same pass where the world left the target empty, so it costs no pass of its own.
+/// (blends along edges where the luminance jumps) when the driver gives no multisampling. The sky is drawn
+/// into the target with the world (a quad at the far plane, shaded only where the world left it empty), not
+/// here: a software renderer would compute it under a mask for every pixel of the window.
 /// </summary>
 internal sealed class PostFilter : IDisposable
 {
     // The classic fast approximate filter: four diagonal neighbours find an edge and its direction; two
     // and four taps along that direction (up to eight pixels) average out its stair steps.
-    // Where nothing was drawn (depth still 1) the sky is computed here, in the same pass.
-    private const string Fragment = "#version 330\n" + SkyPass.ColorFunction + """
-
+    private const string Fragment = """
+        #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D depthMap;
         uniform vec2 texel;
-        uniform int smoothEdges;
-        uniform int sky;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             vec2 uv = fragTexCoord;
             ivec2 p = ivec2(uv / texel);
-            if (sky == 1 && texelFetch(depthMap, p, 0).r >= 1.0) { finalColor = vec4(skyColor(gl_FragCoord.xy), 1.0); return; }
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            if (smoothEdges == 0) { finalColor = vec4(m, 1.0); return; }
             float lnw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
             float lne = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
             float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
@@ -49,12 +44,8 @@ internal sealed class PostFilter : IDisposable
         }
         """;
 
-    /// <summary>The texture unit the filter reads the target's depth from.</summary>
-    private const int DepthUnit = 11;
-
     private readonly Shader _shader;
-    private readonly int _texel, _smooth, _sky, _depthMap;
-    private readonly SkyPass.Uniforms _skyUniforms;
+    private readonly int _texel;
     private RenderTexture2D _target;
     private int _width, _height;
 
@@ -63,10 +54,6 @@ internal sealed class PostFilter : IDisposable
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The edge filter shader did not compile.");
         _texel = Raylib.GetShaderLocation(_shader, "texel");
-        _smooth = Raylib.GetShaderLocation(_shader, "smoothEdges");
-        _sky = Raylib.GetShaderLocation(_shader, "sky");
-        _depthMap = Raylib.GetShaderLocation(_shader, "depthMap");
-        _skyUniforms = new SkyPass.Uniforms(_shader);
     }
 
     /// <summary>Starts drawing the world into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -82,7 +69,7 @@ internal sealed class PostFilter : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    // A colour texture and a depth texture (not a render buffer), so the filter can tell where nothing was drawn.
+    // A colour texture and a depth texture for the world's depth test.
     private static unsafe RenderTexture2D Load(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
@@ -113,27 +100,21 @@ internal sealed class PostFilter : IDisposable
 
     /// <summary>
     /// Ends the off-screen drawing and puts the picture on the window (<paramref name="screenWidth"/> ×
-    /// <paramref name="screenHeight"/>), smoothed or not, with <paramref name="sky"/> (when given) where nothing was drawn.
+    /// <paramref name="screenHeight"/>), through the edge filter or stretched as it is.
     /// </summary>
-    public void End(int screenWidth, int screenHeight, bool smoothEdges, in SkyFrame? sky)
+    public void End(int screenWidth, int screenHeight, bool smoothEdges)
     {
         Raylib.EndTextureMode();
-        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _smooth, smoothEdges ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _sky, sky.HasValue ? 1 : 0, ShaderUniformDataType.Int);
-        if (sky.HasValue)
+        if (smoothEdges)
         {
-            _skyUniforms.Set(sky.Value, screenWidth, screenHeight);
-            Rlgl.ActiveTextureSlot(DepthUnit);
-            Rlgl.EnableTexture(_target.Depth.Id);
-            Rlgl.ActiveTextureSlot(0);
-            Raylib.SetShaderValue(_shader, _depthMap, DepthUnit, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_shader);
         }
-        Raylib.BeginShaderMode(_shader);
+
         // Render targets are stored upside down.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, screenWidth, screenHeight),
             Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
+        if (smoothEdges) Raylib.EndShaderMode();
     }
 
     public void Dispose()

@@ -36,7 +36,10 @@ internal sealed partial class SceneRenderer
     /// <summary>The settings the last frame was drawn with.</summary>
     public RenderSettings Effective => _effective;
 
-    /// <summary>The scene's first enabled <see cref="RenderSettings"/> (looked up again every 30 frames while there is none) or the defaults, with the overrides on top.</summary>
+    /// <summary>The graphics preset, applied over the scene's settings before the overrides. Default <see cref="RenderQuality.High"/>.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The scene's first enabled <see cref="RenderSettings"/> (looked up again every 30 frames while there is none) or the defaults, then the preset, then the overrides.</summary>
     private RenderSettings Settings(Engine engine)
     {
         if ((_sceneSettings == null || _sceneSettings.IsDestroyed || !_sceneSettings.IsActiveAndEnabled) && engine.Time.FrameCount >= _settingsLookup)
@@ -46,6 +49,7 @@ internal sealed partial class SceneRenderer
         }
         RenderSettings source = _sceneSettings != null && !_sceneSettings.IsDestroyed && _sceneSettings.IsActiveAndEnabled ? _sceneSettings : Defaults;
         _effective.CopyFrom(source);
+        Quality.ApplyTo(_effective);
         Overrides?.Invoke(_effective);
         return _effective;
     }
@@ -106,7 +110,8 @@ internal sealed partial class SceneRenderer
         ShadowBox box = ShadowFit.Fit(_planetCenter, radius, light.Eye, camera.FieldOfView * MathF.PI / 360f, (float)width / height, light.KeyDirection);
         int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
         // The map is drawn again only when the light's box or a caster changed.
-        long casters = CasterSignature();
+        bool moving = settings.MovingShadows;
+        long casters = moving ? CasterSignature() : _batcher.GeometryVersion * 2 + 1;
         if (box != _shadowBox || size != _shadowSize || casters != _shadowCasters)
         {
             _shadowBox = box;
@@ -115,7 +120,7 @@ internal sealed partial class SceneRenderer
             _shadow.Render(size, box, m =>
             {
                 _batcher.DrawCasters(m);
-                DrawIndividual(m, ViewCull.None, shade: false);
+                if (moving) DrawIndividual(m, ViewCull.None, shade: false);
             });
         }
         _shader.SetShadow(settings.SoftShadows ? 5 : 1, _shadow.DepthTexture, ShadowPass.TextureUnit, _shadow.ViewProjection, _shadow.Texel, _shadow.Bias);

@@ -31,7 +31,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _font = font;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.Current;
         _dot = _gpu.GetTexture(Sprite.SoftDot(32).Texture);
         _screenUi = new ScreenUiRenderer(_gpu);
     }
@@ -77,16 +77,15 @@ internal sealed partial class SceneRenderer : IDisposable
             _shader.SetLight(light);
             ViewCull cull = Cull(camera, settings, (float)w / h);
             DrawMeshes(view, cull);
-            bool sky = settings.Sky && !camera.Orthographic;
-            // Off screen, the post filter computes the sky in its own pass; on screen it is a quad at the far plane.
-            if (sky && !offscreen) _sky.Draw(SkyFrameFor(camera, settings, light, w, h), w, h, camera.FarClip);
+            // A quad at the far plane after the opaque world: only the pixels the world left empty are shaded.
+            if (settings.Sky && !camera.Orthographic) _sky.Draw(SkyFrameFor(camera, settings, light, w, h), w, h, camera.FarClip);
             if (settings.ContactShadows) DrawContactShadows(view, cull);
             DrawSprites(view);
             DrawLines(view, camera, engine.Debug);
             DrawParticles(view, camera);
             Raylib.EndMode3D();
             if (offscreen)
-                _post.End(width, height, settings.Antialiasing && !Multisampled, sky ? SkyFrameFor(camera, settings, light, width, height) : null);
+                _post.End(width, height, settings.Antialiasing && !Multisampled);
         }
         _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
         DrawLabels(view, camera, screen, ScreenRect.UiScale(new Vec2(screen.X, screen.Y)));
@@ -120,6 +119,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
         _shader.SetReceivesShadows(!key.NoShadows);
+        _material.Shader = _shader.Current;
     }
 
     /// <summary>Draws the renderers the batcher does not hold, one by one; with <paramref name="shade"/> false (the shadow pass) materials are not set.</summary>
@@ -165,6 +165,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 with.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
             }
             _shader.SetKind(material.Unlit ? ShadeKind.Unlit : material.Kind == MaterialKind.Water ? ShadeKind.Water : ShadeKind.Lit);
+            with.Shader = _shader.Current;
             MeshDrawCalls++;
         }
         // Raylib takes its matrices transposed relative to System.Numerics.

@@ -36,15 +36,15 @@ internal sealed class SkyPass : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>The sky's uniforms and its colour for a pixel (<c>vec3 skyColor(vec2 fragCoord)</c>), shared with the post filter.</summary>
-    public const string ColorFunction = """
+    // Stars and the air glow are chosen when a variant is compiled (STARS, ATMOSPHERE), not by uniforms: a
+    // software renderer runs both sides of a branch on a uniform, so a sky without stars still paid for them.
+    private const string ColorFunction = """
         uniform vec2 resolution;
         uniform vec3 eye, forward, right, up;
         uniform float tanHalfFov, aspect;
         uniform vec3 background;
         uniform vec3 planetCenter;
         uniform float planetRadius;
-        uniform int stars, atmosphere;
         uniform vec3 airColor, keyDirection;
 
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
@@ -56,7 +56,7 @@ internal sealed class SkyPass : IDisposable
             // Lighter toward the bottom of the view, the background colour at the top.
             float low = clamp(0.5 - 0.5 * ndc.y, 0.0, 1.0);
             vec3 color = mix(background, background * 1.6 + vec3(0.03, 0.04, 0.08), low * low);
-            if (stars == 1)
+        #if STARS
             {
                 vec3 cell = floor(ray * 160.0);
                 float h = hash(cell);
@@ -67,7 +67,9 @@ internal sealed class SkyPass : IDisposable
                     color += vec3(0.42, 0.44, 0.5) * (h - 0.993) / 0.007 * smoothstep(0.45, 0.0, d);
                 }
             }
-            if (atmosphere == 1 && planetRadius > 0.0)
+        #endif
+        #if ATMOSPHERE
+            if (planetRadius > 0.0)
             {
                 // Distance of the ray's closest approach to the planet's centre, past the limb only.
                 vec3 toCentre = planetCenter - eye;
@@ -82,21 +84,22 @@ internal sealed class SkyPass : IDisposable
                     color += airColor * exp(-height * 2.2) * 0.55 * sunward;
                 }
             }
+        #endif
             return color;
         }
         """;
 
-    private const string Fragment = "#version 330\n" + ColorFunction + """
+    private const string Fragment = ColorFunction + """
 
         out vec4 finalColor;
         void main() { finalColor = vec4(skyColor(gl_FragCoord.xy), 1.0); }
         """;
 
     /// <summary>Where the sky's uniforms sit in one shader.</summary>
-    public sealed class Uniforms
+    private sealed class Uniforms
     {
         private readonly Shader _shader;
-        private readonly int _resolution, _eye, _forward, _right, _up, _tan, _aspect, _background, _center, _radius, _stars, _atmosphere, _air, _key;
+        private readonly int _resolution, _eye, _forward, _right, _up, _tan, _aspect, _background, _center, _radius, _air, _key;
 
         public Uniforms(Shader shader)
         {
@@ -111,8 +114,6 @@ internal sealed class SkyPass : IDisposable
             _background = Loc("background");
             _center = Loc("planetCenter");
             _radius = Loc("planetRadius");
-            _stars = Loc("stars");
-            _atmosphere = Loc("atmosphere");
             _air = Loc("airColor");
             _key = Loc("keyDirection");
         }
@@ -132,8 +133,6 @@ internal sealed class SkyPass : IDisposable
             V3(_background, f.Background);
             V3(_center, f.PlanetCenter);
             Raylib.SetShaderValue(_shader, _radius, f.PlanetRadius, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _stars, f.Stars ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _atmosphere, f.Atmosphere ? 1 : 0, ShaderUniformDataType.Int);
             V3(_air, f.AirColor);
             V3(_key, f.KeyDirection);
         }
@@ -141,14 +140,28 @@ internal sealed class SkyPass : IDisposable
         private void V3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
-    private readonly Shader _shader;
-    private readonly Uniforms _uniforms;
+    // One variant per combination of stars and air glow, compiled on first use (index: stars + 2 × atmosphere).
+    private readonly Shader[] _shaders = new Shader[4];
+    private readonly Uniforms?[] _uniforms = new Uniforms?[4];
 
     public SkyPass()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile.");
-        _uniforms = new Uniforms(_shader);
+        // The plain gradient must compile, or there is no sky.
+        if (!Raylib.IsShaderValid(Variant(false, false, out _))) throw new InvalidOperationException("The sky shader did not compile.");
+    }
+
+    private Shader Variant(bool stars, bool atmosphere, out Uniforms uniforms)
+    {
+        int i = (stars ? 1 : 0) + (atmosphere ? 2 : 0);
+        if (_uniforms[i] is null)
+        {
+            string defines = $"#version 330\n#define STARS {(stars ? 1 : 0)}\n#define ATMOSPHERE {(atmosphere ? 1 : 0)}\n";
+            _shaders[i] = Raylib.LoadShaderFromMemory(Vertex, defines + Fragment);
+            _uniforms[i] = new Uniforms(_shaders[i]);
+        }
+
+        uniforms = _uniforms[i]!;
+        return _shaders[i];
     }
 
     /// <summary>
@@ -157,7 +170,8 @@ internal sealed class SkyPass : IDisposable
     /// </summary>
     public void Draw(in SkyFrame f, int width, int height, float far)
     {
-        _uniforms.Set(f, width, height);
+        Shader shader = Variant(f.Stars, f.Atmosphere, out Uniforms uniforms);
+        uniforms.Set(f, width, height);
         // A quad a little inside the far plane, a little wider than the view.
         float d = far * 0.98f;
         Vector3 mid = f.Eye + f.Forward * d;
@@ -165,7 +179,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Vector3 a = mid - x - y, b = mid + x - y, c = mid + x + y, e = mid - x + y;
@@ -180,5 +194,11 @@ internal sealed class SkyPass : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            if (_uniforms[i] is not null) Raylib.UnloadShader(_shaders[i]);
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace HexGolem.Game.Characters;
 public class CameraControl : SceneComponent
 {
     /// <summary>The object followed. Editor.</summary>
-    public SceneObject? player;
+    [Recommended("the camera follows nothing")] public SceneObject? player;
 
     /// <summary>World offset from the followed object, taken on start.</summary>
     [NotInScene]

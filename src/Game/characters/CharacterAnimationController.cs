@@ -10,13 +10,13 @@ namespace HexGolem.Game.Characters;
 public class CharacterAnimationController : SceneComponent
 {
     /// <summary>The character's animator. Editor.</summary>
-    protected Animator? _animator;
+    [EditorField, Recommended("no animation plays")] protected Animator? _animator;
 
     /// <summary>Name of the animator's bool parameter for walking. Default "walk".</summary>
-    protected string _walkParametr = "walk";
+    [EditorField] protected string _walkParametr = "walk";
 
     /// <summary>Name of the animator state played when collecting. Default "Collect".</summary>
-    protected string _collectAnimation = "Collect";
+    [EditorField] protected string _collectAnimation = "Collect";
 
     public Animator? Animator => _animator;
 

@@ -14,35 +14,35 @@ namespace HexGolem.Game.Characters;
 public class CharacterController : SceneComponent
 {
     /// <summary>World units per second along a unit move direction. Default 5.</summary>
-    public float moveSpeed = 5f;
+    [AtLeast(0)] public float moveSpeed = 5f;
 
     /// <summary>The character's animation switches. Editor.</summary>
-    protected CharacterAnimationController? _characterAnimationController;
+    [EditorField, Recommended("the character plays no animations")] protected CharacterAnimationController? _characterAnimationController;
 
     /// <summary>The character's hit points; their <see cref="HitableController.OnDie"/> starts <see cref="DoReset"/>. Editor.</summary>
-    protected HitableController? _hitableController;
+    [EditorField, Recommended("the character is never hit, killed or restored")] protected HitableController? _hitableController;
 
     /// <summary>The drowning sequence (the golem's or an enemy's variant). Editor, may be empty: water then does nothing.</summary>
-    protected DropInWaterController? _dropInWaterController;
+    [EditorField] protected DropInWaterController? _dropInWaterController;
 
     /// <summary>Whole seconds from death to restore. Default 2.</summary>
-    protected int _delayBeforeRestoreInSeconds = 2;
+    [EditorField, AtLeast(0), AtMost(1_000_000)] protected int _delayBeforeRestoreInSeconds = 2;
 
     /// <summary><see cref="_delayBeforeRestoreInSeconds"/> × 1000, computed on creation; the restore waits this long.</summary>
     [NotInScene]
     protected int _delayBeforeRestoreInMilliseconds;
 
     /// <summary>The character's rigid body (the one the attractor pulls). Editor.</summary>
-    protected Rigidbody? _rigidbody;
+    [EditorField, Recommended("the character does not move")] protected Rigidbody? _rigidbody;
 
     /// <summary>The character's solid collider. Editor.</summary>
-    protected Collider? _collider;
+    [EditorField, Recommended("the character is not switched off while it is dead")] protected Collider? _collider;
 
     /// <summary>Where the character is put back after death or drowning. Editor.</summary>
-    protected TeleporterController? _teleporter;
+    [EditorField, Recommended("the character is not put back at its start point")] protected TeleporterController? _teleporter;
 
     /// <summary>Hops onto higher ground. Editor, may be empty: the character then never hops.</summary>
-    protected CharacterJumpController? _characterJumpController;
+    [EditorField] protected CharacterJumpController? _characterJumpController;
 
     /// <summary>Wanted move direction in the character's local frame, unit length or zero; written by <see cref="SetUpMoveDirection"/>.</summary>
     [NotInScene]
@@ -53,10 +53,10 @@ public class CharacterController : SceneComponent
     protected bool _isGoing;
 
     /// <summary>Tag of water objects. Default "Water".</summary>
-    protected string _waterTag = "Water";
+    [EditorField] protected string _waterTag = "Water";
 
     /// <summary>Tag of ground objects. Default "Ground".</summary>
-    protected string _groundTag = "Ground";
+    [EditorField] protected string _groundTag = "Ground";
 
     private Action? _onDie;
 

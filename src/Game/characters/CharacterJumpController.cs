@@ -11,10 +11,10 @@ namespace HexGolem.Game.Characters;
 public class CharacterJumpController : SceneComponent
 {
     /// <summary>Impulse in the character's local frame when it steps up. Default (0, 2, 0).</summary>
-    protected Vec3 _jumpForce = new(0f, 2f, 0f);
+    [EditorField, Finite] protected Vec3 _jumpForce = new(0f, 2f, 0f);
 
     /// <summary>Height of the last ground tile touched, in thousandths of the tile height unit. Default 20.</summary>
-    protected int _currentHeight = 20;
+    [EditorField, Finite] protected int _currentHeight = 20;
 
     /// <summary>The height of the last ground tile touched, in thousandths.</summary>
     public int CurrentHeight => _currentHeight;

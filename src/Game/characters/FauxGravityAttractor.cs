@@ -11,7 +11,7 @@ namespace HexGolem.Game.Characters;
 public class FauxGravityAttractor : SceneComponent
 {
     /// <summary>Signed strength of the pull, a continuous force along the outward direction (negative pulls in). Default −10.</summary>
-    public float gravity = -10f;
+    [Finite] public float gravity = -10f;
 
     /// <summary>The outward unit direction to the body handled by the latest call; overwritten by every call.</summary>
     [NotInScene]

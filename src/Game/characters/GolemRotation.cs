@@ -10,17 +10,17 @@ namespace HexGolem.Game.Characters;
 public class GolemRotation : SceneComponent
 {
     /// <summary>Turn rate factor: the blend fraction per second. Editor.</summary>
-    protected float _rotationSpeed;
+    [EditorField, AtLeast(0)] protected float _rotationSpeed;
 
     /// <summary>Source of the heading. Editor.</summary>
-    protected OnScreenJoystick? _joystick;
+    [EditorField, Recommended("the joystick does not turn the golem")] protected OnScreenJoystick? _joystick;
 
     /// <summary>Wanted heading in degrees about the local up axis; 0 faces the local forward axis.</summary>
     [NotInScene]
     public float angle;
 
     /// <summary>The child object that carries the visible body; only its local rotation changes. Editor.</summary>
-    protected Transform? _bodyHolder;
+    [EditorField, Recommended("the golem's body is not turned")] protected Transform? _bodyHolder;
 
     protected override void OnCreate()
     {

@@ -12,19 +12,19 @@ namespace HexGolem.Game.Characters;
 public class MovePlayer : SceneComponent
 {
     /// <summary>Source of the walk input. Editor.</summary>
-    protected OnScreenJoystick? _joystick;
+    [EditorField, Recommended("the joystick does not steer it")] protected OnScreenJoystick? _joystick;
 
     /// <summary>The planet walked on; its position is the centre of the pull. Editor; replaced when another planet is met.</summary>
-    public SceneObject? Planet;
+    [Recommended("it neither falls nor stands upright")] public SceneObject? Planet;
 
     /// <summary>Walk speed in units per second at full stick. Default 4.</summary>
-    public float speed = 4f;
+    [AtLeast(0)] public float speed = 4f;
 
     /// <summary>Jump strength factor. Default 1.2.</summary>
-    public float JumpHeight = 1.2f;
+    [AtLeast(0)] public float JumpHeight = 1.2f;
 
     /// <summary>Strength of the pull toward the planet, a continuous force. Default 100.</summary>
-    public float gravity = 100f;
+    [AtLeast(0)] public float gravity = 100f;
 
     /// <summary>True when the last ray found ground within 0.2 units below.</summary>
     [NotInScene]

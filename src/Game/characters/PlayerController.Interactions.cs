@@ -20,10 +20,10 @@ public partial class PlayerController
     public const string SOURCE_TAG = "ResourceSource";
 
     /// <summary>Event through which phase changes are announced. Editor, may be empty: then none is announced.</summary>
-    protected OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent;
+    [EditorField] protected OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent;
 
     /// <summary>Gives the golem's current state, whose temperature the ground is compared with. Editor.</summary>
-    protected GolemController? _golemController;
+    [EditorField] protected GolemController? _golemController;
 
     /// <summary>The inventory that collected resources go to. Editor.</summary>
     public InventoryObject? inventory;

@@ -22,10 +22,10 @@ public partial class PlayerController : CharacterController
     public const string PLAYER_AUDIOTRACKER_TAG = "PlayerAudioTracker";
 
     /// <summary>Source of the move direction. Editor.</summary>
-    protected OnScreenJoystick? _joystick;
+    [EditorField, Recommended("the joystick does not steer the golem")] protected OnScreenJoystick? _joystick;
 
     /// <summary>The follow camera, handed to the drowning sequence. Editor.</summary>
-    protected MoveCamera? _camera;
+    [EditorField] protected MoveCamera? _camera;
 
     public OnScreenJoystick? Joystick => _joystick;
 
@@ -37,7 +37,7 @@ public partial class PlayerController : CharacterController
         if (_dropInWaterController is DropPlayerInWaterController drop)
             drop.Camera = _camera;
         else if (_dropInWaterController != null)
-            Engine.Log.Error($"Scene error: {this} drowns with {_dropInWaterController.GetType().Name}; the golem needs a {nameof(DropPlayerInWaterController)}.");
+            SceneReferences.Report(this, $"{this} drowns with {_dropInWaterController.GetType().Name}; the golem needs a {nameof(DropPlayerInWaterController)}.");
     }
 
     /// <summary>The joystick's (horizontal, 0, vertical), normalised: up walks along the golem's forward axis, right along its right axis; a centred stick gives zero.</summary>

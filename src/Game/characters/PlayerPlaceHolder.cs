@@ -10,10 +10,10 @@ namespace HexGolem.Game.Characters;
 public class PlayerPlaceHolder : SceneComponent
 {
     /// <summary>The object trailed. Editor.</summary>
-    public SceneObject? Player;
+    [Recommended("nothing is placed")] public SceneObject? Player;
 
     /// <summary>The planet to stand upright on. Editor; also set by <see cref="NewPlanet"/>.</summary>
-    public SceneObject? Planet;
+    [Recommended("nothing is placed")] public SceneObject? Planet;
 
     protected override void OnCreate()
     {

@@ -10,10 +10,10 @@ namespace HexGolem.Game.Characters;
 public class PlayerRotator : SceneComponent
 {
     /// <summary>Radians per second for the turn of the forward axis, and the blend factor per second. Editor.</summary>
-    protected float _rotationSpeed;
+    [EditorField, AtLeast(0)] protected float _rotationSpeed;
 
     /// <summary>Source of the direction. Editor.</summary>
-    protected OnScreenJoystick? _joystick;
+    [EditorField, Recommended("the joystick does not turn it")] protected OnScreenJoystick? _joystick;
 
     protected override void OnCreate() => SceneReferences.Require(this, _joystick, nameof(_joystick));
 

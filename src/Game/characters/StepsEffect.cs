@@ -6,7 +6,7 @@ namespace HexGolem.Game.Characters;
 public class StepsEffect : SceneComponent
 {
     /// <summary>The puff. Editor.</summary>
-    protected ParticleEffect? _stepEffect;
+    [EditorField, Recommended("no steps effect plays")] protected ParticleEffect? _stepEffect;
 
     /// <summary>Tag of ground objects.</summary>
     public const string GROUND_TAG = "Ground";

@@ -14,7 +14,7 @@ namespace HexGolem.Game.Characters;
 public class WalkSceneSetup : SceneComponent
 {
     /// <summary>The planet to shape. Editor.</summary>
-    public Hexsphere? planet;
+    [Recommended("the planet is not shaped")] public Hexsphere? planet;
 
     /// <summary>Tag given to every walkable tile. Default "Ground".</summary>
     public string groundTag = "Ground";
@@ -23,22 +23,22 @@ public class WalkSceneSetup : SceneComponent
     public string waterTag = "Water";
 
     /// <summary>The planet's group whose materials show water. Default 2.</summary>
-    public int waterGroup = 2;
+    [AtLeast(0)] public int waterGroup = 2;
 
     /// <summary>The group given to raised tiles. Default 1.</summary>
-    public int hillGroup = 1;
+    [AtLeast(0)] public int hillGroup = 1;
 
     /// <summary>Centres of the ponds, as directions from the planet's centre.</summary>
-    public Vec3[] waterCentres = Array.Empty<Vec3>();
+    [Finite] public Vec3[] waterCentres = Array.Empty<Vec3>();
 
     /// <summary>Angular radius of a pond in degrees. Default 8.</summary>
-    public float waterRadiusDegrees = 8f;
+    [AtLeast(0)] public float waterRadiusDegrees = 8f;
 
     /// <summary>Where single raised tiles stand, as directions from the planet's centre.</summary>
-    public Vec3[] hillCentres = Array.Empty<Vec3>();
+    [Finite] public Vec3[] hillCentres = Array.Empty<Vec3>();
 
     /// <summary>Height of a raised tile in tile height units. Default 0.04.</summary>
-    public float hillHeight = 0.04f;
+    [Finite] public float hillHeight = 0.04f;
 
     /// <summary>Objects put on the ground beneath them, upright, once the tiles exist.</summary>
     public Transform[] standOnGround = Array.Empty<Transform>();

@@ -19,10 +19,10 @@ public class EditorHud : SceneComponent
     public PlanetEditor? editor;
 
     private readonly List<(ScreenRect Rect, ScreenImage Back, TextLabel Text)> _buttons = new();
-    private SceneObject? _bar;
-    private TextLabel? _status, _help;
-    private Vec2 _laidOutFor;
-    private EditorMode? _shownMode;
+    [EditorField] private SceneObject? _bar;
+    [EditorField] private TextLabel? _status, _help;
+    [EditorField, Finite] private Vec2 _laidOutFor;
+    [EditorField] private EditorMode? _shownMode;
     private HelpLine _shownHelp;
 
     /// <summary>The tool-bar button of <paramref name="mode"/>, once edit mode has been on.</summary>

@@ -32,24 +32,24 @@ public class PlanetEditor : SceneComponent
     public EditorMode mode = EditorMode.Paint;
 
     /// <summary>Rings of neighbours round the tile under the pointer that the brush covers. Default 1 (7 tiles on a hexagon).</summary>
-    public int brushRings = 1;
+    [AtLeast(0)] public int brushRings = 1;
 
     /// <summary>The group that paint and fill give. Default 0.</summary>
-    public int group;
+    [AtLeast(0)] public int group;
 
     /// <summary>The path cost the cost mode gives. Default 3.</summary>
-    public int pathCost = 3;
+    [AtLeast(0)] public int pathCost = 3;
 
     /// <summary>How far one height step raises or lowers a tile, in tile height units. Default 0.05.</summary>
-    public float heightStep = 0.05f;
+    [AtLeast(0)] public float heightStep = 0.05f;
 
     /// <summary>Uniform scale of placed objects. Default 1.</summary>
-    public float objectScale = 1f;
+    [Above(0)] public float objectScale = 1f;
 
     /// <summary>The objects the object mode places; <see cref="paletteIndex"/> picks one. Default empty.</summary>
     public List<ObjectTemplate> palette = new();
 
-    public int paletteIndex;
+    [AtLeast(0)] public int paletteIndex;
 
     /// <summary>
     /// Makes the engine the designer's level is made in (see <see cref="DesignerLevel"/>). Default: the game's own
@@ -204,8 +204,8 @@ public class PlanetEditor : SceneComponent
     /// <summary>
     /// Saves the designer's level into <see cref="filePath"/>: the scene file as loaded with every edit kept
     /// (see <see cref="DesignerLevel"/>), never what the running game made. Returns false, with the reason in
-    /// <see cref="Status"/>, when there is no file, the level cannot be made from it, or the save fails (the file
-    /// is then left as it was).
+    /// <see cref="Status"/>, when there is no file, the game's file writes are off (a replay), the level cannot be
+    /// made from it, or the save fails (the file is then left as it was).
     /// </summary>
     public bool Save()
     {
@@ -213,6 +213,11 @@ public class PlanetEditor : SceneComponent
         if (planet == null || filePath == null)
         {
             _status = "This scene has no scene file to save into (open one with --edit PATH).";
+            return false;
+        }
+        if (!Engine.Writes.Allowed)
+        {
+            _status = $"Not saved: {Engine.Writes.Refusal}.";
             return false;
         }
         try
@@ -252,6 +257,11 @@ public class PlanetEditor : SceneComponent
         _choosingExport = false;
         EndStroke();
         if (planet == null) return false;
+        if (!Engine.Writes.Allowed)
+        {
+            _status = $"Not exported: {Engine.Writes.Refusal}.";
+            return false;
+        }
         string stem = filePath != null ? Path.ChangeExtension(filePath, null) : planet.SceneObject.Name;
         try
         {

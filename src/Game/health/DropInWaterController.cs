@@ -11,7 +11,7 @@ namespace HexGolem.Game.Health;
 public class DropInWaterController : SceneComponent
 {
     /// <summary>The splash effect, a child object of this one. Editor.</summary>
-    protected ParticleEffect? _effectDrownInWater;
+    [EditorField, Recommended("no drowning effect plays")] protected ParticleEffect? _effectDrownInWater;
 
     /// <summary>The character's solid collider; set by the character controller on creation.</summary>
     [NotInScene]
@@ -22,7 +22,7 @@ public class DropInWaterController : SceneComponent
     public Rigidbody? Rigidbody { get; set; }
 
     /// <summary>Euler angles in degrees the effect takes while it plays detached. Default (90, 180, 0).</summary>
-    protected Vec3 _dropInWaterAngle = new(90f, 180f, 0f);
+    [EditorField, Finite] protected Vec3 _dropInWaterAngle = new(90f, 180f, 0f);
 
     /// <summary>The effect's local position, recorded on creation.</summary>
     [NotInScene]
@@ -33,7 +33,7 @@ public class DropInWaterController : SceneComponent
     protected Vec3 _startParticleLocalAngle;
 
     /// <summary>Milliseconds of each of the two main waits of a drowning. Default 1000.</summary>
-    protected int _delayInMilliseconds = 1000;
+    [EditorField, AtLeast(0)] protected int _delayInMilliseconds = 1000;
 
     public ParticleEffect? Effect => _effectDrownInWater;
 

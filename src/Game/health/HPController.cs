@@ -13,19 +13,19 @@ namespace HexGolem.Game.Health;
 public class HPController : SceneComponent
 {
     /// <summary>The fill sprite; only the width (x of its size) changes. Editor.</summary>
-    protected SpriteRenderer? _hpFiller;
+    [EditorField, Recommended("the health bar is not shown")] protected SpriteRenderer? _hpFiller;
 
     /// <summary>Width change per step of a gradual change. Default 0.1.</summary>
-    protected float _hpChangeStep = 0.1f;
+    [EditorField, Above(0)] protected float _hpChangeStep = 0.1f;
 
     /// <summary>Seconds between two steps of a gradual change. Default 0.01.</summary>
-    protected float _hpChangeDelayInSecondsStep = 0.01f;
+    [EditorField, AtLeast(0)] protected float _hpChangeDelayInSecondsStep = 0.01f;
 
     /// <summary>Seconds the bar stays visible after a gradual change. Default 1.</summary>
-    protected float _delayInSecondsBeforeDisableUI = 1f;
+    [EditorField, AtLeast(0)] protected float _delayInSecondsBeforeDisableUI = 1f;
 
     /// <summary>Root object of the bar, shown and hidden as a whole. Editor.</summary>
-    protected SceneObject? _holder;
+    [EditorField, Recommended("the health bar is not shown")] protected SceneObject? _holder;
 
     /// <summary>Width of a full bar: the filler's width when this component is created.</summary>
     [NotInScene]
@@ -36,7 +36,7 @@ public class HPController : SceneComponent
     /// <summary>The camera whose world rotation the bar copies. Editor.</summary>
     public Transform? cam;
 
-    private bool _usable;
+    [EditorField] private bool _usable;
 
     /// <summary>The filler's current width (0 when there is none).</summary>
     public float Width => _hpFiller?.Size.x ?? 0f;

@@ -22,23 +22,23 @@ public class HitableController : SceneComponent
     /// <summary>Told when a death sequence completes.</summary>
     public readonly CallbackList OnDie = new();
 
-    /// <summary>Full hit points. Editor.</summary>
-    protected int _healthBase;
+    /// <summary>Full hit points, at least 0 (0: the first hit kills). Editor.</summary>
+    [EditorField, AtLeast(0)] protected int _healthBase;
 
     /// <summary>Played at death. Editor, may be empty.</summary>
-    protected ParticleEffect? _effectEnemyDie;
+    [EditorField] protected ParticleEffect? _effectEnemyDie;
 
     /// <summary>Played at every hit. Editor, may be empty.</summary>
-    protected ParticleEffect? _effectGolemHit;
+    [EditorField] protected ParticleEffect? _effectGolemHit;
 
     /// <summary>Tag of the colliders that deal a hit when they enter. Editor.</summary>
-    protected string? _tagDamagable;
+    [EditorField, Recommended("nothing can hit it")] protected string? _tagDamagable;
 
     /// <summary>This object's health bar. Editor.</summary>
-    protected HPController? _hpController;
+    [EditorField, Recommended("no health bar shows the hit points")] protected HPController? _hpController;
 
     /// <summary>Seconds after the last attacker left before the hit points refill. Default 3.</summary>
-    protected float _delayBeforeResetInSeconds = 3f;
+    [EditorField, AtLeast(0)] protected float _delayBeforeResetInSeconds = 3f;
 
     /// <summary>Current hit points, filled to <see cref="_healthBase"/> on start; 0 means the next hit kills.</summary>
     [NotInScene]
@@ -52,16 +52,16 @@ public class HitableController : SceneComponent
     private RoutineHandle? _resetWithDelayRoutine;
 
     /// <summary>Seconds between two passive hits. Default 1.</summary>
-    protected float _passiveDamageDelayInSeconds = 1f;
+    [EditorField, Above(0)] protected float _passiveDamageDelayInSeconds = 1f;
 
     /// <summary>Milliseconds from the killing hit to the death effect and <see cref="OnDie"/>. Default 500.</summary>
-    protected int _delayBeforeDeadInMilliseconds = 500;
+    [EditorField, AtLeast(0)] protected int _delayBeforeDeadInMilliseconds = 500;
 
     /// <summary>True from the moment a damaging collider enters until one leaves.</summary>
     [NotInScene]
     protected bool _isAttacked;
 
-    private bool _passiveUsable = true;
+    [EditorField] private bool _passiveUsable = true;
 
     /// <summary>Current hit points.</summary>
     public int Health => _health;

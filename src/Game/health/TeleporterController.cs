@@ -10,7 +10,7 @@ namespace HexGolem.Game.Health;
 public class TeleporterController : SceneComponent
 {
     /// <summary>Marks the start point. Editor, may be empty.</summary>
-    protected Transform? _startPoint;
+    [EditorField] protected Transform? _startPoint;
 
     /// <summary>World position a teleported body is put at; taken on creation.</summary>
     [NotInScene]

@@ -11,7 +11,7 @@ namespace HexGolem.Game.Health;
 public class TrainingDummy : SceneComponent
 {
     /// <summary>Turn rate of the arm in degrees per second; negative swings the other way. Default 150.</summary>
-    public float degreesPerSecond = 150f;
+    [Finite] public float degreesPerSecond = 150f;
 
     protected override void OnFixedUpdate()
     {

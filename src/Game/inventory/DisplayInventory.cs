@@ -21,11 +21,11 @@ public class DisplayInventory : SceneComponent
     /// <summary>The inventory shown. Editor.</summary>
     public InventoryObject? inventory;
 
-    public int X_START;
-    public int Y_START;
-    public int X_SPACE_BETWEEN_ITEM;
-    public int NUMBER_OF_COLUMN = 1;
-    public int Y_SPACE_BETWEEN_ITEM;
+    [Finite] public int X_START;
+    [Finite] public int Y_START;
+    [AtLeast(0)] public int X_SPACE_BETWEEN_ITEM;
+    [AtLeast(1)] public int NUMBER_OF_COLUMN = 1;
+    [AtLeast(0)] public int Y_SPACE_BETWEEN_ITEM;
 
     /// <summary>The tile made for each entry (by identity).</summary>
     public readonly Dictionary<InventorySlot, SceneObject> itemsDisplayed = new(ReferenceEqualityComparer.Instance);

@@ -32,7 +32,8 @@ public class InventoryObject : DataAsset
 
     /// <summary>
     /// Adds <paramref name="_amount"/> of the item to its entry (found by identity), or appends a new entry.
-    /// A missing item (a resource whose definition was never set) adds nothing.
+    /// An entry holds at most <see cref="InventorySlot.MaxAmount"/>: what goes beyond is not added (nor
+    /// counted in the ledger). A missing item (a resource whose definition was never set) adds nothing.
     /// </summary>
     public void AddItem(ItemObject? _item, int _amount)
     {
@@ -41,13 +42,15 @@ public class InventoryObject : DataAsset
         {
             if (ReferenceEquals(Container[i].item, _item))
             {
-                Container[i].AddAmount(_amount);
-                Count(_added, _item.type, _amount);
+                int added = Capped(Container[i].amount, _amount);
+                Container[i].AddAmount(added);
+                Count(_added, _item.type, added);
                 return;
             }
         }
-        Container.Add(new InventorySlot(_item, _amount));
-        Count(_added, _item.type, _amount);
+        int first = Capped(0, _amount);
+        Container.Add(new InventorySlot(_item, first));
+        Count(_added, _item.type, first);
     }
 
     /// <summary>
@@ -81,6 +84,9 @@ public class InventoryObject : DataAsset
         }
         Container.Clear();
     }
+
+    /// <summary>As much of <paramref name="amount"/> as an entry holding <paramref name="held"/> takes without passing <see cref="InventorySlot.MaxAmount"/>.</summary>
+    private static int Capped(int held, int amount) => amount <= 0 ? amount : Math.Min(amount, Math.Max(0, InventorySlot.MaxAmount - held));
 
     /// <summary>Adds <paramref name="amount"/> to the ledger entry of <paramref name="type"/> (kinds outside the enumeration are not kept).</summary>
     internal static void Count(int[] ledger, ItemType type, int amount)

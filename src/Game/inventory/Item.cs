@@ -21,15 +21,15 @@ public class Item : SceneComponent
     /// <summary>Pickup sound; on start, the audio source of the same object.</summary>
     public AudioSource? audioSource;
 
-    private int _delayBeforeRestoreInSeconds = 2;
-    private int _delayBeforeRestoreInMilliseconds;
-    private FauxGravityAttractor? _attractor;
-    private ParticleEffect[] _collactableEffectArray = Array.Empty<ParticleEffect>();
-    private MeshRenderer[] _meshRenderArray = Array.Empty<MeshRenderer>();
-    private Collider? _collider;
-    private bool _isUsed;
-    private Vec3 _defaultScale;
-    private int _delayBeforeHideInMilliseconds = 250;
+    [EditorField, AtLeast(0), AtMost(1_000_000)] private int _delayBeforeRestoreInSeconds = 2;
+    [EditorField, AtLeast(0)] private int _delayBeforeRestoreInMilliseconds;
+    [EditorField] private FauxGravityAttractor? _attractor;
+    [EditorField] private ParticleEffect[] _collactableEffectArray = Array.Empty<ParticleEffect>();
+    [EditorField] private MeshRenderer[] _meshRenderArray = Array.Empty<MeshRenderer>();
+    [EditorField] private Collider? _collider;
+    [EditorField] private bool _isUsed;
+    [EditorField, Finite] private Vec3 _defaultScale;
+    [EditorField, AtLeast(0)] private int _delayBeforeHideInMilliseconds = 250;
 
     /// <summary>The planet's attractor found on creation (for resources that a designer lets fall onto the planet).</summary>
     public FauxGravityAttractor? Attractor => _attractor;

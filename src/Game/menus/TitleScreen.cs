@@ -16,7 +16,7 @@ public sealed class TitleScreen : SceneComponent
     public TextLabel? message;
 
     /// <summary>A button's colour, and the focused button's. Defaults: dark blue, lighter blue.</summary>
-    public Rgba idleColor = new(0.18f, 0.22f, 0.38f, 0.94f), focusColor = new(0.36f, 0.45f, 0.75f, 0.98f);
+    [Finite] public Rgba idleColor = new(0.18f, 0.22f, 0.38f, 0.94f), focusColor = new(0.36f, 0.45f, 0.75f, 0.98f);
 
     [NotInScene] private int _focus;
 

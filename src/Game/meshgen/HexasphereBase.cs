@@ -25,13 +25,13 @@ public abstract class HexasphereBase : SceneComponent
     public readonly float size = DefaultSize;
 
     /// <summary>Taken off the inner shell's size figure, in world units. Default 1.</summary>
-    public float subtract = DefaultSubtract;
+    [Finite] public float subtract = DefaultSubtract;
 
     /// <summary>Subdivision steps for both shells, 0 to <see cref="HexagonSphere.MaxSubdivisions"/>. Default 2.</summary>
-    public int subdivisions = DefaultSubdivisions;
+    [AtLeast(1)] public int subdivisions = DefaultSubdivisions;
 
     /// <summary>How far the outer shell's cell corners are pushed out along their cell's normal, in world units. Default 6.</summary>
-    public float offset = DefaultOffset;
+    [Finite] public float offset = DefaultOffset;
 
     /// <summary>The mesh filter of this object, found on start; it receives the outer shell.</summary>
     public MeshFilter? meshFilter;

@@ -21,10 +21,10 @@ public class CameraController : SceneComponent
     public Transform target = null!;
 
     /// <summary>Degrees orbited per frame while an orbit axis is held (not scaled by frame time). Default 1.</summary>
-    public float rotateSpeed = 1f;
+    [AtLeast(0)] public float rotateSpeed = 1f;
 
     /// <summary>Rate of target changes (fraction per second), of their zoom and of moves to a point (editor; expected positive).</summary>
-    public float transitionSpeed;
+    [AtLeast(0)] public float transitionSpeed;
 
     public bool invertHoriz;
     public bool invertVertical;
@@ -35,24 +35,24 @@ public class CameraController : SceneComponent
     public bool changingTarget;
 
     /// <summary>Rotation at the end of a target change.</summary>
-    public Quat targetRot;
+    [Finite] public Quat targetRot;
 
     /// <summary>Rotation at the start of a target change or of a move to a point.</summary>
-    public Quat prevRot;
+    [Finite] public Quat prevRot;
 
     public bool movingToPoint;
 
     /// <summary>The point being moved to, world space.</summary>
-    public Vec3 targetPos;
+    [Finite] public Vec3 targetPos;
 
     /// <summary>Progress of a target change, 0 to 1.</summary>
-    public float t;
+    [Finite] public float t;
 
     /// <summary>Largest orthographic size allowed at the end of each frame of a target change. Default 5.</summary>
-    public float maxZoomOut = 5f;
+    [AtLeast(0)] public float maxZoomOut = 5f;
 
     /// <summary>Degrees still to turn in a move to a point.</summary>
-    public float targetAngle;
+    [Finite] public float targetAngle;
 
     protected override void OnStart()
     {

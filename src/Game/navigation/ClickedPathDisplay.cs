@@ -22,10 +22,10 @@ public class ClickedPathDisplay : SceneComponent
     public TextLabel? notice;
 
     /// <summary>How long the notice stays, seconds of game time. Default 2.5.</summary>
-    public float noticeSeconds = 2.5f;
+    [AtLeast(0)] public float noticeSeconds = 2.5f;
 
     private Action<Tile>? _handler;
-    private float _noticeLeft;
+    [EditorField, Finite] private float _noticeLeft;
 
     protected override void OnStart()
     {

@@ -18,7 +18,7 @@ public class MobileUnit : SceneComponent
     public Hexsphere parentPlanet = null!;
 
     /// <summary>Steps per second: each frame the step parameter grows by frame time × this (editor; expected positive).</summary>
-    public float moveSpeed;
+    [AtLeast(0)] public float moveSpeed;
 
     /// <summary>The last tile fully reached (editor at first, then updated by the walk).</summary>
     public Tile currentTile = null!;

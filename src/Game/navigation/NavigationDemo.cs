@@ -14,7 +14,7 @@ public class NavigationDemo : SceneComponent
     public MobileUnit Unit = null!;
 
     private Action<Tile>? _handler;
-    private Hexsphere? _planet;
+    [EditorField] private Hexsphere? _planet;
 
     protected override void OnStart()
     {

@@ -14,18 +14,18 @@ public class NavigationDemoSetup : SceneComponent
     public MobileUnit unit = null!;
 
     /// <summary>Majority passes that turn the random groups into regions. Default 2.</summary>
-    public int smoothingPasses = 2;
+    [AtLeast(0)] public int smoothingPasses = 2;
 
     /// <summary>Share of navigable tiles that become hilltops. Default 0.035.</summary>
-    public float hillShare = 0.035f;
+    [AtLeast(0), AtMost(1)] public float hillShare = 0.035f;
 
     /// <summary>Height of a hilltop and of its slopes, in tile height units. Defaults 0.06 and 0.03.</summary>
-    public float hillHeight = 0.06f;
-    public float slopeHeight = 0.03f;
+    [Finite] public float hillHeight = 0.06f;
+    [Finite] public float slopeHeight = 0.03f;
 
     /// <summary>Path cost of a hilltop and of its slopes. Defaults 9 and 4.</summary>
-    public int hillCost = 9;
-    public int slopeCost = 4;
+    [AtLeast(0)] public int hillCost = 9;
+    [AtLeast(0)] public int slopeCost = 4;
 
     protected override void OnStart()
     {

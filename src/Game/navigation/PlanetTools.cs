@@ -12,15 +12,15 @@ public class PlanetTools : SceneComponent
     public ToolMode Mode = ToolMode.PaintHeight;
 
     /// <summary>Radius of the brush, in world units. Default 0.1.</summary>
-    public float SelectRadius = 0.1f;
+    [AtLeast(0)] public float SelectRadius = 0.1f;
 
     /// <summary>Height the height tool applies, in tile height units. Default 0.</summary>
-    public float ExtrudeHeight;
+    [Finite] public float ExtrudeHeight;
 
     public HeightPaintMode HeightMode = HeightPaintMode.Add;
 
     /// <summary>Group id the group tool paints. Default 0.</summary>
-    public int SelectedGroup;
+    [AtLeast(0)] public int SelectedGroup;
 
     public ObjectPaintMode ObjectMode = ObjectPaintMode.Add;
 
@@ -28,13 +28,13 @@ public class PlanetTools : SceneComponent
     public List<SceneObject> ObjectList = new();
 
     /// <summary>Index into <see cref="ObjectList"/> of the template to place. Default 0.</summary>
-    public int SelectedObjectIndex;
+    [AtLeast(0)] public int SelectedObjectIndex;
 
     /// <summary>Uniform scale given to placed objects. Default 1.</summary>
-    public float ObjectScale = 1f;
+    [Above(0)] public float ObjectScale = 1f;
 
     /// <summary>Path cost the cost tool applies. Default 0.</summary>
-    public int SelectedPathCost;
+    [AtLeast(0)] public int SelectedPathCost;
 
     public NavCostPaintMode NavCostMode = NavCostPaintMode.Add;
 }

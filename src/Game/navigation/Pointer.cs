@@ -46,7 +46,7 @@ public class Pointer : SceneComponent
     public Sprite?[] pointers = Array.Empty<Sprite?>();
 
     /// <summary>Spin of both markers, degrees per second of frame time. Default 25.</summary>
-    public float spinSpeed = 25f;
+    [Finite] public float spinSpeed = 25f;
 
     /// <summary>The pointer marker is shown and spins.</summary>
     public bool showing;

@@ -25,9 +25,9 @@ public class WrappedHelpLine : SceneComponent
     public string separator = "   |   ";
 
     /// <summary>Free pixels at the left, right and bottom edge. Default 14.</summary>
-    public float margin = 14f;
+    [AtLeast(0)] public float margin = 14f;
 
-    private Vec2 _laidOutFor;
+    [EditorField, Finite] private Vec2 _laidOutFor;
 
     protected override void OnUpdate()
     {

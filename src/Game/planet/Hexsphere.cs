@@ -23,7 +23,7 @@ public partial class Hexsphere : SceneComponent
     public static int Planet_ID;
 
     /// <summary>Identity given at start: 0, 1, 2, … in start order within a run.</summary>
-    public int planetID;
+    [Finite] public int planetID;
 
     /// <summary>Build at start when the planet holds no built tiles. Default false.</summary>
     public bool generateOnPlay;
@@ -44,10 +44,10 @@ public partial class Hexsphere : SceneComponent
     public bool GenerateTileColliders = true;
 
     /// <summary>Number of tiles made by the last tile build.</summary>
-    public int TileCount;
+    [AtLeast(0)] public int TileCount;
 
     /// <summary>Number of subdivision passes, 0 to 5; a build clamps it and stores the clamped value. Default 0.</summary>
-    public int detailLevel;
+    [Finite] public int detailLevel;
 
     /// <summary>Material per group id for flat hexagon tiles; its length is the number of tile groups.</summary>
     public Material[] GroupMaterials_Hex = Array.Empty<Material>();
@@ -62,13 +62,13 @@ public partial class Hexsphere : SceneComponent
     public Material[] GroupMaterials_PentExtruded = Array.Empty<Material>();
 
     /// <summary>The planet's uniform scale as last set by <see cref="setWorldScale"/>; tiles multiply heights by it. Default 1.</summary>
-    public float planetScale = 1f;
+    [Above(0)] public float planetScale = 1f;
 
     /// <summary>The unit-sphere vertices of the last build; null until the first build.</summary>
-    public List<Vec3>? vectors;
+    [Finite] public List<Vec3>? vectors;
 
     /// <summary>The triangle index list of the last build, three entries per triangle; null until the first build.</summary>
-    public List<int>? indices;
+    [AtLeast(0)] public List<int>? indices;
 
     /// <summary>The tiles of the last tile build, in creation order; null until the first tile build.</summary>
     public List<Tile>? tiles;

@@ -12,16 +12,16 @@ public class PlanetCirclingCamera : SceneComponent
     public Transform? target;
 
     /// <summary>Distance from the target, world units. Default 2.9.</summary>
-    public float distance = 2.9f;
+    [AtLeast(0)] public float distance = 2.9f;
 
     /// <summary>Height of the circle above the target's equator, degrees. Default 25.</summary>
-    public float elevationDegrees = 25f;
+    [Finite] public float elevationDegrees = 25f;
 
     /// <summary>Turning speed round the target's world up axis, degrees per second. Default 8.</summary>
-    public float degreesPerSecond = 8f;
+    [Finite] public float degreesPerSecond = 8f;
 
     /// <summary>Current angle round the circle, degrees. Default 0 (on the −z side of the target).</summary>
-    public float angleDegrees;
+    [Finite] public float angleDegrees;
 
     protected override void OnStart() => Place();
 

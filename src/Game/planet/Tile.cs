@@ -24,19 +24,19 @@ public partial class Tile : SceneComponent
     public bool navigable = true;
 
     /// <summary>Cost of moving onto the tile for path finding, 1 to 100 in the editor. Default 1.</summary>
-    public int pathCost = 1;
+    [AtLeast(0)] public int pathCost = 1;
 
     /// <summary>Tile group; selects the material from the planet's arrays. Default 0.</summary>
-    public int GroupID;
+    [AtLeast(0)] public int GroupID;
 
     /// <summary>Identity from the process-wide tile counter.</summary>
-    public int id;
+    [Finite] public int id;
 
     /// <summary>The renderer of the tile object, found on creation.</summary>
     public MeshRenderer? tileRenderer;
 
     /// <summary>Height of the tile's top above its base; times the planet's <see cref="Hexsphere.planetScale"/> it gives world units. Default 0.</summary>
-    public float ExtrudedHeight;
+    [Finite] public float ExtrudedHeight;
 
     /// <summary>True for six corners, false for five.</summary>
     public bool isHexagon;
@@ -57,13 +57,13 @@ public partial class Tile : SceneComponent
     public Material? TileMaterial;
 
     /// <summary>Saved copy of the mesh vertices (tile-frame positions).</summary>
-    public Vec3[]? Vertices;
+    [Finite] public Vec3[]? Vertices;
 
     /// <summary>Saved copy of the mesh texture coordinates.</summary>
-    public Vec2[]? UVs;
+    [Finite] public Vec2[]? UVs;
 
     /// <summary>Saved copy of the mesh triangle indices.</summary>
-    public int[]? Triangles;
+    [AtLeast(0)] public int[]? Triangles;
 
     // Added to the base colour while the tile is highlighted.
     private Rgba HilightColor = new(0.2f, 0.2f, 0.2f, 0.5f);

@@ -13,13 +13,13 @@ namespace HexGolem.Game.Progression;
 /// </summary>
 public class GolemController : SceneComponent, IEventListener<PlayerState>, IEventListener<PlayerPhase>
 {
-    private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
-    private OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent = null;
-    private CharacterAnimationController? _characterAnimationController = null;
-    private Collider? _handLeft = null;
-    private Collider? _handRight = null;
-    private ParticleEffect? _effectChangToIceState = null;
-    private ParticleEffect? _effectChangToFireState = null;
+    [EditorField] private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
+    [EditorField] private OnPlayerChangePhaseEvent? _onPlayerChangePhaseEvent = null;
+    [EditorField] private CharacterAnimationController? _characterAnimationController = null;
+    [EditorField] private Collider? _handLeft = null;
+    [EditorField] private Collider? _handRight = null;
+    [EditorField] private ParticleEffect? _effectChangToIceState = null;
+    [EditorField] private ParticleEffect? _effectChangToFireState = null;
 
     /// <summary>Not read by any operation; kept for designers.</summary>
     public Inventory.ItemObject? item;
@@ -28,8 +28,8 @@ public class GolemController : SceneComponent, IEventListener<PlayerState>, IEve
     public AudioSource? audioSource;
 
     [NotInScene] private int _temperature;
-    private MeshRenderer[] _skinedMeshArray = Array.Empty<MeshRenderer>();
-    private PlayerState? _playerState = null;
+    [EditorField] private MeshRenderer[] _skinedMeshArray = Array.Empty<MeshRenderer>();
+    [EditorField] private PlayerState? _playerState = null;
 
     /// <summary>Temperature of the last state received; 0 until the first state event.</summary>
     public int Temperature => _temperature;

@@ -9,11 +9,11 @@ namespace HexGolem.Game.Progression;
 /// </summary>
 public class GolemUpgrader : SceneComponent, IEventListener<PlayerState>
 {
-    private PlayerState? _playerState = null;
-    private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
-    private UIThrowResources? _uIThrowResources = null;
-    private float _delayBeforeUpgradeInSeconds = 0f;
-    private int _delayBeforeUpgradeInMilliseconds;
+    [EditorField, Recommended("upgrading changes nothing")] private PlayerState? _playerState = null;
+    [EditorField] private OnPlayerChangeStateEvent? _onPlayerChangeStateEvent = null;
+    [EditorField] private UIThrowResources? _uIThrowResources = null;
+    [EditorField, AtLeast(0)] private float _delayBeforeUpgradeInSeconds = 0f;
+    [EditorField, AtLeast(0)] private int _delayBeforeUpgradeInMilliseconds;
 
     /// <summary>The state this station gives the golem.</summary>
     public PlayerState? PlayerState => _playerState;

@@ -6,9 +6,9 @@ namespace HexGolem.Game.Progression;
 /// <summary>A counter of health, scale and damage fed by minerals: each call takes one mineral from every mineral entry that has one.</summary>
 public class PlayerStats : SceneComponent
 {
-    private float _health = 0f;
-    private float _scale = 0f;
-    private float _damage = 0f;
+    [EditorField, Finite] private float _health = 0f;
+    [EditorField, Finite] private float _scale = 0f;
+    [EditorField, Finite] private float _damage = 0f;
 
     // Every mineral any stats counter took in this run, per kind; never reset.
     private static readonly int[] TakenByKind = new int[InventoryObject.KindCount];

@@ -6,7 +6,7 @@ namespace HexGolem.Game.Progression;
 /// <summary>Starts the game over with an empty inventory.</summary>
 public class ResetLevel : SceneComponent
 {
-    private InventoryObject? _invetrory = null;
+    [EditorField] private InventoryObject? _invetrory = null;
 
     /// <summary>Empties the inventory, then loads the first scene (build index 0) like a restart.</summary>
     public void DoResetLevel()

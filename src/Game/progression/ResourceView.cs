@@ -6,11 +6,11 @@ namespace HexGolem.Game.Progression;
 /// <summary>The icon and count label of one throw-station counter, shown in the world.</summary>
 public class ResourceView : SceneComponent
 {
-    private SpriteRenderer? _icon = null;
-    private Sprite? _woodSprite = null;
-    private Sprite? _crystalSprite = null;
-    private Sprite? _rockSprite = null;
-    private TextLabel? _textCountResource = null;
+    [EditorField] private SpriteRenderer? _icon = null;
+    [EditorField] private Sprite? _woodSprite = null;
+    [EditorField] private Sprite? _crystalSprite = null;
+    [EditorField] private Sprite? _rockSprite = null;
+    [EditorField] private TextLabel? _textCountResource = null;
 
     /// <summary>The counter's label ("3/10").</summary>
     public TextLabel? TextCountResource => _textCountResource;

@@ -5,11 +5,11 @@ namespace HexGolem.Game.Progression;
 /// <summary>The shared description of a territory: its open and closed materials and heights, and its state (whose temperature is the ground's).</summary>
 public sealed class TerritoryData : DataAsset
 {
-    private Material? _territoryOpenMaterial = null;
-    private Material? _territoryCloseMaterial = null;
-    private float _heightOpen = 0.2f;
-    private float _heightClose = 0f;
-    private PlayerState? _playerState = null;
+    [EditorField] private Material? _territoryOpenMaterial = null;
+    [EditorField] private Material? _territoryCloseMaterial = null;
+    [EditorField, Finite] private float _heightOpen = 0.2f;
+    [EditorField, Finite] private float _heightClose = 0f;
+    [EditorField] private PlayerState? _playerState = null;
 
     /// <summary>Tile material of an open territory.</summary>
     public Material? TerritoryOpenMaterial => _territoryOpenMaterial;

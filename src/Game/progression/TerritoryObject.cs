@@ -5,8 +5,8 @@ namespace HexGolem.Game.Progression;
 /// <summary>One decoration of a territory body; it grows in from nothing with a springy scale animation when the territory opens.</summary>
 public class TerritoryObject : SceneComponent
 {
-    private float _animationDurationInSeconds = 1f;
-    private bool _isVibrationEnabled = true;
+    [EditorField, AtLeast(0)] private float _animationDurationInSeconds = 1f;
+    [EditorField] private bool _isVibrationEnabled = true;
     [NotInScene] private Ease _ease = Ease.InOutElastic;
     [NotInScene] private Vec3 _defaultScale = Vec3.Zero;
 

@@ -18,16 +18,16 @@ public class TerritoryOpener : SceneComponent
     /// <summary>How long the rise takes, seconds.</summary>
     public const float RiseSeconds = 1f;
 
-    private Tile? _tile = null;
-    private SceneObject? _body = null;
-    private TerritoryData? _territoryData = null;
-    private int _delayBeforeOpenInSeconds = 1;
-    private int _delayBeforeOpenInMilliseconds;
-    private TerritoryHolder? _territoryHolder;
+    [EditorField] private Tile? _tile = null;
+    [EditorField] private SceneObject? _body = null;
+    [EditorField] private TerritoryData? _territoryData = null;
+    [EditorField, AtLeast(0), AtMost(1_000_000)] private int _delayBeforeOpenInSeconds = 1;
+    [EditorField, AtLeast(0)] private int _delayBeforeOpenInMilliseconds;
+    [EditorField] private TerritoryHolder? _territoryHolder;
     // The tile's place on the sphere, taken when an opening starts from rest; every opening rises back to it.
-    private Vec3 _restPosition;
-    private bool _displaced;
-    private int _openings;
+    [EditorField, Finite] private Vec3 _restPosition;
+    [EditorField] private bool _displaced;
+    [EditorField, AtLeast(0)] private int _openings;
 
     protected override void OnCreate()
     {

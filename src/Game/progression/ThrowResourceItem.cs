@@ -12,18 +12,18 @@ namespace HexGolem.Game.Progression;
 /// </summary>
 public class ThrowResourceItem : SceneComponent
 {
-    private ItemType _resourceType = ItemType.Wood;
-    private int _resourceCount = 0;
-    private ResourceView? _resourceView = null;
+    [EditorField] private ItemType _resourceType = ItemType.Wood;
+    [EditorField, AtLeast(0)] private int _resourceCount = 0;
+    [EditorField] private ResourceView? _resourceView = null;
     private RoutineHandle? _resourceThrowRoutine;
-    private ParticleEffect? _particleSystem = null;
+    [EditorField] private ParticleEffect? _particleSystem = null;
     [NotInScene] private int _currentResourceCount;
 
     /// <summary>Plays once per resource thrown in; on start, the audio source of the counter's object or the nearest above it (the station's).</summary>
     [NotInScene] public AudioSource? audioSource;
-    private InventoryObject? _inventory = null;
-    private Vec3 _punchScale;
-    private Vec3 _restScale = Vec3.One;
+    [EditorField] private InventoryObject? _inventory = null;
+    [EditorField, Finite] private Vec3 _punchScale;
+    [EditorField, Finite] private Vec3 _restScale = Vec3.One;
 
     // Every resource any counter really took from an inventory in this run, per kind; never reset.
     private static readonly int[] ReceivedByKind = new int[InventoryObject.KindCount];

@@ -21,19 +21,20 @@ public class UIThrowResources : SceneComponent
     /// <summary>The object holding the counters' display; shrunk to nothing when the station is filled. Editor.</summary>
     public Transform? ResourseHolder;
 
-    private int _delayBeforeRestoreInSeconds = 2;
-    private int _delayBeforeRestoreInMilliseconds;
-    private InventoryObject? _inventory = null;
-    private ParticleEffect? _particleSystem;
-    private float _throwResourcesDelayInSeconds = 0.1f;
-    private float _scaleResourceHolderDurationInSeconds = 1f;
-    private SceneObject? _interractiveZone = null;
-    private ThrowResourceItem[] _throwResourceItemArray = Array.Empty<ThrowResourceItem>();
-    private Vec3 _directionToLook = Vec3.Zero;
-    private Transform? _cameraTransform;
+    /// <summary>Whole seconds from filling to the restore (2); a negative delay means the station is never restored. Within ±1,000,000 so the milliseconds fit.</summary>
+    [EditorField, AtLeast(-1_000_000), AtMost(1_000_000)] private int _delayBeforeRestoreInSeconds = 2;
+    [EditorField, AtLeast(-1_000_000_000), AtMost(1_000_000_000)] private int _delayBeforeRestoreInMilliseconds;
+    [EditorField, Recommended("its counters take nothing")] private InventoryObject? _inventory = null;
+    [EditorField] private ParticleEffect? _particleSystem;
+    [EditorField, AtLeast(0)] private float _throwResourcesDelayInSeconds = 0.1f;
+    [EditorField, AtLeast(0)] private float _scaleResourceHolderDurationInSeconds = 1f;
+    [EditorField] private SceneObject? _interractiveZone = null;
+    [EditorField, Required] private ThrowResourceItem[] _throwResourceItemArray = Array.Empty<ThrowResourceItem>();
+    [EditorField, Finite] private Vec3 _directionToLook = Vec3.Zero;
+    [EditorField] private Transform? _cameraTransform;
     [NotInScene] private bool _isUsed;
-    private Vec3 _defaultGenerallScale;
-    private Vec3 _defaultInterractiveZonelScale;
+    [EditorField, Finite] private Vec3 _defaultGenerallScale;
+    [EditorField, Finite] private Vec3 _defaultInterractiveZonelScale;
     [NotInScene] private int _fillCounter;
     [NotInScene] private int _currentFillCounter;
     private Action? _onFill;

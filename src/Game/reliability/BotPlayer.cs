@@ -64,8 +64,12 @@ public sealed class BotPlayer : IFrameTap
     /// <summary>The invariant checks and what they found.</summary>
     public GameInvariants Invariants => _invariants;
 
+    /// <summary>Why the bot's run writes no files of the game's own (see <see cref="FileWrites"/>).</summary>
+    public const string WritesOff = "the bot player plays";
+
     public void BeforeFrame(Engine engine, ref float deltaSeconds)
     {
+        engine.Writes.TurnOff(WritesOff);
         if (!ReferenceEquals(_scene, engine.Scene)) Attach(engine);
         InputState input = engine.Input;
         PlayerController? golem = engine.Scene.FindFirst<PlayerController>();

@@ -3,8 +3,9 @@ using HexGolem.Core;
 namespace HexGolem.Game.Reliability;
 
 /// <summary>
-/// Records a session (<c>--record FILE</c>): every frame's input and frame time, the state's hash after each
-/// frame, the pause overlay's restarts and, at the end, the state's digest, into an <see cref="InputRecording"/>.
+/// Records a session (<c>--record FILE</c>): the scene file it loaded and hashes of that file and of the content
+/// folder (taken at the first frame), every frame's input and frame time, the state's hash after each frame, the
+/// pause overlay's restarts and, at the end, the state's digest, into an <see cref="InputRecording"/>.
 /// </summary>
 public sealed class SessionRecorder : IFrameTap
 {
@@ -22,8 +23,19 @@ public sealed class SessionRecorder : IFrameTap
 
     public bool Finished => false;
 
-    public void BeforeFrame(Engine engine, ref float deltaSeconds) =>
+    public void BeforeFrame(Engine engine, ref float deltaSeconds)
+    {
+        if (_recording.Frames.Count == 0) TakeFingerprint(engine);
         _recording.Frames.Add(InputFrame.Capture(engine.Input, deltaSeconds));
+    }
+
+    // What the session is played against, as it stands when it starts: a replay refuses other files.
+    private void TakeFingerprint(Engine engine)
+    {
+        _recording.SceneFile = engine.Scene.File ?? "";
+        _recording.SceneHash = SceneFingerprint.OfFile(engine.Scene.File);
+        _recording.ContentHash = SceneFingerprint.OfContent(GameSetup.ContentFolder);
+    }
 
     public void AfterFrame(Engine engine) => _recording.StateHashes.Add(StateDigest.Hash(engine));
 

@@ -11,13 +11,41 @@ namespace HexGolem.Game.Reliability;
 public sealed class SessionReplay : IFrameTap
 {
     private readonly InputRecording _recording;
+    private readonly string _source;
     private int _next;
     private int _restart;
 
-    public SessionReplay(InputRecording recording)
+    /// <summary>Why a replay writes no files of the game's own (see <see cref="FileWrites"/>).</summary>
+    public const string WritesOff = "this run replays a recorded session";
+
+    /// <param name="source">The recording's file, for messages. Default "the recording".</param>
+    public SessionReplay(InputRecording recording, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
         _recording = recording;
+        _source = source ?? "the recording";
+    }
+
+    /// <summary>
+    /// Why the session cannot be played against the scene now loaded, or null when it can: the scene file or the
+    /// content folder is not the one it was recorded with (by their hashes), so the replay could only part from
+    /// it. Call after the scene is loaded, before the first frame.
+    /// </summary>
+    public string? Refusal(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        string? file = engine.Scene.File;
+        byte[] scene = SceneFingerprint.OfFile(file);
+        if (!scene.AsSpan().SequenceEqual(_recording.SceneHash))
+        {
+            string recorded = _recording.SceneFile.Length > 0 ? $"scene file {_recording.SceneFile} (sha256 {SceneFingerprint.Short(_recording.SceneHash)})" : "a scene built in code";
+            string now = file != null ? $"{file} (sha256 {SceneFingerprint.Short(scene)})" : "a scene built in code";
+            return $"replay refused: {_source} was recorded against {recorded}, and this scene is {now}; replay it against the file it was recorded with.";
+        }
+        byte[] content = SceneFingerprint.OfContent(GameSetup.ContentFolder);
+        if (!content.AsSpan().SequenceEqual(_recording.ContentHash))
+            return $"replay refused: {_source} was recorded with other content (sha256 {SceneFingerprint.Short(_recording.ContentHash)}) than the content folder {GameSetup.ContentFolder} holds now (sha256 {SceneFingerprint.Short(content)}); replay it with the content it was recorded with.";
+        return null;
     }
 
     /// <summary>Frames played so far.</summary>
@@ -30,6 +58,8 @@ public sealed class SessionReplay : IFrameTap
 
     public void BeforeFrame(Engine engine, ref float deltaSeconds)
     {
+        // Playing a session back must not change what it is played against (a recorded Ctrl+S would rewrite the level).
+        engine.Writes.TurnOff(WritesOff);
         if (Finished) return;
         while (_restart < _recording.Restarts.Count && _recording.Restarts[_restart] <= _next)
         {

@@ -23,22 +23,22 @@ public sealed class PlanetRun : DataAsset
     public bool Restored { get; set; }
 
     /// <summary>Seconds of play on this planet (game time while it is played, not in menus).</summary>
-    public double SecondsOnPlanet { get; set; }
+    [AtLeast(0)] public double SecondsOnPlanet { get; set; }
 
     /// <summary>Seconds of play over the whole run, every planet together.</summary>
-    public double SecondsPlayed { get; set; }
+    [AtLeast(0)] public double SecondsPlayed { get; set; }
 
     /// <summary>Times the golem died on this planet.</summary>
-    public int Deaths { get; set; }
+    [AtLeast(0)] public int Deaths { get; set; }
 
     /// <summary>Items collected on this planet (every item the inventory gained).</summary>
-    public int Items { get; set; }
+    [AtLeast(0)] public int Items { get; set; }
 
     /// <summary>Imps defeated on this planet.</summary>
-    public int Fights { get; set; }
+    [AtLeast(0)] public int Fights { get; set; }
 
     /// <summary>Planets restored in this run.</summary>
-    public int PlanetsRestored { get; set; }
+    [AtLeast(0)] public int PlanetsRestored { get; set; }
 
     /// <summary>The planet's name as the player sees it: "Planet 2 · seed 12345", or "Planet 1 · as authored".</summary>
     public string Title => Seed is int seed ? $"Planet {Number} · seed {seed}" : $"Planet {Number} · as authored";

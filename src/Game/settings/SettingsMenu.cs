@@ -24,6 +24,8 @@ public sealed class SettingsMenu : IFrameTap
     private readonly List<Row> _rows = new();
     private SceneObject? _root;
     private SceneObject? _panel;
+    private readonly List<SceneObject> _hiddenObjects = new();
+    private readonly List<SceneComponent> _hiddenParts = new();
     private float _panelHeight;
     private readonly List<(ScreenImage back, TextLabel value)> _rowLooks = new();
     private int _page, _focus;
@@ -69,6 +71,7 @@ public sealed class SettingsMenu : IFrameTap
         IsOpen = true;
         engine.Window.MenuOpen = true;
         _openedAtFrame = engine.Time.FrameCount;
+        HidePlayScreen(engine.Scene);
         ShowPage(engine, 0);
     }
 
@@ -79,6 +82,7 @@ public sealed class SettingsMenu : IFrameTap
         _listening = null;
         if (_root != null && !_root.IsDestroyed) engine.Scene.Destroy(_root);
         _root = null;
+        ShowPlayScreen(engine.Scene);
         Closed?.Invoke();
     }
 
@@ -326,6 +330,45 @@ public sealed class SettingsMenu : IFrameTap
         Text(scene, "Keys", panel, "Keys: up/down choose, left/right change, Tab page, Esc back   ·   Pad: d-pad, A, LB/RB, B", 14f,
             new Vec2(PanelWidth, 20f), new Vec3(0f, -height * 0.5f + 62f, 0f), new Rgba(0.78f, 0.81f, 0.92f, 0.8f));
         Refresh();
+    }
+
+    // Screen text is drawn over every screen image, so the play screen's buttons, counts and signs (and the
+    // joystick) would show through the menu: they are put away while it is open and brought back after.
+    private void HidePlayScreen(Scene scene)
+    {
+        ShowPlayScreen(scene);
+        foreach (ScreenRect rect in scene.FindAll<ScreenRect>())
+        {
+            if (rect.Transform.Parent != null || !rect.SceneObject.ActiveSelf) continue;
+            rect.SceneObject.SetActive(false);
+            _hiddenObjects.Add(rect.SceneObject);
+        }
+        foreach (TextLabel label in scene.FindAll<TextLabel>())
+        {
+            if (label.Space != TextSpace.World || !label.Enabled) continue;
+            label.Enabled = false;
+            _hiddenParts.Add(label);
+        }
+        foreach (OnScreenJoystick stick in scene.FindAll<OnScreenJoystick>())
+        {
+            if (!stick.Enabled) continue;
+            stick.Enabled = false;
+            _hiddenParts.Add(stick);
+        }
+    }
+
+    private void ShowPlayScreen(Scene scene)
+    {
+        foreach (SceneObject o in _hiddenObjects)
+        {
+            if (!o.IsDestroyed && o.Scene == scene) o.SetActive(true);
+        }
+        foreach (SceneComponent c in _hiddenParts)
+        {
+            if (!c.IsDestroyed && c.SceneObject.Scene == scene) c.Enabled = true;
+        }
+        _hiddenObjects.Clear();
+        _hiddenParts.Clear();
     }
 
     // A large interface scale on a small window would push the rows off the screen: the panel shrinks to fit.

@@ -5,7 +5,8 @@ namespace HexGolem.Game.World;
 /// <summary>
 /// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
 /// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
-/// label off. Runs each frame on the game clock.
+/// label off; while a gamepad is connected it tells the gamepad's controls (<see cref="padText"/>). Runs each
+/// frame on the game clock.
 /// </summary>
 public sealed class ControlsHint : SceneComponent
 {
@@ -16,8 +17,12 @@ public sealed class ControlsHint : SceneComponent
     public TextLabel? label;
 
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
-    public float fadeSeconds = 1.2f;
+    [AtLeast(0)] public float fadeSeconds = 1.2f;
 
+    /// <summary>The hint while a gamepad is connected (its controls); empty keeps the label's own text. Default empty.</summary>
+    public string padText = "";
+
+    [NotInScene] private string _keysText = "";
     [NotInScene] private float _fade = -1f;
     [NotInScene] private float _alpha = 1f;
 
@@ -29,13 +34,18 @@ public sealed class ControlsHint : SceneComponent
         label ??= GetComponent<TextLabel>();
         joystick ??= Scene.FindFirst<OnScreenJoystick>();
         if (label != null)
+        {
             _alpha = label.Color.a;
+            _keysText = label.Text;
+        }
     }
 
     protected override void OnUpdate()
     {
         if (label == null || !label.Enabled)
             return;
+        if (padText.Length > 0)
+            label.Text = Engine.Input.PadConnected ? padText : _keysText;
         if (_fade < 0f)
         {
             if (joystick == null || joystick.Direction.SqrMagnitude == 0f)

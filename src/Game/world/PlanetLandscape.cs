@@ -8,13 +8,13 @@ namespace HexGolem.Game.World;
 public sealed class LandscapeRegion
 {
     /// <summary>Direction from the planet's centre to the middle of the patch, in the planet's frame (any length but zero).</summary>
-    public Vec3 direction = Vec3.Up;
+    [Finite] public Vec3 direction = Vec3.Up;
 
     /// <summary>Angular radius in degrees, seen from the planet's centre.</summary>
-    public float radiusDegrees = 10f;
+    [AtLeast(0)] public float radiusDegrees = 10f;
 
     /// <summary>For hills: the height of the top in the tile height unit (× the planet's scale gives world units).</summary>
-    public float height;
+    [Finite] public float height;
 
     public Vec3 Direction => direction.Normalized;
 }
@@ -40,22 +40,22 @@ public sealed class PlanetLandscape : SceneComponent
     public LandscapeRegion[] hills = Array.Empty<LandscapeRegion>();
 
     /// <summary>Hills rise in steps of this height (tile height unit), so a character can hop up them. Default 0.01.</summary>
-    public float stepHeight = 0.01f;
+    [Finite] public float stepHeight = 0.01f;
 
     /// <summary>How far lake tiles sink below the ground (tile height unit). Default 0.006.</summary>
-    public float lakeDepth = 0.006f;
+    [Finite] public float lakeDepth = 0.006f;
 
     /// <summary>Group of plain land. Default 0.</summary>
-    public int meadowGroup;
+    [AtLeast(0)] public int meadowGroup;
 
     /// <summary>Group of the tiles next to water. Default 1.</summary>
-    public int shoreGroup = 1;
+    [AtLeast(0)] public int shoreGroup = 1;
 
     /// <summary>Group of water tiles. Default 2.</summary>
-    public int waterGroup = 2;
+    [AtLeast(0)] public int waterGroup = 2;
 
     /// <summary>Group of raised hill tiles. Default 3.</summary>
-    public int hillGroup = 3;
+    [AtLeast(0)] public int hillGroup = 3;
 
     /// <summary>Tag of dry tiles. Default "Ground".</summary>
     public string groundTag = "Ground";
@@ -64,7 +64,7 @@ public sealed class PlanetLandscape : SceneComponent
     public string waterTag = "Water";
 
     /// <summary>Path cost of a hill tile per step of height above the ground. Default 2.</summary>
-    public int hillCostPerStep = 2;
+    [AtLeast(0)] public int hillCostPerStep = 2;
 
     // Whether the planet arrives without saved tiles and so is built on start: only then is it shaped. A planet
     // whose tiles come saved in the file (painted in the planet editor, say) keeps them as they were saved.

@@ -20,10 +20,10 @@ public sealed class PlanetPlacement : SceneComponent
     public Transform? planet;
 
     /// <summary>World units above the planet's radius (flat ground tiles lie at the radius). Default 0.</summary>
-    public float height;
+    [Finite] public float height;
 
     /// <summary>Degrees the object is turned about its up axis from facing north. Default 0.</summary>
-    public float heading;
+    [Finite] public float heading;
 
     /// <summary>
     /// Set once the object has been placed; a saved scene then keeps the pose it had (a character that has

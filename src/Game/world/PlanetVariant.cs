@@ -21,13 +21,13 @@ public sealed class PlanetVariant : SceneComponent
     public PlanetRun? run;
 
     /// <summary>Degrees between a lake or hill and a station, the golem's start or a territory's rim. Default 6.</summary>
-    public float clearDegrees = 6f;
+    [AtLeast(0)] public float clearDegrees = 6f;
 
     /// <summary>Degrees between a new imp and the golem's start, so that no imp stands on it. Default 30.</summary>
-    public float impDistanceDegrees = 30f;
+    [AtLeast(0)] public float impDistanceDegrees = 30f;
 
     /// <summary>Draws tried for one place before the last is taken. Default 200.</summary>
-    public int triesPerPlace = 200;
+    [AtLeast(0), AtMost(100_000)] public int triesPerPlace = 200;
 
     [NotInScene] private bool _shapeSavedTiles;
 

@@ -17,22 +17,22 @@ namespace HexGolem.Game.World;
 public sealed class TerritoryRegion : SceneComponent
 {
     /// <summary>The planet whose tiles make the territory. Editor.</summary>
-    public Hexsphere planet = null!;
+    [Required] public Hexsphere planet = null!;
 
     /// <summary>The territory's look and state. Editor.</summary>
-    public TerritoryData territoryData = null!;
+    [Recommended("the patch never opens")] public TerritoryData territoryData = null!;
 
     /// <summary>Angular radius of the patch, degrees. Default 14.</summary>
-    public float radiusDegrees = 14f;
+    [AtLeast(0)] public float radiusDegrees = 14f;
 
     /// <summary>Decoration copied onto every <see cref="decorationEvery"/>-th tile of the patch; usually an inactive object with a <see cref="TerritoryObject"/>. May be empty.</summary>
     public SceneObject? decoration;
 
     /// <summary>One tile in this many carries a decoration. Default 3.</summary>
-    public int decorationEvery = 3;
+    [AtLeast(1)] public int decorationEvery = 3;
 
     /// <summary>Whole seconds each tile stays dipped before it rises. Default 1.</summary>
-    public int delayBeforeOpenInSeconds = 1;
+    [AtLeast(0), AtMost(1_000_000)] public int delayBeforeOpenInSeconds = 1;
 
     /// <summary>Water tiles are left out of the patch unless this is set. Default false.</summary>
     public bool includeWater;

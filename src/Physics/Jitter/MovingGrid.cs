@@ -17,8 +17,11 @@ internal struct MovingItem
 /// moving bodies find the shapes of other moving bodies near them: each volume meets a handful of
 /// neighbours instead of every body, so the cost grows with the number of bodies, not its square.
 /// Each shape goes into the cell of its centre; a query widens its reach by the largest shape in the
-/// grid. Results come in a fixed order (cells by coordinates, then the sorted order), never by hash codes.
-/// Once warm it allocates nothing.
+/// cells. Shapes larger than a cell (a sight volume widened to the planet) are kept apart in a short
+/// list every query tests directly, so one of them does not widen every other query's reach. A query walks the cells its reach covers, or, when it covers more cells than hold anything (a
+/// volume as large as the planet), the occupied cells instead, so one large volume costs what a
+/// handful of small ones cost. Results come in a fixed order (cells by coordinates or by key, then the
+/// sorted order), never by hash codes. Once warm it allocates nothing.
 /// </summary>
 internal sealed class MovingGrid
 {
@@ -30,8 +33,20 @@ internal sealed class MovingGrid
     private int _count;
     private float _largest;
     private readonly Dictionary<long, (int Start, int Count)> _cells = new();
+    private MovingItem[] _large = new MovingItem[4];
+    private int _largeCount;
+    private OccupiedCell[] _occupied = new OccupiedCell[64];
+    private int _occupiedCount;
 
-    public int Count => _count;
+    private struct OccupiedCell
+    {
+        public int X, Y, Z, Start, Count;
+    }
+
+    /// <summary>Shapes whose enclosing sphere is larger than this (world units) skip the cells.</summary>
+    public const float LargeShape = CellSize;
+
+    public int Count => _count + _largeCount;
 
     /// <summary>One bit per collision layer number that some shape in the grid is on.</summary>
     public ulong Layers { get; private set; }
@@ -42,18 +57,32 @@ internal sealed class MovingGrid
         _largest = 0f;
         Layers = 0;
         _cells.Clear();
+        _occupiedCount = 0;
+        _largeCount = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(in ShapeEntry entry, JVector position, JQuaternion orientation)
     {
+        Layers |= 1UL << entry.Collider.Layer;
+        JVector center = position + JVector.Transform(entry.Center, orientation);
+        if (entry.Outer > LargeShape)
+        {
+            if (_largeCount == _large.Length)
+            {
+                Array.Resize(ref _large, _largeCount * 2);
+            }
+
+            _large[_largeCount++] = new MovingItem { Entry = entry, Position = position, Orientation = orientation, Center = center };
+            return;
+        }
+
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
         }
 
-        JVector center = position + JVector.Transform(entry.Center, orientation);
         ref MovingItem item = ref _items[_count];
         item.Entry = entry;
         item.Position = position;
@@ -62,7 +91,6 @@ internal sealed class MovingGrid
         _keys[_count] = CellKey(center);
         _count++;
         _largest = MathF.Max(_largest, entry.Outer);
-        Layers |= 1UL << entry.Collider.Layer;
     }
 
     /// <summary>Sorts the items by cell and indexes the cells; call after the last <see cref="Add"/> of a step.</summary>
@@ -77,6 +105,13 @@ internal sealed class MovingGrid
             if (i == _count || _keys[i] != _keys[start])
             {
                 _cells[_keys[start]] = (start, i - start);
+                if (_occupiedCount == _occupied.Length)
+                {
+                    Array.Resize(ref _occupied, _occupiedCount * 2);
+                }
+
+                Cell(_items[start].Center, out int x, out int y, out int z);
+                _occupied[_occupiedCount++] = new OccupiedCell { X = x, Y = y, Z = z, Start = start, Count = i - start };
                 start = i;
             }
         }
@@ -86,28 +121,56 @@ internal sealed class MovingGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query<TVisitor>(JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
     {
+        for (int i = 0; i < _largeCount; i++)
+        {
+            ref MovingItem item = ref _large[i];
+            float both = radius + item.Entry.Outer;
+            if ((item.Center - center).LengthSquared() <= both * both)
+            {
+                visit.Visit(ref item);
+            }
+        }
+
         float reach = radius + _largest;
         Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
         Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
+        long covered = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (covered > _occupiedCount)
+        {
+            for (int c = 0; c < _occupiedCount; c++)
+            {
+                ref OccupiedCell cell = ref _occupied[c];
+                if (cell.X >= x0 && cell.X <= x1 && cell.Y >= y0 && cell.Y <= y1 && cell.Z >= z0 && cell.Z <= z1)
+                {
+                    VisitCell(cell.Start, cell.Count, center, radius, ref visit);
+                }
+            }
+
+            return;
+        }
+
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
+                    if (_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
                     {
-                        continue;
-                    }
-
-                    for (int i = cell.Start; i < cell.Start + cell.Count; i++)
-                    {
-                        ref MovingItem item = ref _items[i];
-                        float both = radius + item.Entry.Outer;
-                        if ((item.Center - center).LengthSquared() <= both * both)
-                        {
-                            visit.Visit(ref item);
-                        }
+                        VisitCell(cell.Start, cell.Count, center, radius, ref visit);
                     }
                 }
+    }
+
+    private void VisitCell<TVisitor>(int start, int count, JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IMovingVisitor
+    {
+        for (int i = start; i < start + count; i++)
+        {
+            ref MovingItem item = ref _items[i];
+            float both = radius + item.Entry.Outer;
+            if ((item.Center - center).LengthSquared() <= both * both)
+            {
+                visit.Visit(ref item);
+            }
+        }
     }
 
     private static long CellKey(JVector p)

@@ -46,6 +46,9 @@ internal sealed class SlabShape : RigidBodyShape
         _center = sum * (1f / top.Length) + _back * 0.5f;
     }
 
+    /// <summary>Unit front normal of the top face, body-local.</summary>
+    public JVector Normal => _normal;
+
     /// <summary>Thickness behind the top face, in body-local units.</summary>
     public float Depth { get; }
 
@@ -201,6 +204,55 @@ internal sealed class SlabShape : RigidBodyShape
 
         box.Min = JVector.Min(min, min + back) + position;
         box.Max = JVector.Max(max, max + back) + position;
+    }
+
+    /// <summary>
+    /// The point of the top face nearest to <paramref name="point"/> (body-local), for a point on the
+    /// front side of the top face's plane: then that point is also the nearest point of the whole solid.
+    /// False for a point behind the plane.
+    /// </summary>
+    public bool NearestOnTop(JVector point, out JVector nearest)
+    {
+        JVector d = point - _origin;
+        float h = JVector.Dot(d, _normal);
+        if (h < 0f)
+        {
+            nearest = default;
+            return false;
+        }
+
+        float pu = JVector.Dot(d, _axisU);
+        float pw = JVector.Dot(d, _axisV);
+        float bestU = pu, bestW = pw, best = float.MaxValue;
+        bool inside = true;
+        float[] outline = _outline;
+        int n = outline.Length / 2;
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            float eu = outline[2 * i] - outline[2 * j];
+            float ew = outline[2 * i + 1] - outline[2 * j + 1];
+            float qu = pu - outline[2 * j];
+            float qw = pw - outline[2 * j + 1];
+            if (eu * qw - ew * qu < 0f)
+            {
+                inside = false;
+            }
+
+            float len2 = eu * eu + ew * ew;
+            float t = len2 > 0f ? Math.Clamp((qu * eu + qw * ew) / len2, 0f, 1f) : 0f;
+            float du = qu - eu * t;
+            float dw = qw - ew * t;
+            float d2 = du * du + dw * dw;
+            if (d2 < best)
+            {
+                best = d2;
+                bestU = outline[2 * j] + eu * t;
+                bestW = outline[2 * j + 1] + ew * t;
+            }
+        }
+
+        nearest = inside ? point - _normal * h : _origin + _axisU * bestU + _axisV * bestW;
+        return true;
     }
 
     /// <summary>Whether a sphere (body-local centre and radius) touches or overlaps the slab.</summary>

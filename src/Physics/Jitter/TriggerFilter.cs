@@ -72,7 +72,45 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
 
-        return !(ca.Body.IsImmovable && cb.Body.IsImmovable);
+        if (ca.Body.IsImmovable && cb.Body.IsImmovable)
+        {
+            return false;
+        }
+
+        return !SettleCharacterContact(shapeA, a, shapeB, b);
+    }
+
+    /// <summary>
+    /// Registers a character's contact worked out in closed form (<see cref="CapsuleContacts"/>) as
+    /// Jitter's own search would (the shape with the smaller id first; nothing for a pair whose bodies
+    /// both sleep or of which none is dynamic); false leaves the pair to that search.
+    /// </summary>
+    private bool SettleCharacterContact(RigidBodyShape shapeA, in ShapeEntry a, RigidBodyShape shapeB, in ShapeEntry b)
+    {
+        if (!(a.IsCapsule || b.IsCapsule))
+        {
+            return false;
+        }
+
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            return SettleCharacterContact(shapeB, b, shapeA, a);
+        }
+
+        RigidBody bodyA = shapeA.RigidBody;
+        RigidBody bodyB = shapeB.RigidBody;
+        if (!CapsuleContacts.TrySettle(a, bodyA, b, bodyB, out bool touching, out JVector pointA, out JVector pointB, out JVector normal))
+        {
+            return false;
+        }
+
+        if (touching && (bodyA.Data.IsActive || bodyB.Data.IsActive)
+            && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic))
+        {
+            _space.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        }
+
+        return true;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB,
@@ -107,6 +145,16 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return distance <= a.Outer + b.Outer;
         }
 
+        if (a.IsSphere && b.IsCapsule)
+        {
+            return SphereTouchesCapsule(centerA, a.Outer, b, pb, qb);
+        }
+
+        if (b.IsSphere && a.IsCapsule)
+        {
+            return SphereTouchesCapsule(centerB, b.Outer, a, pa, qa);
+        }
+
         if (a.IsSphere && b.Slab is { } slabB)
         {
             return slabB.TouchesSphere(JVector.ConjugatedTransform(centerA - pb, qb), a.Outer);
@@ -118,5 +166,15 @@ internal sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
         }
 
         return NarrowPhase.Overlap(a.Shape, b.Shape, qa, qb, pa, pb);
+    }
+
+    /// <summary>A sphere (world centre, radius) against a capsule on a body at (<paramref name="position"/>, <paramref name="orientation"/>): the distance to its axis.</summary>
+    private static bool SphereTouchesCapsule(JVector center, float radius, in ShapeEntry capsule, JVector position, JQuaternion orientation)
+    {
+        JVector bottom = position + JVector.Transform(capsule.CapsuleBottom, orientation);
+        JVector top = position + JVector.Transform(capsule.CapsuleTop, orientation);
+        CapsuleContacts.NearestOnSegments(center, center, bottom, top, out _, out JVector nearest);
+        float reach = radius + capsule.CapsuleRadius;
+        return (nearest - center).LengthSquared() <= reach * reach;
     }
 }

@@ -34,7 +34,7 @@ public sealed class FileSlot
 public sealed class FileProbe : SceneComponent
 {
     public float speed = 1f;
-    private int _health = 3;
+    [EditorField] private int _health = 3;
     public double precise;
     public long big;
     public bool flag;
@@ -47,7 +47,7 @@ public sealed class FileProbe : SceneComponent
     public List<int> counts = new();
     public int[]? codes;
     public FileTemperature? maybe;
-    private FileProbe? _partner = null;
+    [EditorField] private FileProbe? _partner = null;
     public SceneObject? target;
     public Transform? anchor;
     public List<FileProbe> friends = new();

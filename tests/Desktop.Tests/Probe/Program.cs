@@ -52,6 +52,8 @@ return DesktopHost.Run(engine, new DesktopOptions
     TargetFps = uncapped ? 0 : 60,
     ReportFrameTimes = uncapped,
     RenderSwitches = render > 0 && render + 1 < args.Length ? RenderSettings.ParseSwitches(args[render + 1]) : null,
+    // The look's tests switch effects off one by one from everything the scene asks for.
+    Quality = RenderQuality.High,
 });
 
 static void ShowcaseWithPulses(Scene scene)

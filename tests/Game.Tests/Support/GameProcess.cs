@@ -11,10 +11,15 @@ internal static class GameProcess
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
     /// <summary>Runs <c>dotnet exec HexGolem.dll ARGS</c>; <paramref name="environment"/> sets (or, with null values, removes) variables.</summary>
-    public static (int code, string output, string errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int code, string output, string errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunIn(null, environment, args);
+
+    /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, in <paramref name="workingDirectory"/> (default: the tests' own).</summary>
+    public static (int code, string output, string errors) RunIn(string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -4,7 +4,7 @@ namespace HexGolem.Game.Tests;
 
 /// <summary>
 /// The game as a test runs it: the engine made by <see cref="GameSetup.NewEngine"/> (Jitter2 physics, the scene
-/// list, the content folder and the shipped asset files, unless asked otherwise), a quiet log that still keeps
+/// list, the content folder and, unless asked otherwise, the shipped asset files), a quiet log that still keeps
 /// its lines, and a scene loaded from the scene list, a file, scene-file text or code. Frames are stepped by hand
 /// on the game clock, so a test is the same however busy the machine is; wait for frames or for a state with
 /// <see cref="Until"/>, never for wall time.
@@ -12,30 +12,29 @@ namespace HexGolem.Game.Tests;
 /// <remarks>
 /// Two ways to step a frame. By default a frame is <see cref="Engine.Frame"/> alone and the input stays as the
 /// test set it (a held stick stays held). With <c>driverFrames</c> each frame is the drivers' frame step: the
-/// frame's input begins (presses of the last frame are cleared), a frame tap sees it, pointer events are
-/// dispatched from the pointer's place, the frame runs and the tap looks at the result, as in the window and
-/// the headless runner; use it for recordings, replays and pointer input. Main thread only, like the engine.
+/// frame's input begins (presses of the last frame are cleared), then the drivers' <see cref="FrameStep"/> (a frame
+/// tap sees the input, pointer events go out from the pointer's place, the frame runs, the tap looks at the
+/// result), as in the window and the headless runner; use it for recordings, replays and pointer input. Main thread only, like the engine.
 /// </remarks>
 public sealed class TestGame
 {
     /// <summary>The frame time the drivers use, 1/60 s.</summary>
     public const float Frame = HeadlessRunner.FrameTime;
 
-    private readonly PointerEvents? _pointer;
+    private readonly FrameStep? _step;
 
     /// <param name="seed">The random seed; a fixed seed gives the same game every run.</param>
     /// <param name="frame">The default frame time of <see cref="Step"/>, <see cref="Run"/> and <see cref="Until"/>, in seconds.</param>
-    /// <param name="shippedContent">False leaves the game's scene list, content folder and asset files out (Jitter2 stays), for a test that brings its own scenes and assets under the game's names.</param>
+    /// <param name="shippedAssets">False leaves the shipped asset files, and with them the game's scene list, out (Jitter2 stays), for a test that brings its own scenes and assets under the game's names.</param>
     /// <param name="driverFrames">Step each frame as the drivers do (input, tap, pointer events, frame, tap) instead of the frame alone.</param>
     /// <param name="tap">Sees every frame as the drivers let it (a recorder, a replay, the bot); implies <paramref name="driverFrames"/>.</param>
-    public TestGame(int seed = 1, float frame = Frame, bool shippedContent = true, bool driverFrames = false, IFrameTap? tap = null)
+    public TestGame(int seed = 1, float frame = Frame, bool shippedAssets = true, bool driverFrames = false, IFrameTap? tap = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frame);
-        Engine = GameSetup.NewEngine(seed, shippedContent);
+        Engine = GameSetup.NewEngine(seed, shippedAssets);
         Engine.Log.Sink = null;
         FrameTime = frame;
-        Tap = tap;
-        if (driverFrames || tap != null) _pointer = new PointerEvents();
+        if (driverFrames || tap != null) _step = new FrameStep(tap);
     }
 
     /// <summary>The shipped content folder beside the tests (scenes, templates, assets), the one the engine reads.</summary>
@@ -57,10 +56,10 @@ public sealed class TestGame
     public float FrameTime { get; }
 
     /// <summary>The frame tap of a driver-stepped game, if any.</summary>
-    public IFrameTap? Tap { get; }
+    public IFrameTap? Tap => _step?.Tap;
 
     /// <summary>The pointer events of a driver-stepped game (what the pointer hovers); null when frames run alone.</summary>
-    public PointerEvents? Pointer => _pointer;
+    public PointerEvents? Pointer => _step?.Pointer;
 
     /// <summary>Loads the scene of the game's scene list named <paramref name="name"/> (build index 0 when null) now.</summary>
     public Scene LoadScene(string? name = null) => GameSetup.LoadScene(Engine, name);
@@ -153,15 +152,12 @@ public sealed class TestGame
 
     private void OneFrame(float dt)
     {
-        if (_pointer == null)
+        if (_step == null)
         {
             Engine.Frame(dt);
             return;
         }
         Engine.Input.BeginFrame();
-        Tap?.BeforeFrame(Engine, ref dt);
-        _pointer.Dispatch(Engine);
-        Engine.Frame(dt);
-        Tap?.AfterFrame(Engine);
+        _step.Run(Engine, dt);
     }
 }

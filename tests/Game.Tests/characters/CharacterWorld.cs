@@ -3,11 +3,13 @@ using HexGolem.Core;
 using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Planet;
+using HexGolem.Game.Tests.Content;
+using HexGolem.Physics;
 
 namespace HexGolem.Game.Tests.Characters;
 
 /// <summary>
-/// A real world for character tests: the game's engine (<see cref="TestGame"/>: Jitter2, the shipped assets), a
+/// A real world for character tests: an engine with Jitter2 physics and the game's asset files, a
 /// level-3 tile planet of radius 8 with an attractor and every tile tagged "Ground", and characters made
 /// from the shipped templates. Frames are stepped by hand at 1/60 s unless a test asks otherwise.
 /// </summary>
@@ -16,7 +18,7 @@ public sealed class CharacterWorld
     public const float Radius = 8f;
     public const float Frame = 1f / 60f;
 
-    /// <summary>The game under test.</summary>
+    /// <summary>The game under test, on the game's own set-up (<see cref="TestGame"/>).</summary>
     public TestGame Game { get; } = new(seed: 5);
     public Engine Engine => Game.Engine;
     public Hexsphere Planet { get; private set; } = null!;

@@ -32,7 +32,7 @@ public sealed class PauseClickTests : IDisposable
     public void A_click_on_Resume_closes_the_overlay_and_does_not_send_the_unit_to_the_tile_under_the_button(bool paused, bool unitSent)
     {
         var pause = new PauseMenu { IsOpen = paused };
-        var pointer = new PointerEvents();
+        var step = new FrameStep();
         MobileUnit unit = _engine.Scene.FindFirst<MobileUnit>()!;
         InputState input = _engine.Input;
         Vector2 screen = new(input.ScreenSize.x, input.ScreenSize.y);
@@ -41,13 +41,13 @@ public sealed class PauseClickTests : IDisposable
 
         input.BeginFrame();
         input.SetMouseButton(0, held: true, pressedThisFrame: true);
-        DesktopHost.RunFrame(_engine, pause, pointer, 1f / 60f);
+        DesktopHost.RunFrame(_engine, pause, step, 1f / 60f);
         bool sent = unit.moving;
         for (int i = 0; i < 30; i++)
         {
             input.BeginFrame();
             input.SetMouseButton(0, held: false);
-            DesktopHost.RunFrame(_engine, pause, pointer, 1f / 60f);
+            DesktopHost.RunFrame(_engine, pause, step, 1f / 60f);
         }
 
         Assert.False(pause.IsOpen, "The click on Resume closes the overlay.");

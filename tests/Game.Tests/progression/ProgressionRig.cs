@@ -5,7 +5,7 @@ using HexGolem.Game.Progression;
 namespace HexGolem.Game.Tests.Progression;
 
 /// <summary>
-/// The game's engine without its shipped content (<see cref="TestGame"/> with <c>shippedContent: false</c>: Jitter2,
+/// The game's engine without its shipped assets (<see cref="TestGame"/> with <c>shippedAssets: false</c>: Jitter2,
 /// no scene list, no shipped assets) and the shared assets of these tests (the inventory, one item of each
 /// kind, the events, three golem states), whose scene is read from scene-file text the way the game reads
 /// its files. Frames are stepped by hand on the game clock; a "Player" ball can be moved in and out of
@@ -18,7 +18,7 @@ internal sealed class ProgressionRig
 
     public ProgressionRig(string objectsJson = "")
     {
-        Game = new TestGame(seed: 3, frame: Frame, shippedContent: false);
+        Game = new TestGame(seed: 3, frame: Frame, shippedAssets: false);
         Inventory = Engine.Assets.Add("PlayerInventory", new InventoryObject());
         Wood = Engine.Assets.Add("Wood", new WoodObject());
         Mineral = Engine.Assets.Add("Mineral", new MineralObject());

@@ -16,14 +16,16 @@ namespace HexGolem.Game.Tests.Reliability;
 [Collection(Navigation.SharedStaticsCollection.Name)]
 public sealed class BotAndFaultTests : IDisposable
 {
-    private readonly Engine _engine = GameSetup.NewEngine(seed: 31);
+    private readonly TestGame _game = new(seed: 31, driverFrames: true);
+    private readonly Engine _engine;
     private readonly List<string> _errors = new();
     private readonly GameInvariants _invariants = new();
 
     public BotAndFaultTests()
     {
+        _engine = _game.Engine;
         _engine.Log.Sink = line => { if (line.Level == LogLevel.Error) _errors.Add(line.Text); };
-        GameSetup.LoadScene(_engine);
+        _game.LoadScene();
         Run(2);
     }
 
@@ -131,18 +133,18 @@ public sealed class BotAndFaultTests : IDisposable
     public void A_paused_game_resumed_goes_on_where_it_stood()
     {
         var pause = new PauseMenu();
-        var pointer = new PointerEvents();
+        var step = new FrameStep();
         PlayerController golem = _engine.Scene.FindFirst<PlayerController>()!;
         double time = _engine.Time.Time;
         Vec3 at = golem.Transform.Position;
 
         _engine.Input.BeginFrame();
         _engine.Input.SetKey(Key.Escape, held: true, pressedThisFrame: true);
-        DesktopHost.RunFrame(_engine, pause, pointer, 1f / 60f);
+        DesktopHost.RunFrame(_engine, pause, step, 1f / 60f);
         for (int i = 0; i < 120; i++)
         {
             _engine.Input.BeginFrame();
-            DesktopHost.RunFrame(_engine, pause, pointer, 1f / 60f);
+            DesktopHost.RunFrame(_engine, pause, step, 1f / 60f);
         }
         Assert.True(pause.IsOpen, "Escape should pause.");
         Assert.Equal(time, _engine.Time.Time);
@@ -150,7 +152,7 @@ public sealed class BotAndFaultTests : IDisposable
 
         _engine.Input.BeginFrame();
         _engine.Input.SetKey(Key.Escape, held: true, pressedThisFrame: true);
-        DesktopHost.RunFrame(_engine, pause, pointer, 1f / 60f);
+        DesktopHost.RunFrame(_engine, pause, step, 1f / 60f);
         var bot = new BotPlayer(seed: 8);
         HeadlessRunner.Run(_engine, 300, tap: bot);
 
@@ -213,15 +215,12 @@ public sealed class BotAndFaultTests : IDisposable
         for (int i = 0; i <= character.Hitable!.HealthBase; i++) character.Hitable.DoDamage();
     }
 
+    /// <summary>Runs frames as the drivers do, checking every invariant after each.</summary>
     private void Run(float seconds)
     {
-        int frames = (int)MathF.Round(seconds * 60f);
-        var pointer = new PointerEvents();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0, frames = (int)MathF.Round(seconds / TestGame.Frame); i < frames; i++)
         {
-            _engine.Input.BeginFrame();
-            pointer.Dispatch(_engine);
-            _engine.Frame(1f / 60f);
+            _game.Step();
             _invariants.Check(_engine);
         }
     }

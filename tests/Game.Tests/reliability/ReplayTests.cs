@@ -83,9 +83,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Two_states_that_differ_only_in_a_characters_hit_points_hash_differently()
     {
-        Engine engine = GameSetup.NewEngine(seed: 24);
-        engine.Log.Sink = null;
-        GameSetup.LoadScene(engine);
+        var game = new TestGame(seed: 24);
+        Engine engine = game.Engine;
+        game.LoadScene();
         HeadlessRunner.Run(engine, 30);
         HitableController hp = engine.Scene.FindFirst<PlayerController>()!.Hitable!;
         ulong before = StateDigest.Hash(engine);
@@ -121,8 +121,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("not a recording", "is not a recorded session")]
-    [InlineData("HGREC\u0009", "format 9; this build reads format 1")]
-    [InlineData("HGREC\u0001", "damaged recording")]
+    [InlineData("HGREC\u0009", "format 9; this build reads format 2")]
     public void A_file_that_is_not_a_recording_of_this_format_is_refused_with_the_reason(string content, string reason)
     {
         string file = Path.Combine(_folder, "bad.rec");
@@ -152,9 +151,9 @@ public sealed class ReplayTests : IDisposable
 
     private string Record(int seed, int seconds)
     {
-        Engine engine = GameSetup.NewEngine(seed);
-        engine.Log.Sink = null;
-        GameSetup.LoadScene(engine);
+        var game = new TestGame(seed);
+        Engine engine = game.Engine;
+        game.LoadScene();
         var recorder = new SessionRecorder(seed, "game");
         HeadlessRunner.Run(engine, seconds * 60, tap: new TapChain(new BotPlayer(seed), recorder));
         string file = Path.Combine(_folder, $"session-{seed}.rec");
@@ -165,9 +164,9 @@ public sealed class ReplayTests : IDisposable
 
     private static (Engine, SessionReplay) Replay(InputRecording recording, IFrameTap? change = null)
     {
-        Engine engine = GameSetup.NewEngine(recording.Seed);
-        engine.Log.Sink = null;
-        GameSetup.LoadScene(engine, recording.Scene);
+        var game = new TestGame(recording.Seed);
+        Engine engine = game.Engine;
+        game.LoadScene(recording.Scene);
         var replay = new SessionReplay(recording);
         HeadlessRunner.Run(engine, int.MaxValue, tap: change != null ? new TapChain(replay, change) : replay);
         return (engine, replay);

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace HexGolem.Desktop;
+
+/// <summary>
+/// Which OpenGL renderer the window got, read once its context is current. A software renderer (Mesa's
+/// llvmpipe or softpipe, as under Xvfb or without a GPU driver) draws every pixel on the CPU, so the window
+/// chooses a lighter graphics preset for it unless one was asked for.
+/// </summary>
+internal static partial class GraphicsRenderer
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The renderer's name as the driver gives it, or null where it cannot be asked (no GL library by that name).</summary>
+    public static string? Name()
+    {
+        try
+        {
+            IntPtr text = GlGetString(GlRenderer);
+            return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>True for a renderer that draws on the CPU; false for a GPU or an unknown one.</summary>
+    public static bool IsSoftware(string? name) =>
+        name is not null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swiftshader", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase));
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GlGetString(uint name);
+}
