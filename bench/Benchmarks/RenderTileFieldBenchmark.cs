@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using HexGolem.Desktop;
+using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Benchmarks;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using HexGolem.Core;
 using HexGolem.Desktop;
+using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Benchmarks;
 

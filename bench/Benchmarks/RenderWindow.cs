@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
+using HexGolem.Desktop.Probe;
 using Raylib_cs;
 
 namespace HexGolem.Benchmarks;

@@ -6,9 +6,7 @@ using HexGolem.Game.Reliability;
 using HexGolem.Game.Run;
 using HexGolem.Game.Settings;
 
-// Exit codes: 0 done, 1 the screenshot could not be written, 2 a wrong command line (or a recording that
-// cannot be read), 3 a bad scene file (or a build or recording that could not be saved), 4 no display for
-// the window, 5 a replay that did not end in the recorded state, 6 a bot run that broke an invariant.
+// Every way a run ends has its exit code (ExitCode).
 LaunchOptions options;
 try
 {
@@ -16,14 +14,14 @@ try
     if (parsed == null)
     {
         Console.Write(text); // --help, -h or --version
-        return 0;
+        return ExitCode.Done;
     }
     options = parsed;
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 
 if (options.Check)
@@ -37,7 +35,7 @@ bool windowed = !options.Headless && options.BuildPlanet == null && options.Expo
 if (windowed && DisplayCheck.Problem() is string noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
-    return 4;
+    return ExitCode.NoDisplay;
 }
 
 // A replay takes its seed and scene from the recording; a recording needs a seed it can write down.
@@ -51,14 +49,23 @@ if (options.Replay != null)
     catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine(e.Message);
-        return 2;
+        return ExitCode.BadCommandLine;
     }
 }
 int? seed = recording?.Seed ?? options.Seed;
 if (seed == null && (options.Record != null || options.Bot != null))
     seed = Random.Shared.Next();
 
-Engine engine = GameSetup.NewEngine(seed);
+Engine engine;
+try
+{
+    engine = GameSetup.NewEngine(seed);
+}
+catch (SceneFileException e)
+{
+    Console.Error.WriteLine(e.Message); // the build order's file is bad or missing
+    return ExitCode.BadContent;
+}
 engine.Log.Info(GameVersion.Text);
 // A replay and the bot write none of the game's own files (saves, exports, settings), from the first moment on.
 if (recording != null) engine.Writes.TurnOff(SessionReplay.WritesOff);
@@ -69,12 +76,12 @@ if (options.BuildPlanet != null)
     try
     {
         Console.WriteLine(PlanetBuildCommand.Run(engine, options.BuildPlanet, options.Seed));
-        return 0;
+        return ExitCode.Done;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 
@@ -83,12 +90,12 @@ if (options.ExportPlanet is (string exportScene, string exportOutput))
     try
     {
         Console.WriteLine(PlanetExportCommand.Run(engine, exportScene, exportOutput));
-        return 0;
+        return ExitCode.Done;
     }
     catch (Exception e) when (e is SceneFileException or InvalidOperationException)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 
@@ -120,13 +127,13 @@ try
     else
     {
         Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Entries.Select(e => e.Name))}; or give the path of a scene file.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
 }
 catch (SceneFileException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 3;
+    return ExitCode.BadContent;
 }
 
 SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
@@ -203,7 +210,7 @@ if (options.Headless)
         Console.WriteLine($"planet: {engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").Title}, layout {HexGolem.Game.Run.PlanetFingerprint.Of(engine.Scene)}");
     if (timings != null)
         Console.WriteLine(timings.Report());
-    exit = bot != null && !bot.Healthy ? 6 : 0;
+    exit = bot != null && !bot.Healthy ? ExitCode.InvariantBroken : ExitCode.Done;
 }
 else
 {
@@ -237,7 +244,7 @@ if (recorder != null)
     catch (SceneFileException e)
     {
         Console.Error.WriteLine(e.Message);
-        return 3;
+        return ExitCode.BadContent;
     }
 }
 if (replay != null)
@@ -248,7 +255,7 @@ if (replay != null)
     {
         Console.WriteLine("state now:\n" + StateDigest.Text(engine));
         Console.WriteLine("state recorded:\n" + replay.RecordedDigest);
-        return 5;
+        return ExitCode.ReplayDiffers;
     }
 }
 return exit;

@@ -188,7 +188,7 @@ internal sealed class BodyMirror : IRigidbodyDriver
                 // Travels there during the step on top of its own motion, so that it collides on the
                 // way (and the tree sees it coming); the move is taken out again after the step (EndMove).
                 _ownVelocity = Body.Velocity;
-                _moveVelocity = SlideAlongUprightBodies(travel);
+                _moveVelocity = SlideAlongTouches(travel);
                 Body.Velocity = _ownVelocity + _moveVelocity;
                 _moving = true;
             }
@@ -198,23 +198,34 @@ internal sealed class BodyMirror : IRigidbodyDriver
     }
 
     /// <summary>
-    /// The part of a move that does not drive into the upright bodies (other characters) this body
-    /// already touches: it slides along them instead. A move drives with whatever force it takes, so a
-    /// character walking into a crowd would press it ever harder; on a planet the up axes of two
-    /// neighbours lean apart, every push between them has a share along their up axes, and a pressed
-    /// crowd would lift itself off the ground. The first touch is still met by the solver (a character
-    /// walked into is nudged); pressing on afterwards is not. Static and other bodies are not slid
-    /// along: walls stop the move in the step, tiles lift it over their edges, loose bodies are pushed.
-    /// Touches are taken in the order of their contact keys, never in hash-set order.
+    /// The part of a move that does not drive into what this body already touches: it slides along it
+    /// instead. A move drives with whatever force it takes, so a character walking into a crowd would
+    /// press it ever harder; on a planet the up axes of two neighbours lean apart, every push between
+    /// them has a share along their up axes, and a pressed crowd would lift itself off the ground. Upright
+    /// bodies (dynamic, rotation frozen: other characters) are slid along at every touch; static and
+    /// kinematic ones only where they stand as a wall to this body (the touch steeper than
+    /// <see cref="WallUpShare"/> against its up axis), and then only across its up axis, so a character
+    /// pressed against a tree trunk at a slant goes on round it instead of being held by friction. Ground
+    /// under the feet and the top edges of raised tiles are not slid along (the solver lifts the body
+    /// over them), and loose bodies are pushed. The first touch is still met by the solver (a character
+    /// walked into is nudged); pressing on afterwards is not. Touches are taken in the order of their
+    /// contact keys, never in hash-set order.
     /// </summary>
-    private JVector SlideAlongUprightBodies(JVector move)
+    private JVector SlideAlongTouches(JVector move)
     {
         Span<Touch> touches = stackalloc Touch[MaxTouches];
         int count = 0;
+        JVector up = JVector.Transform(JVector.UnitY, Body.Orientation);
         foreach (Arbiter arbiter in Body.Contacts)
         {
             RigidBody other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
-            if (other.Tag is not BodyLink { Kind: BodyKind.Dynamic, FreezeRotation: true })
+            if (other.Tag is not BodyLink link)
+            {
+                continue;
+            }
+
+            bool upright = link is { Kind: BodyKind.Dynamic, FreezeRotation: true };
+            if (!upright && !link.IsImmovable)
             {
                 continue;
             }
@@ -233,6 +244,17 @@ internal sealed class BodyMirror : IRigidbodyDriver
             if ((mask & ContactData.MaskContact3) != 0) normal += data.Contact3.Normal;
             // Contact normals point from the first body toward the second.
             JVector towardOther = JVector.NormalizeSafe(ReferenceEquals(arbiter.Body1, Body) ? normal : -normal, 1e-12f);
+            if (!upright)
+            {
+                float upShare = JVector.Dot(towardOther, up);
+                if (MathF.Abs(upShare) > WallUpShare)
+                {
+                    continue;
+                }
+
+                towardOther = JVector.NormalizeSafe(towardOther - up * upShare, 1e-12f);
+            }
+
             var touch = new Touch(data.Key.Key1, data.Key.Key2, towardOther);
             if (count < MaxTouches)
             {
@@ -272,8 +294,15 @@ internal sealed class BodyMirror : IRigidbodyDriver
         return move;
     }
 
-    /// <summary>Most touched upright bodies a move slides along; a crowd around one character rarely holds more.</summary>
+    /// <summary>Most touches a move slides along; a crowd around one character rarely holds more.</summary>
     private const int MaxTouches = 16;
+
+    /// <summary>
+    /// Largest share of a touch's direction along the body's up axis for a static or kinematic collider to
+    /// count as a wall (0.5: steeper than 60 degrees from flat). Flatter touches are ground and edges to
+    /// step over.
+    /// </summary>
+    private const float WallUpShare = 0.5f;
 
     private readonly record struct Touch(ulong Key1, ulong Key2, JVector TowardOther) : IComparable<Touch>
     {

@@ -9,6 +9,7 @@ namespace HexGolem.Core;
 /// <item><c>"gradient"</c>: <see cref="size"/> × <see cref="size"/> pixels from the first colour (top row) to the second (bottom row);</item>
 /// <item><c>"pixels"</c>: <see cref="width"/> × <see cref="height"/> pixels listed row by row, top row first, in <see cref="pixels"/>.</item>
 /// </list>
+/// <see cref="sharp"/> draws it without blending neighbouring pixels, for pixel art shown larger than its size.
 /// </summary>
 public sealed class TextureSettings
 {
@@ -19,6 +20,7 @@ public sealed class TextureSettings
     public int width;
     public int height;
     public Rgba[]? pixels;
+    public bool sharp;
 }
 
 internal static class TextureAssets
@@ -26,6 +28,13 @@ internal static class TextureAssets
     public static readonly AssetKind Kind = new AssetKind<Texture, TextureSettings>("Texture", Build, Capture);
 
     private static Texture Build(string name, TextureSettings s)
+    {
+        Texture texture = Generate(name, s);
+        texture.Sharp = s.sharp;
+        return texture;
+    }
+
+    private static Texture Generate(string name, TextureSettings s)
     {
         switch (s.generator)
         {
@@ -97,6 +106,6 @@ internal static class TextureAssets
             byte[] p = t.Pixels;
             pixels[i] = new Rgba(p[i * 4] / 255f, p[i * 4 + 1] / 255f, p[i * 4 + 2] / 255f, p[i * 4 + 3] / 255f);
         }
-        return new TextureSettings { generator = "pixels", width = t.Width, height = t.Height, pixels = pixels };
+        return new TextureSettings { generator = "pixels", width = t.Width, height = t.Height, pixels = pixels, sharp = t.Sharp };
     }
 }

@@ -27,6 +27,13 @@ public sealed class LineRenderer : SceneComponent
     public Rgba StartColor { get; set; } = Rgba.White;
     public Rgba EndColor { get; set; } = Rgba.White;
 
+    /// <summary>The points, in order (a copy each way; <see cref="UseWorldSpace"/> says in which space). Default none.</summary>
+    public Vec3[] Positions
+    {
+        get => (Vec3[])_positions.Clone();
+        set => _positions = value != null ? (Vec3[])value.Clone() : Array.Empty<Vec3>();
+    }
+
     /// <summary>The number of points; growing it keeps the old points and adds zeros.</summary>
     public int PositionCount
     {

@@ -52,6 +52,38 @@ public class MeshRenderer : SceneComponent
         }
     }
 
+    private float _opacity = 1f;
+
+    /// <summary>
+    /// How much of the renderer is drawn, 0 (nothing) to 1 (all, the default): below 1 the window leaves out
+    /// an even pattern of its pixels, so what lies behind shows through without sorting; it still casts its
+    /// shadow. Set by code while something stands in the way of the camera (not saved with the scene).
+    /// Static renderers, which the window batches, are always drawn whole.
+    /// </summary>
+    [NotInScene]
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = value < 0f ? 0f : value > 1f ? 1f : value;
+    }
+
+    /// <summary>
+    /// World units the window draws the renderer shifted by, without moving its object (a knock-back that
+    /// touches no transform, so colliders and rules never see it). Set by code; not saved. Default zero.
+    /// </summary>
+    [NotInScene]
+    public Vec3 DrawOffset { get; set; }
+
+    private float _flash;
+
+    /// <summary>How far toward white the window draws the renderer, 0 (its own colours, the default) to 1 (white): a hit's flash. Set by code; not saved.</summary>
+    [NotInScene]
+    public float Flash
+    {
+        get => _flash;
+        set => _flash = value < 0f ? 0f : value > 1f ? 1f : value;
+    }
+
     /// <summary>Increases when the material reference, <see cref="IsStatic"/> or <see cref="ReceiveShadows"/> changes.</summary>
     public int Version { get; private set; }
 

@@ -28,6 +28,12 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Drawn without blending neighbouring pixels: each pixel stays a hard-edged square however large the
+    /// texture is shown (pixel-art icons stay crisp instead of blurring when scaled up). Default false.
+    /// </summary>
+    public bool Sharp { get; set; }
+
     public void MarkChanged() => Version++;
 
     /// <summary>A two-colour checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares.</summary>

@@ -80,7 +80,7 @@ public static class DesktopHost
         void OnPulse(HapticPulse p) => cue.Show(p.Kind, clock.Elapsed.TotalSeconds);
         engine.Haptics.Pulsed += OnPulse;
         int run = 0;
-        int exitCode = 0;
+        int exitCode = ExitCode.Done;
         string shownTitle = options.Title;
         string? shownSwitches = null;
         var firstFrames = new List<double>(FirstFramesMeasured);
@@ -123,7 +123,7 @@ public static class DesktopHost
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
-                    exitCode = 1;
+                    exitCode = ExitCode.ScreenshotNotWritten;
                 Raylib.EndDrawing();
             }
         }
@@ -242,8 +242,8 @@ public static class DesktopHost
     {
         if (!cue.TryGet(now, out HapticLook look, out float strength)) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Color c = SceneRenderer.ToColor(look.Color.WithAlpha(0.85f * strength));
-        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), look.Thickness * (0.5f + 0.5f * strength), c);
+        Color c = SceneRenderer.ToColor(look.Color.WithAlpha(0.45f * strength));
+        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), look.Thickness, c);
     }
 
     /// <summary>Writes the frame drawn so far as a PNG (flushing raylib's batch first so 2D drawing is in it).</summary>

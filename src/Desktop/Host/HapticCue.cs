@@ -2,7 +2,11 @@ using HexGolem.Core;
 
 namespace HexGolem.Desktop;
 
-/// <summary>How a haptic pulse looks on a desktop, which has no vibration motor: a coloured frame around the screen that fades.</summary>
+/// <summary>
+/// How a haptic pulse looks on a desktop, which has no vibration motor: a thin coloured frame round the
+/// screen that fades. It stays a few pixels thin and half see-through, so the inventory and buttons along
+/// the edges stay readable under it.
+/// </summary>
 internal readonly record struct HapticLook(Rgba Color, float Seconds, float Thickness, string Label);
 
 /// <summary>The screen cue of the most recent haptic pulse, timed in real seconds (it runs on while the game is paused).</summary>
@@ -13,10 +17,10 @@ internal sealed class HapticCue
 
     public static HapticLook LookOf(HapticKind kind) => kind switch
     {
-        HapticKind.Success => new HapticLook(new Rgba(0.35f, 0.9f, 0.45f), 0.35f, 10f, "success"),
-        HapticKind.Warning => new HapticLook(new Rgba(1f, 0.75f, 0.2f), 0.45f, 14f, "warning"),
-        HapticKind.Failure => new HapticLook(new Rgba(1f, 0.25f, 0.25f), 0.6f, 18f, "failure"),
-        _ => new HapticLook(new Rgba(1f, 1f, 1f), 0.18f, 26f, "heavy impact"),
+        HapticKind.Success => new HapticLook(new Rgba(0.35f, 0.9f, 0.45f), 0.35f, 4f, "success"),
+        HapticKind.Warning => new HapticLook(new Rgba(1f, 0.75f, 0.2f), 0.45f, 5f, "warning"),
+        HapticKind.Failure => new HapticLook(new Rgba(1f, 0.25f, 0.25f), 0.6f, 6f, "failure"),
+        _ => new HapticLook(new Rgba(1f, 1f, 1f), 0.18f, 6f, "heavy impact"),
     };
 
     public void Show(HapticKind kind, double now)

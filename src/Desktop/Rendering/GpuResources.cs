@@ -108,7 +108,7 @@ internal sealed class GpuResources : IDisposable
                 t = Raylib.LoadTextureFromImage(image);
             }
         }
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(t, texture.Sharp ? TextureFilter.Point : TextureFilter.Bilinear);
         _textures[texture] = new TextureCopy { Texture = t, Version = texture.Version };
         return t;
     }

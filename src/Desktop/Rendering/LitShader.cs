@@ -75,6 +75,8 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightViewProj;
         uniform float shadowTexel;
         uniform float shadowBias;
+        uniform float opacity;     // below 1: an even share of the pixels is left out
+        uniform float flash;       // 0 to 1: drawn toward white (a hit)
         out vec4 finalColor;
 
         #if GAMMA
@@ -110,11 +112,19 @@ internal sealed class LitShader : IDisposable
         #endif
         }
 
+        const float pattern[16] = float[](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
         void main()
         {
+            if (opacity < 1.0)
+            {
+                // A 4 x 4 ordered pattern: of every 16 pixels, opacity x 16 are kept, spread evenly.
+                ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
+                if (opacity * 16.0 <= pattern[cell.y * 4 + cell.x] + 0.5) discard;
+            }
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #if KIND == 1
-            finalColor = tex;
+            finalColor = vec4(mix(tex.rgb, vec3(1.0), flash), tex.a);
         #else
             vec3 base = toLinear(tex.rgb);
             vec3 n = normalize(fragNormal);
@@ -155,6 +165,7 @@ internal sealed class LitShader : IDisposable
             float edge = 1.0 - max(dot(up, normalize(eye - fragWorld)), 0.0);
             color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
         #endif
+            color = mix(color, vec3(1.0), flash);
         #if KIND == 2
             finalColor = vec4(toOutput(color), 1.0);
         #else
@@ -168,8 +179,9 @@ internal sealed class LitShader : IDisposable
     private sealed class Variant
     {
         public Shader Shader;
-        public int KeyDirection, KeyColor, Sky, Ground, Eye, PlanetCenter, Rim, Time, LightViewProj, ShadowTexel, ShadowBias, ShadowMap;
+        public int KeyDirection, KeyColor, Sky, Ground, Eye, PlanetCenter, Rim, Time, LightViewProj, ShadowTexel, ShadowBias, ShadowMap, Opacity, Flash;
         public int UploadedVersion = -1;
+        public float OpacityValue = -1f, FlashValue = -1f;
     }
 
     private readonly Dictionary<int, Variant> _variants = new();
@@ -182,6 +194,7 @@ internal sealed class LitShader : IDisposable
     private int _stateVersion;
     private ShadeKind _kind = ShadeKind.Lit;
     private bool _receives = true;
+    private float _opacity = 1f, _flash;
 
     public LitShader()
     {
@@ -218,6 +231,19 @@ internal sealed class LitShader : IDisposable
                 v.UploadedVersion = _stateVersion;
             }
 
+            // Per draw, and only when they change: most draws are whole and unflashed.
+            if (v.OpacityValue != _opacity)
+            {
+                SetFloat(v.Shader, v.Opacity, _opacity);
+                v.OpacityValue = _opacity;
+            }
+
+            if (v.FlashValue != _flash)
+            {
+                SetFloat(v.Shader, v.Flash, _flash);
+                v.FlashValue = _flash;
+            }
+
             return v.Shader;
         }
     }
@@ -242,6 +268,8 @@ internal sealed class LitShader : IDisposable
             ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel"),
             ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias"),
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
+            Opacity = Raylib.GetShaderLocation(shader, "opacity"),
+            Flash = Raylib.GetShaderLocation(shader, "flash"),
         };
     }
 
@@ -304,6 +332,12 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>How the next draws are shaded: lit, unlit or water.</summary>
     public void SetKind(ShadeKind kind) => _kind = kind;
+
+    /// <summary>How much of the next draws is drawn (1: all; below 1 an even pattern of pixels is left out). Taken by <see cref="Current"/>.</summary>
+    public void SetOpacity(float opacity) => _opacity = opacity;
+
+    /// <summary>How far toward white the next draws are drawn (0: their own colours). Taken by <see cref="Current"/>.</summary>
+    public void SetFlash(float flash) => _flash = flash;
 
     public void Dispose()
     {

@@ -111,6 +111,8 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         MeshDrawCalls += _batcher.Draw(ref _material, key => _gpu.GetTexture(key.Texture), SetKind, cull);
         DrawIndividual(_material, cull, shade: true);
+        _shader.SetOpacity(1f);
+        _shader.SetFlash(0f);
         _shader.SetKind(ShadeKind.Lit);
         _shader.SetReceivesShadows(true);
     }
@@ -130,28 +132,41 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             Material material = r.SharedMaterial ?? Material.Default;
-            if (shade) _shader.SetReceivesShadows(r.ReceiveShadows);
+            if (shade)
+            {
+                _shader.SetReceivesShadows(r.ReceiveShadows);
+                _shader.SetOpacity(r.Opacity);
+                _shader.SetFlash(r.Flash);
+            }
+            Vec3 shift = r.DrawOffset;
             if (r is SkinnedMeshRenderer skinned)
             {
                 if (skinned.Parts.Count == 0)
                 {
                     if (skinned.SharedMesh != null)
-                        DrawMesh(skinned.SharedMesh, (skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, material, with, shade);
+                        DrawMesh(skinned.SharedMesh, Shifted((skinned.RootBone ?? skinned.Transform).LocalToWorldMatrix, shift), material, with, shade);
                 }
                 else
                 {
                     foreach (SkinnedPart part in skinned.Parts)
                     {
                         if (!part.Bone.SceneObject.IsDestroyed && part.Bone.SceneObject.ActiveInHierarchy)
-                            DrawMesh(part.Mesh, part.Bone.LocalToWorldMatrix, material, with, shade);
+                            DrawMesh(part.Mesh, Shifted(part.Bone.LocalToWorldMatrix, shift), material, with, shade);
                     }
                 }
                 continue;
             }
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null || !IsVisible(cull, mesh, r.Transform)) continue;
-            DrawMesh(mesh, r.Transform.LocalToWorldMatrix, material, with, shade);
+            DrawMesh(mesh, Shifted(r.Transform.LocalToWorldMatrix, shift), material, with, shade);
         }
+    }
+
+    private static Matrix4x4 Shifted(Matrix4x4 localToWorld, Vec3 shift)
+    {
+        if (shift == Vec3.Zero) return localToWorld;
+        localToWorld.Translation += shift.ToNumerics();
+        return localToWorld;
     }
 
     private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, RlMaterial with, bool shade)

@@ -68,6 +68,12 @@ public abstract class HexasphereBase : SceneComponent
         // The mesh is built before the object exists, so a failed build leaves no stray sphere behind.
         SceneObject shell = Scene.CreatePrimitive(PrimitiveType.Sphere);
         shell.GetComponent<MeshFilter>()!.Mesh = inner;
+        // The sphere's collider was fitted to the unit sphere it was made with; it fits the shell instead, as it
+        // would if a saved scene made the shell again from the file.
+        SphereCollider collider = shell.GetComponent<SphereCollider>()!;
+        Vec3 extents = inner!.Bounds.Extents;
+        collider.Center = inner.Bounds.center;
+        collider.Radius = MathF.Max(extents.x, MathF.Max(extents.y, extents.z));
         shell.Transform.SetParent(Transform);
         shell.Transform.Position = Transform.Position;
         MeshRenderer renderer = shell.GetComponent<MeshRenderer>()!;

@@ -34,7 +34,7 @@ public class Pointer : SceneComponent
     /// <summary>Draws the selection marker (editor).</summary>
     public SpriteRenderer selectorRenderer = null!;
 
-    // The status sprites (editor); UseDrawnSprites fills all six with the sprites drawn in code.
+    // The status sprites (editor); on creation each one left empty takes the one drawn in code (PointerSprites).
     public Sprite? defaultPointer;
     public Sprite? selectedPointer;
     public Sprite? busyPointer;
@@ -60,20 +60,15 @@ public class Pointer : SceneComponent
     /// <summary>The object the selection marker is attached to, if any.</summary>
     public Transform? selectedObj;
 
-    /// <summary>Sets the six status sprites to the ones drawn in code (<see cref="PointerSprites"/>).</summary>
-    public void UseDrawnSprites()
-    {
-        defaultPointer = PointerSprites.For(PointerStatus.TILE);
-        selectedPointer = PointerSprites.For(PointerStatus.SELECTED);
-        busyPointer = PointerSprites.For(PointerStatus.BUSY);
-        buildValidPtr = PointerSprites.For(PointerStatus.BUILD_OK);
-        buildInvalidPtr = PointerSprites.For(PointerStatus.BUILD_INVALID);
-        targetedPtr = PointerSprites.For(PointerStatus.TARGETED);
-    }
-
     protected override void OnCreate()
     {
         instance = this;
+        defaultPointer ??= PointerSprites.For(PointerStatus.TILE);
+        selectedPointer ??= PointerSprites.For(PointerStatus.SELECTED);
+        busyPointer ??= PointerSprites.For(PointerStatus.BUSY);
+        buildValidPtr ??= PointerSprites.For(PointerStatus.BUILD_OK);
+        buildInvalidPtr ??= PointerSprites.For(PointerStatus.BUILD_INVALID);
+        targetedPtr ??= PointerSprites.For(PointerStatus.TARGETED);
     }
 
     // The pointer of a replaced scene must not keep its planet (through the tiles it points at) alive.

@@ -40,3 +40,28 @@ public class ClockwiseComparer : IComparer<Vec3>
         return a.SqrMagnitude < b.SqrMagnitude ? 1 : -1;
     }
 }
+
+/// <summary>
+/// The plane counterpart of <see cref="ClockwiseComparer"/>: a point (x, y) of the plane is ordered as the
+/// point (x, 0, y) round (origin.x, 0, origin.y), so points run by increasing atan2(x, y) with the same ties
+/// and the same near-equality.
+/// </summary>
+public class ClockwiseComparer2D : IComparer<Vec2>
+{
+    /// <summary>The point around which angles are measured.</summary>
+    public Vec2 mOrigin;
+
+    public ClockwiseComparer2D(Vec2 origin)
+    {
+        mOrigin = origin;
+    }
+
+    /// <summary>Compares with the arguments swapped: <c>IsClockwise(second, first, mOrigin)</c>.</summary>
+    public int Compare(Vec2 first, Vec2 second) => IsClockwise(second, first, mOrigin);
+
+    /// <summary><see cref="ClockwiseComparer.IsClockwise"/> of the points laid in the x-z plane.</summary>
+    public static int IsClockwise(Vec2 first, Vec2 second, Vec2 origin) =>
+        ClockwiseComparer.IsClockwise(InPlane(first), InPlane(second), InPlane(origin));
+
+    private static Vec3 InPlane(Vec2 p) => new(p.x, 0f, p.y);
+}

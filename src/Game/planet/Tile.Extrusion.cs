@@ -91,6 +91,9 @@ public partial class Tile
             vertices[j + 1] = MoveRadially(vertices[j + 1], heightDelta);
         }
         mesh.Vertices = vertices;
+        // The walls turn over when the top passes the base (a territory dips before it rises): their
+        // normals follow, or a raised tile built while dipped keeps walls lit from inside, drawn black.
+        mesh.RecalculateNormals();
     }
 
     /// <summary>Moves a tile-frame vertex along its line through the planet's centre by heightDelta × planet scale world units.</summary>

@@ -1,8 +1,9 @@
 using HexGolem.Core;
+using HexGolem.Game.Planet;
 
 namespace HexGolem.Game.World;
 
-/// <summary>Upright poses and angles on a planet. Pure geometry.</summary>
+/// <summary>Upright poses, angles and the tile in a direction on a planet. Pure geometry.</summary>
 public static class PlanetCoordinates
 {
     /// <summary>
@@ -21,4 +22,27 @@ public static class PlanetCoordinates
 
     /// <summary>The angle in degrees between two unit directions (0 to 180).</summary>
     public static float AngleBetween(Vec3 a, Vec3 b) => MathF.Acos(Math.Clamp(Vec3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>
+    /// The tile whose centre lies nearest the world direction <paramref name="direction"/> (unit length) seen from
+    /// the planet's centre <paramref name="centre"/>; with <paramref name="flatGroundOnly"/> only flat navigable
+    /// tiles count. Null when no tile counts.
+    /// </summary>
+    public static Tile? NearestTile(List<Tile> tiles, Vec3 centre, Vec3 direction, bool flatGroundOnly = false)
+    {
+        Tile? best = null;
+        float bestDot = float.NegativeInfinity;
+        foreach (Tile tile in tiles)
+        {
+            if (flatGroundOnly && (!tile.navigable || tile.hasBeenExtruded))
+                continue;
+            float dot = Vec3.Dot((tile.center - centre).Normalized, direction);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = tile;
+            }
+        }
+        return best;
+    }
 }

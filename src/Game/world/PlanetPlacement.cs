@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Game.Navigation;
 using HexGolem.Game.Planet;
 
 namespace HexGolem.Game.World;
@@ -10,6 +11,9 @@ namespace HexGolem.Game.World;
 /// centre), facing north turned by <see cref="heading"/>. As the object's first component it runs before the
 /// other creation hooks of its object, so a teleporter that records its start point on creation records the
 /// placed pose. A designer moves things on the planet by changing the direction in "position".
+/// With <see cref="onTileTop"/> the object then stands, on start, at the height of the top of the tile beneath
+/// it once the tiles are built and shaped (for ground that is raised or sunk); a <see cref="MobileUnit"/> on the
+/// object stands on that tile's middle and takes it as the tile it stands on.
 /// </summary>
 public sealed class PlanetPlacement : SceneComponent
 {
@@ -19,11 +23,21 @@ public sealed class PlanetPlacement : SceneComponent
     /// </summary>
     public Transform? planet;
 
-    /// <summary>World units above the planet's radius (flat ground tiles lie at the radius). Default 0.</summary>
+    /// <summary>World units above the planet's radius (flat ground tiles lie at the radius), or above the tile's top with <see cref="onTileTop"/>. Default 0.</summary>
     [Finite] public float height;
 
     /// <summary>Degrees the object is turned about its up axis from facing north. Default 0.</summary>
     [Finite] public float heading;
+
+    /// <summary>
+    /// On start, stand at the height of the top face of the tile nearest the object's direction. The planet
+    /// (with its <see cref="PlanetLandscape"/>) must come before this object in the scene, so its tiles are
+    /// built and shaped first. Default false.
+    /// </summary>
+    public bool onTileTop;
+
+    /// <summary>With <see cref="onTileTop"/>: only a flat (not raised or sunk) navigable tile will do. Default false.</summary>
+    public bool flatGroundOnly;
 
     /// <summary>
     /// Set once the object has been placed; a saved scene then keeps the pose it had (a character that has
@@ -31,10 +45,20 @@ public sealed class PlanetPlacement : SceneComponent
     /// </summary>
     public bool placed;
 
+    [NotInScene] private bool _standOnTile;
+
     protected override void OnCreate()
     {
-        if (!placed)
-            Place();
+        if (placed)
+            return;
+        _standOnTile = onTileTop;
+        Place();
+    }
+
+    protected override void OnStart()
+    {
+        if (_standOnTile)
+            StandOnTile();
     }
 
     /// <summary>Moves the object onto the planet now, in the direction of its current world position from the centre.</summary>
@@ -50,5 +74,31 @@ public sealed class PlanetPlacement : SceneComponent
         Transform.Position = planet.Position + up * (radius + height);
         Transform.Rotation = PlanetCoordinates.UprightRotation(up, heading);
         placed = true;
+    }
+
+    /// <summary>Stands the object on the top of the tile nearest its direction (see <see cref="onTileTop"/>); nothing happens while the planet has no tiles.</summary>
+    public void StandOnTile()
+    {
+        Hexsphere? sphere = planet != null ? planet.SceneObject.GetComponent<Hexsphere>() : Scene.FindFirst<Hexsphere>();
+        if (sphere?.tiles is not { Count: > 0 } tiles)
+            return;
+        Vec3 centre = sphere.Transform.Position;
+        Vec3 up = (Transform.Position - centre).Normalized;
+        if (PlanetCoordinates.NearestTile(tiles, centre, up, flatGroundOnly) is not Tile tile)
+            return;
+        if (GetComponent<MobileUnit>() is MobileUnit unit)
+        {
+            // A unit walks from the middle of one tile to the middle of the next, so it starts on a middle too.
+            up = (tile.FaceCenter - centre).Normalized;
+            Transform.Position = tile.FaceCenter + up * height;
+            unit.currentTile = tile;
+            unit.parentPlanet ??= sphere;
+        }
+        else
+        {
+            // In its own direction, at the height of the tile's top face.
+            Transform.Position = centre + up * (Vec3.Dot(tile.FaceCenter - centre, up) + height);
+        }
+        Transform.Rotation = PlanetCoordinates.UprightRotation(up, heading);
     }
 }

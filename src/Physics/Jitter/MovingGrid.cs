@@ -25,9 +25,6 @@ internal struct MovingItem
 /// </summary>
 internal sealed class MovingGrid
 {
-    /// <summary>Cell edge in world units, about the size of a sight volume.</summary>
-    public const float CellSize = 4f;
-
     private MovingItem[] _items = new MovingItem[64];
     private long[] _keys = new long[64];
     private int _count;
@@ -44,7 +41,7 @@ internal sealed class MovingGrid
     }
 
     /// <summary>Shapes whose enclosing sphere is larger than this (world units) skip the cells.</summary>
-    public const float LargeShape = CellSize;
+    public const float LargeShape = GridCells.CellSize;
 
     public int Count => _count + _largeCount;
 
@@ -88,7 +85,7 @@ internal sealed class MovingGrid
         item.Position = position;
         item.Orientation = orientation;
         item.Center = center;
-        _keys[_count] = CellKey(center);
+        _keys[_count] = GridCells.KeyOf(center);
         _count++;
         _largest = MathF.Max(_largest, entry.Outer);
     }
@@ -110,7 +107,7 @@ internal sealed class MovingGrid
                     Array.Resize(ref _occupied, _occupiedCount * 2);
                 }
 
-                Cell(_items[start].Center, out int x, out int y, out int z);
+                GridCells.Cell(_items[start].Center, out int x, out int y, out int z);
                 _occupied[_occupiedCount++] = new OccupiedCell { X = x, Y = y, Z = z, Start = start, Count = i - start };
                 start = i;
             }
@@ -132,8 +129,8 @@ internal sealed class MovingGrid
         }
 
         float reach = radius + _largest;
-        Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
-        Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
+        GridCells.Cell(center - new JVector(reach), out int x0, out int y0, out int z0);
+        GridCells.Cell(center + new JVector(reach), out int x1, out int y1, out int z1);
         long covered = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (covered > _occupiedCount)
         {
@@ -153,7 +150,7 @@ internal sealed class MovingGrid
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (_cells.TryGetValue(Key(x, y, z), out (int Start, int Count) cell))
+                    if (_cells.TryGetValue(GridCells.Key(x, y, z), out (int Start, int Count) cell))
                     {
                         VisitCell(cell.Start, cell.Count, center, radius, ref visit);
                     }
@@ -172,22 +169,6 @@ internal sealed class MovingGrid
             }
         }
     }
-
-    private static long CellKey(JVector p)
-    {
-        Cell(p, out int x, out int y, out int z);
-        return Key(x, y, z);
-    }
-
-    private static void Cell(JVector p, out int x, out int y, out int z)
-    {
-        x = (int)MathF.Floor(p.X / CellSize);
-        y = (int)MathF.Floor(p.Y / CellSize);
-        z = (int)MathF.Floor(p.Z / CellSize);
-    }
-
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1F_FFFF) << 42) | ((long)(y & 0x1F_FFFF) << 21) | (long)(z & 0x1F_FFFF);
 }
 
 /// <summary>What a moving-grid query calls for each shape near the queried sphere.</summary>

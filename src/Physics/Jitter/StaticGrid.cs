@@ -34,9 +34,6 @@ internal sealed class StaticItem
 /// </summary>
 internal sealed class StaticGrid
 {
-    /// <summary>Cell edge in world units: a few tiles wide, about the size of a sight volume.</summary>
-    public const float CellSize = 4f;
-
     private readonly Dictionary<long, List<StaticItem>> _cells = new();
     private readonly Dictionary<ulong, StaticItem> _items = new();
     private readonly int[] _perLayer = new int[64];
@@ -56,13 +53,13 @@ internal sealed class StaticGrid
         }
 
         float r = item.Entry.Outer;
-        Cell(item.Center - new JVector(r), out item.X0, out item.Y0, out item.Z0);
-        Cell(item.Center + new JVector(r), out item.X1, out item.Y1, out item.Z1);
+        GridCells.Cell(item.Center - new JVector(r), out item.X0, out item.Y0, out item.Z0);
+        GridCells.Cell(item.Center + new JVector(r), out item.X1, out item.Y1, out item.Z1);
         for (int x = item.X0; x <= item.X1; x++)
             for (int y = item.Y0; y <= item.Y1; y++)
                 for (int z = item.Z0; z <= item.Z1; z++)
                 {
-                    long key = Key(x, y, z);
+                    long key = GridCells.Key(x, y, z);
                     if (!_cells.TryGetValue(key, out List<StaticItem>? list))
                     {
                         list = new List<StaticItem>(16);
@@ -90,7 +87,7 @@ internal sealed class StaticGrid
             for (int y = item.Y0; y <= item.Y1; y++)
                 for (int z = item.Z0; z <= item.Z1; z++)
                 {
-                    List<StaticItem> list = _cells[Key(x, y, z)];
+                    List<StaticItem> list = _cells[GridCells.Key(x, y, z)];
                     int index = list.IndexOf(item);
                     list[index] = list[^1];
                     list.RemoveAt(list.Count - 1);
@@ -101,13 +98,13 @@ internal sealed class StaticGrid
     public void Query<TVisitor>(JVector center, float radius, ref TVisitor visit) where TVisitor : struct, IStaticVisitor
     {
         int stamp = ++_stamp;
-        Cell(center - new JVector(radius), out int x0, out int y0, out int z0);
-        Cell(center + new JVector(radius), out int x1, out int y1, out int z1);
+        GridCells.Cell(center - new JVector(radius), out int x0, out int y0, out int z0);
+        GridCells.Cell(center + new JVector(radius), out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out List<StaticItem>? list))
+                    if (!_cells.TryGetValue(GridCells.Key(x, y, z), out List<StaticItem>? list))
                     {
                         continue;
                     }
@@ -128,16 +125,6 @@ internal sealed class StaticGrid
                     }
                 }
     }
-
-    private static void Cell(JVector p, out int x, out int y, out int z)
-    {
-        x = (int)MathF.Floor(p.X / CellSize);
-        y = (int)MathF.Floor(p.Y / CellSize);
-        z = (int)MathF.Floor(p.Z / CellSize);
-    }
-
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1F_FFFF) << 42) | ((long)(y & 0x1F_FFFF) << 21) | (long)(z & 0x1F_FFFF);
 }
 
 /// <summary>What a grid query calls for each static shape near the queried sphere.</summary>

@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Core.Tests.Input;
 
@@ -42,8 +43,7 @@ public sealed class PointerEventsTests
 
     public PointerEventsTests()
     {
-        _engine = new Engine(seed: 1);
-        _engine.Log.Sink = null;
+        _engine = new TestWorld(seed: 1).Engine;
         _engine.UsePhysics(_world);
         _engine.LoadSceneNow("pointer", s =>
         {

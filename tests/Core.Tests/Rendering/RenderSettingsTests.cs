@@ -1,6 +1,7 @@
 using HexGolem.Core;
 
 using HexGolem.Core.Tests.Scenes;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Core.Tests.Rendering;
 
@@ -53,7 +54,7 @@ public sealed class RenderSettingsTests
               { "name": "Look", "components": [ { "type": "RenderSettings", "fields": { "Planet": "Planet", "Shadows": false, "Rim": 0.1 } } ] }
             ] }
             """);
-        var engine = new Engine(1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         Scene scene = SceneFiles.LoadNow(engine, path);
         RenderSettings look = scene.FindFirst<RenderSettings>()!;
@@ -68,7 +69,7 @@ public sealed class RenderSettingsTests
     [Fact]
     public void A_following_light_shines_in_the_cameras_frame_and_a_fixed_one_in_the_worlds()
     {
-        var engine = new Engine(1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Light? light = null;
         Transform? camera = null;
         engine.LoadSceneNow("light", s =>

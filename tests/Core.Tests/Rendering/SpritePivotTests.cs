@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Rendering;
 
 public sealed class SpritePivotTests
@@ -8,7 +10,7 @@ public sealed class SpritePivotTests
     [InlineData(1f, 0.5f, -2f, 0f)]    // held at the right edge
     public void A_sprite_renderer_is_held_at_its_sprites_pivot(float px, float py, float left, float right)
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SpriteRenderer bar = null!;
         engine.LoadSceneNow("s", s => bar = s.CreateObject("Bar").AddComponent<SpriteRenderer>(r =>
         {

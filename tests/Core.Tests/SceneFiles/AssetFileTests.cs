@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Behaviour and robustness of asset files: content kinds, generators, data assets, and their errors.</summary>
@@ -93,7 +95,7 @@ public sealed class AssetFileTests
     {
         using var folder = new FileFolder();
         string asset = folder.Write("assets/Ice.json", """{ "type": "Material", "fields": { "color": 5 } }""");
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         var e = Assert.Throws<SceneFileException>(() => SceneFiles.Parse(
             """{ "objects": [ { "components": [ { "type": "MeshRenderer", "fields": { "SharedMaterial": "Ice" } } ] } ] }""", "level.json", engine.Assets));

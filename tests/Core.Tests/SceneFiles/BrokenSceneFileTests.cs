@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Robustness: every kind of bad file gets its own clear error, naming the place and the fault, and adds nothing.</summary>
@@ -65,7 +67,7 @@ public sealed class BrokenSceneFileTests
     [MemberData(nameof(Cases))]
     public void A_bad_file_names_the_place_and_the_fault(string text, string path, string problem)
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Shared", new FileProbeAsset());
         var e = Assert.Throws<SceneFileException>(() => SceneFiles.Parse(text, "level.json", engine.Assets));
         Assert.Equal("level.json", e.File);
@@ -80,7 +82,7 @@ public sealed class BrokenSceneFileTests
     {
         using var folder = new FileFolder();
         string path = folder.Write("level.json", WithField("\"_partner\": \"nobody\""));
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene before = engine.LoadSceneNow("before", s => s.CreateObject("Kept"));
         var e = Assert.Throws<SceneFileException>(() => SceneFiles.LoadNow(engine, path));
         Assert.Equal(Path.GetFullPath(path), e.File);
@@ -92,7 +94,7 @@ public sealed class BrokenSceneFileTests
     [Fact]
     public void A_component_that_refuses_a_value_on_a_later_copy_adds_nothing_to_the_scene()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SceneBlueprint blueprint = SceneFiles.Parse("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"FileProbe\" } ] } ] }", "a.json", engine.Assets);
         Scene scene = engine.LoadSceneNow("s", s => blueprint.Instantiate(s));
         blueprint.Instantiate(scene);

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Sounds, sprites, animation clips, animator controllers and particle settings written as files.</summary>
@@ -64,7 +66,7 @@ public sealed class ContentKindFileTests
     [Fact]
     public void A_scene_file_sets_particle_main_settings_in_place_and_can_keep_an_effect_from_playing_on_enable()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SceneBlueprint blueprint = SceneFiles.Parse("""
             { "objects": [ { "name": "Splash", "components": [ { "type": "ParticleEffect", "fields": {
                 "PlayOnEnable": false, "Burst": 12, "EmissionRate": 0, "Main": { "Duration": 2.5, "StartSize": 0.4 } } } ] } ] }
@@ -85,7 +87,7 @@ public sealed class ContentKindFileTests
     [Fact]
     public void A_one_off_clip_hands_its_layer_to_the_next_state_when_it_has_played()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         var swing = new AnimationClip("Swing", 0.5f, loop: false).Add("Arm", AnimatedProperty.LocalEulerAngles,
             new Keyframe(0f, Vec3.Zero), new Keyframe(0.5f, new Vec3(-90, 0, 0)));
         var controller = new AnimatorController("Fighter");

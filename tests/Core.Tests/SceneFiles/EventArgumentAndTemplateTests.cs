@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Takes one argument from an event binding.</summary>
@@ -37,7 +39,7 @@ public sealed class EventArgumentAndTemplateTests
         using var folder = new FileFolder();
         folder.Write("assets/Wood.json", """{ "type": "FileProbeAsset" }""");
         string path = folder.Write("scene.json", Bound);
-        var engine = new Engine(1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         Scene scene = SceneFiles.LoadNow(engine, path);
         scene.Find("Holder")!.GetComponent<EventHolder>()!.OnDone.Invoke();
@@ -75,7 +77,7 @@ public sealed class EventArgumentAndTemplateTests
         folder.Write("scenes/templates/tile.json", """{ "objects": [ { "name": "Tile", "scale": [2, 2, 2], "children": [ { "name": "Label" } ] } ] }""");
         folder.Write("assets/TileProbe.json", """{ "type": "TemplateProbeAsset", "fields": { "template": "../scenes/templates/tile.json" } }""");
         folder.Write("assets/Broken.json", """{ "type": "TemplateProbeAsset", "fields": { "template": "../scenes/templates/missing.json" } }""");
-        var engine = new Engine(1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.AddContentFolder(folder.Root); // templates are read from inside the content folder
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         Scene scene = engine.LoadSceneNow("t", _ => { });
@@ -98,7 +100,7 @@ public sealed class EventArgumentAndTemplateTests
         using var folder = new FileFolder();
         folder.Write("templates/tile.json", """{ "objects": [ { "name": "Tile" } ] }""");
         string path = folder.Write("levels/scene.json", """{ "objects": [ { "name": "Probe", "components": [ { "type": "ArgumentProbe", "fields": { "tile": "../templates/tile.json" } } ] } ] }""");
-        var engine = new Engine(1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.AddContentFolder(folder.Root); // templates are read from inside the content folder
         Scene scene = SceneFiles.LoadNow(engine, path);
         SceneFiles.Save(scene, folder.PathOf("levels/saved.json"));

@@ -1,4 +1,5 @@
 using System.Text;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Core.Tests.Scenes;
 
@@ -33,8 +34,7 @@ public sealed class HostileSceneFileTests
                 Link("content/assets/loop", Content("assets")); // a circle: the folder links to itself
                 Link("content/assets/up", Content(""));          // leads outside the asset folder, to the content folder
             }
-            Engine = new Engine(seed: 1);
-            Engine.Log.Sink = null;
+            Engine = new TestWorld(seed: 1).Engine;
             Engine.Assets.AddContentFolder(Content(""));
             AssetFiles.Mount(Engine.Assets, Content("assets"));
         }
@@ -227,8 +227,7 @@ public sealed class HostileSceneFileTests
         Assert.True(saved != null && depth is > 400 and < 600, $"The saver writes objects nested some hundreds deep, and refuses deeper ones (it stopped at {depth}).");
         string deepest = File.ReadAllText(path);
 
-        var loader = new Engine(seed: 2);
-        loader.Log.Sink = null;
+        Engine loader = new TestWorld(seed: 2).Engine;
         Scene loaded = SceneFiles.LoadNow(loader, path);
         Assert.Equal(saved, loaded.Text());
         Assert.Equal(depth - 1, Depth(loaded.Roots.Single()));
@@ -240,8 +239,7 @@ public sealed class HostileSceneFileTests
     /// <summary>A scene of one chain of objects, each the child of the one before, the deepest with a component.</summary>
     private static Engine Chain(int depth, out Scene scene)
     {
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         scene = engine.LoadSceneNow("deep", s =>
         {
             Transform? parent = null;

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 public enum FileTemperature
@@ -136,8 +138,7 @@ internal static class SceneTestHelpers
     /// <summary>Loads scene text into a new engine's scene.</summary>
     public static Engine Load(string json, out Scene scene, Engine? engine = null, string source = "test.json")
     {
-        engine ??= new Engine(seed: 1);
-        engine.Log.Sink = null;
+        engine ??= new TestWorld(seed: 1).Engine;
         SceneBlueprint blueprint = SceneFiles.Parse(json, source, engine.Assets);
         scene = engine.LoadSceneNow("test", s => blueprint.Instantiate(s));
         return engine;

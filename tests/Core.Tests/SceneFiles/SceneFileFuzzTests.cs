@@ -1,4 +1,5 @@
 using System.Text;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Core.Tests.Scenes;
 
@@ -17,8 +18,7 @@ public sealed class SceneFileFuzzTests
         for (int round = 0; round < 4000; round++)
         {
             string broken = Corrupt(valid, random, values);
-            var engine = new Engine(seed: 1);
-            engine.Log.Sink = null;
+            Engine engine = new TestWorld(seed: 1).Engine;
             engine.Assets.Add("Shared", new FileProbeAsset());
             try
             {

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Behaviour: what a scene file makes — objects, every kind of value, references, events, copies.</summary>
@@ -5,7 +7,7 @@ public sealed class SceneFileLoadTests
 {
     private static Scene LoadFull(out Engine engine)
     {
-        engine = new Engine(seed: 1);
+        engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Shared", new FileProbeAsset { count = 5 });
         SceneTestHelpers.Load(SampleScenes.Full, out Scene scene, engine);
         return scene;
@@ -154,7 +156,7 @@ public sealed class SceneFileLoadTests
         string scenePath = folder.Write("level.json", """
             { "objects": [ { "copy": "templates/enemy.json", "id": "first" }, { "copy": "templates/enemy.json", "name": "Second" } ] }
             """);
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = SceneFiles.LoadNow(engine, scenePath);
         SceneObject first = scene.Obj("Enemy");
         SceneObject second = scene.Obj("Second");
@@ -170,7 +172,7 @@ public sealed class SceneFileLoadTests
     {
         using var folder = new FileFolder();
         folder.Write("assets/Inventory.json", """{ "type": "FileProbeAsset", "fields": { "count": 12, "labels": ["a", "b"] } }""");
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         SceneTestHelpers.Load("""
             { "objects": [ { "name": "A", "components": [ { "type": "FileProbe", "fields": { "asset": "Inventory" } } ] },

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Behaviour: saving live scenes — round trips, saved component state, atomic writes.</summary>
@@ -7,7 +9,7 @@ public sealed class SceneFileSaveTests
     public void Load_save_load_gives_the_same_objects_fields_and_references()
     {
         using var folder = new FileFolder();
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Shared", new FileProbeAsset { count = 5 });
         SceneTestHelpers.Load(SampleScenes.Full, out Scene first, engine);
         string path = folder.PathOf("saved.json");
@@ -30,8 +32,7 @@ public sealed class SceneFileSaveTests
     [Fact]
     public void Numbers_survive_a_save_exactly_including_the_ones_json_cannot_write()
     {
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         var random = new Random(7);
         var values = new List<float> { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, -0f, float.MaxValue, 1e-30f, 0.1f };
         for (int i = 0; i < 200; i++) values.Add(BitConverter.Int32BitsToSingle(random.Next()) is float f && float.IsFinite(f) ? f : 1f);
@@ -57,7 +58,7 @@ public sealed class SceneFileSaveTests
     [Fact]
     public void Rotations_of_any_kind_read_back_bit_for_bit_so_saving_again_changes_nothing()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         var random = new Random(3);
         Scene scene = engine.LoadSceneNow("turns", s =>
         {
@@ -76,7 +77,7 @@ public sealed class SceneFileSaveTests
     public void A_built_planet_keeps_its_tiles_neighbours_saved_arrays_and_meshes()
     {
         using var folder = new FileFolder();
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         var grass = engine.Assets.Add("Grass", new Material("Grass", new Rgba(0.2f, 0.8f, 0.2f)));
         Scene scene = engine.LoadSceneNow("planet", s =>
         {
@@ -131,7 +132,7 @@ public sealed class SceneFileSaveTests
     {
         using var folder = new FileFolder();
         string path = folder.Write("scene.json", "{ \"objects\": [] }");
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = engine.LoadSceneNow("s", s =>
         {
             SceneObject outside = s.CreateObject("Outside");
@@ -151,7 +152,7 @@ public sealed class SceneFileSaveTests
     [Fact]
     public void A_saved_file_writes_only_values_that_differ_from_a_fresh_component()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = engine.LoadSceneNow("s", s => s.CreateObject("A").AddComponent<FileProbe>(p => p.speed = 4f));
         string text = scene.Text();
         Assert.Contains("\"speed\": 4", text);
@@ -174,8 +175,7 @@ public sealed class SceneFileSaveTests
               ]
             }
             """);
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = SceneFiles.LoadNow(engine, path);
         FileProbe changed = scene.Get<FileProbe>("Changed");
         changed.label = "new";
@@ -194,7 +194,7 @@ public sealed class SceneFileSaveTests
         Assert.Equal("""{"label":"x","speed":1}""", objects[0]!["components"]![0]!["fields"]!.ToJsonString());
         // A changed value is written, one back at its default goes, and the designer's order stays.
         Assert.Equal("""{"label":"new","speed":2}""", objects[1]!["components"]![0]!["fields"]!.ToJsonString());
-        Assert.Equal("new", SceneFiles.LoadNow(new Engine(seed: 1), path).Get<FileProbe>("Changed").label);
+        Assert.Equal("new", SceneFiles.LoadNow(new TestWorld(seed: 1).Engine, path).Get<FileProbe>("Changed").label);
     }
 
     [Fact]
@@ -215,8 +215,7 @@ public sealed class SceneFileSaveTests
               ]
             }
             """);
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = SceneFiles.LoadNow(engine, path);
         scene.Get<FileProbe>("Changed").label = "new";
 
@@ -228,7 +227,7 @@ public sealed class SceneFileSaveTests
         for (int level = 1; level < depth; level++) deepest = deepest["children"]![0]!;
         Assert.Equal("Level 40", (string?)deepest["name"]);
         Assert.True(deepest["rotation"]!.ToJsonString() == "[0,90,0]", $"The deepest object keeps its rotation as the angles it was written with, not {deepest["rotation"]!.ToJsonString()}.");
-        Assert.Equal("new", SceneFiles.LoadNow(new Engine(seed: 1), path).Get<FileProbe>("Changed").label);
+        Assert.Equal("new", SceneFiles.LoadNow(new TestWorld(seed: 1).Engine, path).Get<FileProbe>("Changed").label);
     }
 
     [Fact]
@@ -237,7 +236,7 @@ public sealed class SceneFileSaveTests
         using var folder = new FileFolder();
         string path = folder.Write("locked.json", "{ \"objects\": [] }");
         File.SetAttributes(path, FileAttributes.ReadOnly);
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = engine.LoadSceneNow("s", s => s.CreateObject("A"));
 
         var e = Assert.Throws<SceneFileException>(() => SceneFiles.Save(scene, path));

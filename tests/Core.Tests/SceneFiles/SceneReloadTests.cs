@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Behaviour: scene files in the scene list, reloads by index, and designers' edits between reloads.</summary>
@@ -12,7 +14,7 @@ public sealed class SceneReloadTests
     {
         using var folder = new FileFolder();
         string path = folder.Write("game.json", Game);
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Inventory", new FileProbeAsset());
         SceneFiles.AddToList(engine.Scenes, "game", path, engine.Assets);
         SceneEntry entry = engine.Scenes.Entries[0];
@@ -39,8 +41,7 @@ public sealed class SceneReloadTests
     {
         using var folder = new FileFolder();
         string path = folder.Write("game.json", Game);
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Inventory", new FileProbeAsset());
         SceneFiles.AddToList(engine.Scenes, "game", path, engine.Assets);
         engine.LoadSceneNow("game", engine.Scenes.Entries[0].Build, 0);

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Behaviour: copying a live template object of the scene.</summary>
@@ -5,7 +7,7 @@ public sealed class TemplateCopyTests
 {
     private static Scene TemplateScene(out Engine engine)
     {
-        engine = new Engine(seed: 1);
+        engine = new TestWorld(seed: 1).Engine;
         engine.Assets.Add("Shared", new FileProbeAsset());
         SceneTestHelpers.Load("""
             { "objects": [
@@ -66,7 +68,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void A_mesh_shared_by_two_fields_of_the_template_is_one_new_mesh_in_each_copy()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = engine.LoadSceneNow("s", s =>
         {
             var mesh = new Mesh("tile");
@@ -101,7 +103,7 @@ public sealed class TemplateCopyTests
         string path = folder.Write("enemy.json", """
             { "objects": [ { "name": "Enemy", "id": "me", "components": [ { "type": "FileProbe", "fields": { "anchor": "me", "counts": [4] } } ] } ] }
             """);
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene scene = engine.LoadSceneNow("s", _ => { });
         SceneBlueprint template = SceneFiles.Read(path, engine.Assets);
         SceneObject a = template.Instantiate(scene)[0];

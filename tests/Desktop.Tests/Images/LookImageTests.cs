@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 using HexGolem.Desktop.Probe;
 using Xunit.Abstractions;
 
@@ -131,7 +132,7 @@ public sealed class LookImageTests(ITestOutputHelper log)
 
     private static Camera ShadowCamera()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Camera? camera = null;
         engine.LoadSceneNow("shadow camera", s =>
         {

@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Desktop.Tests;
@@ -93,7 +94,7 @@ public sealed class WindowImageTests(ITestOutputHelper log)
 
     private static Camera CameraAtOrigin()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         Camera? camera = null;
         engine.LoadSceneNow("projection", s => camera = s.CreateObject("Main Camera").AddComponent<Camera>());
         return camera!;

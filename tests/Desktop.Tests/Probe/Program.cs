@@ -56,8 +56,11 @@ return DesktopHost.Run(engine, new DesktopOptions
     Quality = RenderQuality.High,
 });
 
+// The game's showcase scene file (copied next to the probe), with its assets.
 static void ShowcaseWithPulses(Scene scene)
 {
-    ShowcaseScene.Build(scene);
+    string content = Path.Combine(AppContext.BaseDirectory, "content");
+    AssetFiles.Mount(scene.Engine.Assets, Path.Combine(content, "assets"));
+    SceneFiles.Read(Path.Combine(content, "scenes", "showcase.json"), scene.Engine.Assets).Instantiate(scene);
     scene.CreateObject("Pulses").AddComponent<PulseEverySecond>();
 }

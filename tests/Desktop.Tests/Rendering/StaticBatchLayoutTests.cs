@@ -1,5 +1,6 @@
 using System.Numerics;
 using HexGolem.Core;
+using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Core.Tests.Support;
+using HexGolem.Desktop.Probe;
 
 namespace HexGolem.Desktop.Tests;
 

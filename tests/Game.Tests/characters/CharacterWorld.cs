@@ -4,13 +4,14 @@ using HexGolem.Game.Characters;
 using HexGolem.Game.Health;
 using HexGolem.Game.Planet;
 using HexGolem.Game.Tests.Content;
+using HexGolem.Game.World;
 using HexGolem.Physics;
 
 namespace HexGolem.Game.Tests.Characters;
 
 /// <summary>
 /// A real world for character tests: an engine with Jitter2 physics and the game's asset files, a
-/// level-3 tile planet of radius 8 with an attractor and every tile tagged "Ground", and characters made
+/// level-3 tile planet of radius 8 with an attractor and every tile tagged "Ground" (its landscape without lakes or hills), and characters made
 /// from the shipped templates. Frames are stepped by hand at 1/60 s unless a test asks otherwise.
 /// </summary>
 public sealed class CharacterWorld
@@ -50,7 +51,7 @@ public sealed class CharacterWorld
             p.planetScale = Radius;
         });
         Attractor = planetObject.AddComponent<FauxGravityAttractor>();
-        scene.CreateObject("Setup").AddComponent<WalkSceneSetup>(s => s.planet = Planet);
+        scene.CreateObject("Setup").AddComponent<PlanetLandscape>(s => s.planet = Planet);
     }
 
     /// <summary>Copies a template file into the scene at a pose, as a scene file's copy would (creation hooks see the pose).</summary>

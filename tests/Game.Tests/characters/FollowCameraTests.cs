@@ -32,8 +32,8 @@ public sealed class FollowCameraTests
     {
         Vec3 local = _camera.Transform.LocalPosition;
         Drag(4f, touches: 2);
-        Assert.True(_camera.Transform.LocalPosition == local, "With two touches on the screen the tilt is ignored.");
-        Drag(4f);
+        Assert.True(Vec3.Distance(_camera.Transform.LocalPosition, local) < 0.02f && _camera.Tilt == 0f, "With two touches on the screen the tilt is ignored.");
+        Drag(-4f);
         Assert.True(Vec3.Distance(_camera.Transform.LocalPosition, local) > 0.1f, "A drag tilts the camera about the golem.");
         float distance = Vec3.Distance(_camera.Transform.Position, _golem.Transform.Position);
         Assert.InRange(distance, local.Magnitude - 0.01f, local.Magnitude + 0.01f);
@@ -49,7 +49,55 @@ public sealed class FollowCameraTests
 
         _camera.SetActive(true);
         _camera.SetActive(true);
-        Assert.True(_camera.Transform.Parent == _golem.Transform && _camera.Transform.LocalPosition == local, "Re-attaching puts the camera back in its default pose, without the tilt.");
+        Assert.True(_camera.Transform.Parent == _golem.Transform && Vec3.Distance(_camera.Transform.LocalPosition, local) < 0.02f && _camera.Tilt == 0f, "Re-attaching puts the camera back in its default pose, without the tilt.");
+    }
+
+    public static TheoryData<string, Vec3, float> PolesAndDrags => new()
+    {
+        { "north pole, dragged up", Vec3.Up, 1f },
+        { "north pole, dragged down", Vec3.Up, -1f },
+        { "equator, dragged up", Vec3.Right, 1f },
+        { "equator, dragged down", Vec3.Right, -1f },
+        { "south pole, dragged up", Vec3.Down, 1f },
+        { "south pole, dragged down", Vec3.Down, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PolesAndDrags))]
+    public void A_long_drag_holds_the_camera_above_the_ground_with_the_planet_below_the_middle_of_the_view(string where, Vec3 up, float way)
+    {
+        var world = new CharacterWorld();
+        SceneObject golem = world.AddGolem(up);
+        world.Run(0.3f);
+        MoveCamera camera = golem.GetComponentInChildren<MoveCamera>()!;
+        float distance = Vec3.Distance(camera.Transform.Position, golem.Transform.Position);
+        InputState input = world.Engine.Input;
+        input.SetMouseButton(1, true);
+        for (int i = 0; i < 120; i++)
+        {
+            input.SetAxis(InputState.MouseY, 6f * way); // 2,520 degrees asked for in all
+            world.Step();
+            Transform t = camera.Transform;
+            Vec3 toCamera = t.Position - golem.Transform.Position;
+            float height = t.Position.Magnitude - CharacterWorld.Radius;
+            Assert.True(height > 0.5f, $"{where}: frame {i}, the camera is {height:0.##} above the surface.");
+            Assert.InRange(Vec3.Dot(toCamera.Normalized, golem.Transform.Up), MathF.Sin(camera.minElevation * MathF.PI / 180f) - 0.01f, MathF.Sin(camera.maxElevation * MathF.PI / 180f) + 0.01f);
+            Assert.True(MathF.Abs(toCamera.Magnitude - distance) < 0.01f, $"{where}: the tilt keeps the camera's distance from the golem.");
+            Assert.True(Vec3.Dot(t.Up, golem.Transform.Up) > 0f, $"{where}: frame {i}, the view is not turned over the top.");
+            // The middle of the view looks down onto the planet: the ray along the camera's forward axis meets the sphere.
+            Vec3 o = t.Position, f = t.Forward;
+            float b = Vec3.Dot(o, f), c = o.SqrMagnitude - CharacterWorld.Radius * CharacterWorld.Radius;
+            Assert.True(b < 0f && b * b - c > 0f, $"{where}: frame {i}, the middle of the view is on the planet, not the sky.");
+        }
+        input.SetMouseButton(1, false);
+        // "Mouse Y" up lowers the camera (the tilt is the negated axis); down raises it to the top limit.
+        if (way < 0)
+            Assert.True(MathF.Abs(camera.Elevation - camera.maxElevation) < 0.5f, $"{where}: a long drag down ends at the top limit ({camera.Elevation:0.#} degrees).");
+        else
+            Assert.True(camera.Elevation < 36f, $"{where}: a long drag up lowers the camera toward the ground ({camera.Elevation:0.#} degrees).");
+        camera.SetActive(false);
+        camera.SetActive(true);
+        Assert.Equal(0f, camera.Tilt);
     }
 
     [Fact]

@@ -26,18 +26,23 @@ public sealed class LegacyWalkerTests
     private float FromCentre(SceneObject planet) => Vec3.Distance(_walker.Transform.Position, planet.Transform.Position);
 
     [Fact]
-    public void The_walker_stands_on_the_ground_normal_and_walks_around_its_planet()
+    public void The_walker_stands_on_the_ground_normal_and_walks_around_its_planet_with_the_camera_above_it()
     {
         Run(1f);
         Assert.True(_walker.OnGround, "The walker has landed.");
         _game.Engine.Input.SetAxis(InputState.Vertical, 1f);
-        float lowest = float.MaxValue, highest = 0f;
+        float lowest = float.MaxValue, highest = 0f, cameraLowest = float.MaxValue;
+        Transform camera = _game.Engine.Scene.MainCamera!.Transform;
         for (int i = 0; i < 180; i++)
         {
             _game.Step();
             lowest = MathF.Min(lowest, FromCentre(_a));
             highest = MathF.Max(highest, FromCentre(_a));
+            cameraLowest = MathF.Min(cameraLowest, Vec3.Distance(camera.Position, _a.Transform.Position));
+            Vec3 toWalker = (_walker.Transform.Position - camera.Position).Normalized;
+            Assert.True(Vec3.Angle(camera.Forward, toWalker) < 25f, $"Frame {i}: the walker is in the middle of the view.");
         }
+        Assert.True(cameraLowest > 8f, $"Three seconds of walking keep the camera well outside the planet (nearest {cameraLowest:0.##} from its centre).");
         Assert.Same(_a, _walker.Planet);
         Assert.True(lowest > 4.8f && highest < 5.6f, $"It stays on planet A while it walks ({lowest:0.##} to {highest:0.##} from the centre).");
         Vec3 outward = (_walker.Transform.Position - _a.Transform.Position).Normalized;

@@ -21,10 +21,8 @@ public sealed class TemplateVariantTests
     {
         string content = TestGame.ContentFolder;
         string shipped = Path.Combine(content, "scenes", "templates", relative);
-        string replaced = Path.Combine(RepositoryFolder(), "tests", "Game.Tests", "content", "replaced-templates", Path.GetFileName(relative));
-        var engine = new Engine(seed: 1);
-        engine.Assets.AddContentFolder(content);
-        AssetFiles.Mount(engine.Assets, Path.Combine(content, "assets"));
+        string replaced = Path.Combine(HexGolem.Desktop.Tests.Xvfb.RepoRoot(), "tests", "Game.Tests", "content", "replaced-templates", Path.GetFileName(relative));
+        Engine engine = new TestGame(seed: 1).Engine;
 
         Assert.True(File.ReadAllLines(shipped).Length < 20, $"{relative} is a short list of overrides, not a copy of its base.");
         // Compared as scenes copy them: a copy of the old file and a copy of the variant.
@@ -32,14 +30,5 @@ public sealed class TemplateVariantTests
         SceneBlueprint before = SceneFiles.Parse(copy, Path.Combine(Path.GetDirectoryName(replaced)!, "level.json"), engine.Assets);
         SceneBlueprint after = SceneFiles.Parse(copy, Path.Combine(Path.GetDirectoryName(shipped)!, "level.json"), engine.Assets);
         Assert.Equal(SceneFiles.Write(before, engine.Assets), SceneFiles.Write(after, engine.Assets));
-    }
-
-    private static string RepositoryFolder()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "HexGolem.slnx"))) return d.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository (HexGolem.slnx) was not found above the test folder.");
     }
 }

@@ -10,10 +10,8 @@ namespace HexGolem.Game.Tests.Editor;
 [Collection(Navigation.SharedStaticsCollection.Name)]
 public sealed class PlanetEditorTests : IDisposable
 {
-    private readonly Engine _engine = new(seed: 5);
+    private readonly Engine _engine = GameSetup.NewEngine(5);
     private readonly string _folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
-
-    public PlanetEditorTests() => _engine.UsePhysics(new JitterPhysicsWorld());
 
     public void Dispose()
     {
@@ -44,7 +42,7 @@ public sealed class PlanetEditorTests : IDisposable
     [Fact]
     public void F2_then_a_press_drag_release_raises_the_brush_once_and_ctrl_z_takes_it_back()
     {
-        _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        GameSetup.LoadScene(_engine, "navigation");
         PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: false, templateFolder: null)!;
         var events = new PointerEvents();
         Frame(events);
@@ -87,7 +85,7 @@ public sealed class PlanetEditorTests : IDisposable
     [InlineData(540f, 960f, EditorMode.Path)]
     public void A_click_on_the_tool_bar_picks_a_mode_and_edits_nothing(float width, float height, EditorMode picked)
     {
-        _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        GameSetup.LoadScene(_engine, "navigation");
         PlanetEditor editor = PlanetEditing.Attach(_engine.Scene, startEditing: true, templateFolder: null)!;
         var events = new PointerEvents();
         _engine.Input.ScreenSize = new Vec2(width, height);
@@ -119,10 +117,10 @@ public sealed class PlanetEditorTests : IDisposable
         });
         Assert.False(editor.History.HasUnsavedChanges, $"Ctrl+S should save: {editor.Status}");
 
-        var fresh = new Engine(seed: 9);
-        fresh.UsePhysics(new JitterPhysicsWorld());
-        SceneFiles.LoadNow(fresh, path);
-        fresh.Frame(1f / 60f);
+        var game = new TestGame(seed: 9);
+        Engine fresh = game.Engine;
+        game.LoadFile(path);
+        game.Step();
         Hexsphere loaded = fresh.Scene.FindFirst<Hexsphere>()!;
         Assert.Equal(editor.planet.tiles.Count, loaded.tiles!.Count);
         Assert.Equal(0.25f, loaded.tiles[40].ExtrudedHeight);

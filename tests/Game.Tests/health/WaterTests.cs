@@ -69,7 +69,8 @@ public sealed class WaterTests
         Assert.True(detachedWhileSinking, "The camera stays behind, detached, while the golem goes under, and the collider is a trigger volume.");
         Assert.True(splashStayed, "The splash stays at the drowning spot while it plays.");
         Assert.False(solid.IsTrigger, "The collider is solid again.");
-        Assert.True(camera.IsActive && camera.Transform.Parent == golem.Transform && camera.Transform.LocalPosition == cameraLocal,
+        Assert.True(camera.IsActive && camera.Transform.Parent == golem.Transform && camera.Tilt == 0f
+            && Vec3.Distance(camera.Transform.LocalPosition, cameraLocal) < 0.05f,
             "The camera is back on the golem in its default pose.");
         Assert.True(splash.Transform.Parent == golem.Transform && splash.Transform.LocalPosition == splashLocal, "About 2.1 s after the contact the splash is back under the golem.");
         Assert.Equal(1, world.Pulses(HapticKind.Failure));

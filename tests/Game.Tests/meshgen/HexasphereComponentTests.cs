@@ -148,9 +148,9 @@ public class HexasphereComponentTests
     [Fact]
     public void The_demo_scene_builds_both_shells_lit_and_in_view_of_its_camera()
     {
-        var engine = new Engine(1);
+        Engine engine = GameSetup.NewEngine(1);
         engine.Log.Sink = null;
-        engine.LoadSceneNow(HexasphereDemoScene.SceneName, HexasphereDemoScene.Build);
+        GameSetup.LoadScene(engine, "hexasphere");
         engine.Frame(1f / 60f);
 
         SceneObject sphere = engine.Scene.Find("Hexasphere")!;

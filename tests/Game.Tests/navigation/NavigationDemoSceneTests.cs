@@ -9,14 +9,13 @@ namespace HexGolem.Game.Tests.Navigation;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class NavigationDemoSceneTests : IDisposable
 {
-    private readonly Engine _engine = new(seed: 11);
+    private readonly Engine _engine = GameSetup.NewEngine(11);
     private readonly Hexsphere _planet;
     private readonly MobileUnit _unit;
 
     public NavigationDemoSceneTests()
     {
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        GameSetup.LoadScene(_engine, "navigation");
         _engine.Frame(1f / 60f);
         _planet = _engine.Scene.FindFirst<Hexsphere>()!;
         _unit = _engine.Scene.FindFirst<MobileUnit>()!;

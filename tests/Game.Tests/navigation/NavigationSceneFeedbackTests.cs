@@ -11,15 +11,14 @@ namespace HexGolem.Game.Tests.Navigation;
 public sealed class NavigationSceneFeedbackTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine _engine = new(seed: 11);
+    private readonly Engine _engine = GameSetup.NewEngine(11);
     private readonly Hexsphere _planet;
     private readonly MobileUnit _unit;
 
     public NavigationSceneFeedbackTests()
     {
         _engine.Log.Sink = null;
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        GameSetup.LoadScene(_engine, "navigation");
         _engine.Frame(Dt);
         _planet = _engine.Scene.FindFirst<Hexsphere>()!;
         _unit = _engine.Scene.FindFirst<MobileUnit>()!;
@@ -90,7 +89,7 @@ public sealed class NavigationSceneFeedbackTests : IDisposable
         _engine.Frame(Dt);
         string[] shown = Label("Help").Text.Split('\n');
         Assert.Equal(lines, shown.Length);
-        foreach (string hint in NavigationDemoScene.Hints)
+        foreach (string hint in _engine.Scene.FindFirst<WrappedHelpLine>()!.hints)
             Assert.True(shown.Count(l => l.Contains(hint, StringComparison.Ordinal)) == 1, $"'{hint}' should be shown once, whole.");
         Assert.Contains(shown, l => l.Contains("Esc: pause", StringComparison.Ordinal));
     }

@@ -66,8 +66,8 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
     // Builds the seeded scene headless and picks a reachable flat tile a short walk from the unit, on screen.
     private static (Vec2 click, int pathTiles, Rgba sky) PlanTheClick()
     {
-        var engine = new Engine(Seed);
-        engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        Engine engine = GameSetup.NewEngine(Seed);
+        GameSetup.LoadScene(engine, "navigation");
         engine.Frame(1f / 60f);
         try
         {

@@ -14,13 +14,12 @@ namespace HexGolem.Game.Tests.Navigation;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class PauseClickTests : IDisposable
 {
-    private readonly Engine _engine = new(seed: 11);
+    private readonly Engine _engine = GameSetup.NewEngine(11);
 
     public PauseClickTests()
     {
         _engine.Log.Sink = null;
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        _engine.LoadSceneNow(NavigationDemoScene.Name, NavigationDemoScene.Build);
+        GameSetup.LoadScene(_engine, "navigation");
         _engine.Frame(1f / 60f);
     }
 

@@ -31,7 +31,6 @@ public class PointerTests
                     p.ptrRenderer = ptrRenderer;
                     p.selectorRenderer = selectorRenderer;
                     p.planetTransform = planetTransform;
-                    p.UseDrawnSprites();
                 });
             });
             Engine.Frame(0f); // runs the start hook, which builds the sprite table

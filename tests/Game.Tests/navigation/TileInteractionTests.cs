@@ -18,10 +18,11 @@ public class TileInteractionTests
 
     private static (Engine engine, Tile tile, Hexsphere planet) LooseTile(Vec3 direction, float planetYaw = 0f)
     {
-        var engine = new Engine(seed: 1);
+        var game = new TestGame(seed: 1);
+        Engine engine = game.Engine;
         Hexsphere planet = null!;
         Tile tile = null!;
-        engine.LoadSceneNow("coordinates", scene =>
+        game.Load(scene =>
         {
             SceneObject p = scene.CreateObject("Planet");
             p.Transform.Position = new Vec3(10f, -2f, 5f);
@@ -30,7 +31,7 @@ public class TileInteractionTests
             SceneObject t = scene.CreateObject("Tile");
             t.Transform.Position = p.Transform.Position + direction * 3f;
             tile = t.AddComponent<Tile>(x => x.parentPlanet = planet);
-        });
+        }, "coordinates");
         return (engine, tile, planet);
     }
 

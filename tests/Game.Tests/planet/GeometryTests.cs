@@ -259,7 +259,7 @@ public class GeometryTests
     [Fact]
     public void Debug_aids_draw_the_normal_ray_and_the_three_edges()
     {
-        var engine = new Engine();
+        Engine engine = new TestGame().Engine;
         var triangle = new MeshTriangle(new Vec3(0f, 0f, 0f), new Vec3(0f, 0f, 4f), new Vec3(3f, 0f, 0f), 0, 1, 2);
 
         triangle.DrawNormal(engine.Debug, 2f, Rgba.White);

@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Planet;
+using HexGolem.Game.World;
 
 namespace HexGolem.Game.Tests.Planet;
 
@@ -9,14 +10,14 @@ public class PlanetDemoSceneTests
     [Fact]
     public void Demo_scene_holds_a_level_four_planet_with_raised_tiles_a_light_and_a_circling_camera()
     {
-        var engine = new Engine(seed: 3);
-        engine.LoadSceneNow("planet", PlanetDemoScene.Build);
+        Engine engine = GameSetup.NewEngine(3);
+        GameSetup.LoadScene(engine, "planet");
         engine.Frame(1f / 60f);
 
         Hexsphere planet = engine.Scene.FindFirst<Hexsphere>()!;
         Assert.Equal(2562, planet.TileCount);
         List<Tile> raised = planet.tiles!.Where(t => t.hasBeenExtruded).ToList();
-        Assert.Equal(PlanetDemoScene.RaisedTileCount, raised.Count);
+        Assert.Equal(engine.Scene.FindFirst<PlanetLandscape>()!.randomRaisedTiles.count, raised.Count);
         Assert.True(raised.Select(t => t.ExtrudedHeight).Distinct().Count() > 20, "Raised tiles should stand at different heights.");
         Assert.All(raised, t => Assert.Same((t.isHexagon ? planet.GroupMaterials_HexExtruded : planet.GroupMaterials_PentExtruded)[t.GroupID], t.tileRenderer!.SharedMaterial));
         Assert.All(planet.GroupMaterials_Hex.Zip(planet.GroupMaterials_HexExtruded), pair => Assert.NotEqual(pair.First.Color, pair.Second.Color));

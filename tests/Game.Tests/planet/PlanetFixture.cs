@@ -7,7 +7,8 @@ namespace HexGolem.Game.Tests.Planet;
 /// <summary>Builds test planets in a fresh engine, with three distinct materials per group array.</summary>
 internal sealed class PlanetFixture
 {
-    public readonly Engine Engine = new(seed: 7);
+    /// <summary>The game under test (<see cref="TestGame"/>), with an empty scene to build planets in.</summary>
+    public readonly TestGame Game = new(seed: 7);
     public readonly Material[] Hex = Materials("hex");
     public readonly Material[] Pent = Materials("pent");
     public readonly Material[] HexRaised = Materials("hex raised");
@@ -15,8 +16,10 @@ internal sealed class PlanetFixture
 
     public PlanetFixture()
     {
-        Engine.LoadSceneNow("planet test", _ => { });
+        Game.Load(_ => { }, "planet test");
     }
+
+    public Engine Engine => Game.Engine;
 
     public Scene Scene => Engine.Scene;
 
@@ -45,7 +48,7 @@ internal sealed class PlanetFixture
     public NavigationManager NewNavigationManager() => Scene.CreateObject("Navigation").AddComponent<NavigationManager>();
 
     /// <summary>Runs one frame of 1/60 s (start hooks run at its beginning).</summary>
-    public void Frame() => Engine.Frame(1f / 60f);
+    public void Frame() => Game.Step();
 
     public static Tile FirstHexagon(Hexsphere planet) => planet.tiles!.First(t => t.isHexagon);
     public static Tile FirstPentagon(Hexsphere planet) => planet.tiles!.First(t => !t.isHexagon);

@@ -79,9 +79,7 @@ public sealed class BadValueTests
     /// <summary>The game's engine over a copy of its content: the copied scene 0 first in the scene list.</summary>
     private static Engine NewEngine(ContentCopy content)
     {
-        var engine = new Engine(seed: 11);
-        engine.Log.Sink = null;
-        engine.UsePhysics(new HexGolem.Physics.JitterPhysicsWorld());
+        Engine engine = new TestGame(seed: 11, shippedAssets: false).Engine;
         engine.Assets.AddContentFolder(content.Folder);
         AssetFiles.Mount(engine.Assets, content.PathOf("assets"));
         SceneFiles.AddToList(engine.Scenes, "game", content.PathOf("scenes/game.json"), engine.Assets);

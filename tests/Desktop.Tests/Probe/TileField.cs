@@ -1,6 +1,6 @@
 using HexGolem.Core;
 
-namespace HexGolem.Desktop;
+namespace HexGolem.Desktop.Probe;
 
 /// <summary>
 /// A stand-in for a tile planet when measuring drawing: <c>count</c> hexagonal tiles spread evenly over a
