@@ -32,7 +32,7 @@ public sealed class GameScenesTests
         try
         {
             File.WriteAllText(Path.Combine(folder, "SceneList.json"), json);
-            var engine = new Engine(seed: 1);
+            Engine engine = new TestGame(seed: 1, shippedAssets: false).Engine;
             AssetFiles.Mount(engine.Assets, folder);
             SceneFileException e = Assert.Throws<SceneFileException>(() => GameScenes.Register(engine.Scenes, engine.Assets, folder));
             Assert.EndsWith("SceneList.json", e.File);

@@ -102,9 +102,9 @@ public class LayerTests
     [Fact]
     public void A_scene_file_sets_object_layers_and_the_matrix()
     {
-        var engine = new Engine(seed: 1);
-        var world = new JitterPhysicsWorld();
-        engine.UsePhysics(world);
+        var fixture = new PhysicsFixture();
+        Engine engine = fixture.Engine;
+        JitterPhysicsWorld world = fixture.World;
         const string json = """
         {
           "objects": [

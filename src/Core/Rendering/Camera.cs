@@ -12,6 +12,27 @@ public sealed class Camera : SceneComponent
     /// <summary>Vertical field of view in degrees for a perspective camera. Default 60.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Narrowest horizontal field of view in degrees: on a window so tall and narrow (a phone held upright)
+    /// that <see cref="FieldOfView"/> would show less across, the vertical field of view widens until the
+    /// view is this wide (at most <see cref="MaxFieldOfView"/>). 0, the default, keeps the vertical field of
+    /// view whatever the window's shape.
+    /// </summary>
+    [AtLeast(0), AtMost(170)]
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>The widest vertical field of view <see cref="MinHorizontalFieldOfView"/> widens to, in degrees.</summary>
+    public const float MaxFieldOfView = 100f;
+
+    /// <summary>The vertical field of view in degrees the camera draws with on a screen of <paramref name="aspect"/> (width ÷ height).</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (MinHorizontalFieldOfView <= 0f || !(aspect > 0f)) return FieldOfView;
+        float halfWide = MinHorizontalFieldOfView * 0.5f * Mathf.Deg2Rad;
+        float needed = 2f * MathF.Atan(MathF.Tan(halfWide) / aspect) * Mathf.Rad2Deg;
+        return needed > FieldOfView ? MathF.Min(needed, MathF.Max(FieldOfView, MaxFieldOfView)) : FieldOfView;
+    }
+
     /// <summary>Draw with an orthographic projection instead of perspective. Default false.</summary>
     public bool Orthographic { get; set; }
 

@@ -36,7 +36,7 @@ public static class CameraProjection
         }
         else
         {
-            float tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            float tan = MathF.Tan(camera.VerticalFieldOfView(aspect) * 0.5f * Mathf.Deg2Rad);
             ndcX = x / (depth * tan * aspect);
             ndcY = y / (depth * tan);
         }
@@ -60,7 +60,7 @@ public static class CameraProjection
             Vec3 origin = t.Position + right * (ndcX * h * aspect) + up * (ndcY * h);
             return (origin, forward);
         }
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tan = MathF.Tan(camera.VerticalFieldOfView(aspect) * 0.5f * Mathf.Deg2Rad);
         Vec3 dir = (forward + right * (ndcX * tan * aspect) + up * (ndcY * tan)).Normalized;
         return (t.Position, dir);
     }

@@ -88,7 +88,9 @@ internal sealed class LitShader : IDisposable
         #endif
 
         #if SHADOW_TAPS > 1
-        const vec2 disc[4] = vec2[](vec2(-0.94, -0.34), vec2(0.94, 0.34), vec2(-0.34, 0.94), vec2(0.34, -0.94));
+        // Eight points spread over a disc (a Poisson pattern), each the same distance from its neighbours.
+        const vec2 disc[8] = vec2[](vec2(-0.613, 0.617), vec2(0.170, -0.040), vec2(-0.299, -0.792), vec2(0.645, 0.493),
+                                    vec2(-0.651, -0.103), vec2(0.421, -0.780), vec2(-0.131, 0.974), vec2(0.976, -0.176));
         #endif
 
         float lit(vec3 n)
@@ -103,10 +105,11 @@ internal sealed class LitShader : IDisposable
             float ref = s.z - shadowBias;
             float sum = texture(shadowMap, s.xy).r < ref ? 0.0 : 1.0;
         #if SHADOW_TAPS > 1
-            // A rotated cross of four taps around the centre one: soft edges at five samples.
-            for (int i = 0; i < 4; i++)
-                sum += texture(shadowMap, s.xy + disc[i] * shadowTexel * 1.5).r < ref ? 0.0 : 1.0;
-            sum /= 5.0;
+            // Eight taps over a disc round the centre one: soft edges at nine samples, without the stairs a
+            // cross of four leaves along slanted edges.
+            for (int i = 0; i < 8; i++)
+                sum += texture(shadowMap, s.xy + disc[i] * shadowTexel * 2.0).r < ref ? 0.0 : 1.0;
+            sum /= 9.0;
         #endif
             return sum;
         #endif
@@ -221,7 +224,7 @@ internal sealed class LitShader : IDisposable
                 | (lit && _light.OnPlanet ? 1 << 6 : 0) | (lit && _light.OnPlanet && _light.Rim > 0f ? 1 << 7 : 0);
             if (!_variants.TryGetValue(key, out Variant? v))
             {
-                v = Compile(_kind, taps > 1 ? 5 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0);
+                v = Compile(_kind, taps > 1 ? 9 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0);
                 _variants[key] = v;
             }
 

@@ -107,7 +107,7 @@ internal sealed partial class SceneRenderer
         }
         // Moving things may stand above the static geometry: a little room around it.
         float radius = _planetRadius * 1.15f;
-        ShadowBox box = ShadowFit.Fit(_planetCenter, radius, light.Eye, camera.FieldOfView * MathF.PI / 360f, (float)width / height, light.KeyDirection);
+        ShadowBox box = ShadowFit.Fit(_planetCenter, radius, light.Eye, camera.VerticalFieldOfView((float)width / height) * MathF.PI / 360f, (float)width / height, light.KeyDirection);
         int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
         // The map is drawn again only when the light's box or a caster changed.
         bool moving = settings.MovingShadows;
@@ -163,7 +163,7 @@ internal sealed partial class SceneRenderer
             Forward = Handedness.Direction(t.Forward),
             Right = Vector3.Normalize(Vector3.Cross(Handedness.Direction(t.Forward), Handedness.Direction(t.Up))),
             Up = Handedness.Direction(t.Up),
-            TanHalfFov = MathF.Tan(camera.FieldOfView * MathF.PI / 360f),
+            TanHalfFov = MathF.Tan(camera.VerticalFieldOfView((float)width / height) * MathF.PI / 360f),
             Aspect = (float)width / height,
             Background = new Vector3(bg.r, bg.g, bg.b),
             PlanetCenter = _planetCenter,
@@ -182,7 +182,7 @@ internal sealed partial class SceneRenderer
         // Tiles stand on the ground and the batch's radius reaches their tops: what hides things is somewhat smaller.
         float ground = _onPlanet ? _planetRadius * 0.85f : 0f;
         return new ViewCull(Handedness.Point(t.Position), Handedness.Direction(t.Forward), Handedness.Direction(t.Up),
-            camera.FieldOfView * MathF.PI / 360f, aspect, camera.NearClip, camera.FarClip, _planetCenter, ground);
+            camera.VerticalFieldOfView(aspect) * MathF.PI / 360f, aspect, camera.NearClip, camera.FarClip, _planetCenter, ground);
     }
 
     private static bool IsVisible(in ViewCull cull, Mesh mesh, Transform transform)

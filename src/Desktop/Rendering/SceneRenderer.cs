@@ -59,7 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
         else
         {
             RenderSettings settings = Settings(engine);
-            Camera3D cam = ToRaylib(camera);
+            Camera3D cam = ToRaylib(camera, (float)width / height);
             LightFrame light = PrepareLight(engine, camera, settings);
             if (settings.Shadows) RenderShadows(view, camera, settings, light, width, height);
             else _shader.SetShadow(0, 0, 0, default, 0f, 0f);
@@ -92,8 +92,8 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawJoysticks(view, screen);
     }
 
-    /// <summary>The raylib camera for a game camera: position and target mirrored in z, field of view or orthographic height.</summary>
-    public static Camera3D ToRaylib(Camera camera)
+    /// <summary>The raylib camera for a game camera on a screen of <paramref name="aspect"/> (width ÷ height): position and target mirrored in z, field of view or orthographic height.</summary>
+    public static Camera3D ToRaylib(Camera camera, float aspect)
     {
         Transform t = camera.Transform;
         Vec3 p = t.Position;
@@ -102,7 +102,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Position = Handedness.Point(p),
             Target = Handedness.Point(p + t.Forward),
             Up = Handedness.Direction(t.Up),
-            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.VerticalFieldOfView(aspect),
             Projection = camera.Orthographic ? RlProjection.Orthographic : RlProjection.Perspective,
         };
     }

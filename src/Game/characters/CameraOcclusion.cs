@@ -4,7 +4,8 @@ namespace HexGolem.Game.Characters;
 
 /// <summary>
 /// Keeps the golem in sight of its follow camera. Late in each frame, after the camera has taken its pose,
-/// it looks along the lines from the camera to three points of the golem (its feet, its middle and its head):
+/// it looks along the lines from the camera to five points of the golem (its feet, its head, and its middle
+/// at its centre and <see cref="halfWidth"/> to either side across the view):
 /// <list type="bullet">
 /// <item>every moving renderer (a tree's trunk or crown, an imp, a station's base, a rock) whose mesh box the
 /// lines cross fades to <see cref="fadedOpacity"/> over <see cref="fadeSeconds"/>, and so does every
@@ -26,6 +27,9 @@ public class CameraOcclusion : SceneComponent
 
     /// <summary>Height of the highest point looked at (the head). Default 1.2.</summary>
     [Finite] public float highPoint = 1.2f;
+
+    /// <summary>World units to either side of the golem's middle, across the view, of the two side points looked at (its shoulders). Default 0.35.</summary>
+    [AtLeast(0)] public float halfWidth = 0.35f;
 
     /// <summary>Opacity of what stands in the way, 0 to 1. Default 0.25: the shape stays readable, the golem shows through.</summary>
     [AtLeast(0), AtMost(1)] public float fadedOpacity = 0.25f;
@@ -51,6 +55,7 @@ public class CameraOcclusion : SceneComponent
     private readonly List<Collider> _rayIgnore = new();
     private readonly List<Collider> _targetColliders = new();
     private readonly List<MeshRenderer> _underCollider = new();
+    private readonly Vec3[] _points = new Vec3[5];
 
     private struct Faded
     {
@@ -100,8 +105,15 @@ public class CameraOcclusion : SceneComponent
             Vec3 low = golem.Position + golem.Up * lowPoint;
             Vec3 high = golem.Position + golem.Up * highPoint;
             Vec3 middle = (low + high) * 0.5f;
-            MarkRenderersCrossing(eye, low, middle, high);
-            float pullIn = MathF.Min(MathF.Min(MarkCollidersOnLine(eye, low), MarkCollidersOnLine(eye, middle)), MarkCollidersOnLine(eye, high));
+            Vec3 across = Transform.Right * halfWidth;
+            _points[0] = low;
+            _points[1] = middle;
+            _points[2] = high;
+            _points[3] = middle - across;
+            _points[4] = middle + across;
+            MarkRenderersCrossing(eye);
+            float pullIn = float.MaxValue;
+            foreach (Vec3 point in _points) pullIn = MathF.Min(pullIn, MarkCollidersOnLine(eye, point));
             // Only a camera riding on the golem is pulled in; one left behind (while the golem drowns) stays put.
             if (pullIn < float.MaxValue && Transform.Parent == golem)
                 Transform.Position = eye + (high - eye).Normalized * pullIn;
@@ -111,7 +123,7 @@ public class CameraOcclusion : SceneComponent
     }
 
     /// <summary>Marks the moving renderers outside the golem whose mesh boxes any of the lines crosses.</summary>
-    private void MarkRenderersCrossing(Vec3 eye, Vec3 low, Vec3 middle, Vec3 high)
+    private void MarkRenderersCrossing(Vec3 eye)
     {
         Registry<MeshRenderer> renderers = Presentation.Of(Engine).MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -124,10 +136,12 @@ public class CameraOcclusion : SceneComponent
             Vec3 half = box.Extents * boxShare;
             Transform t = r.Transform;
             Vec3 a = t.InverseTransformPoint(eye);
-            if (SegmentMeetsBox(a, t.InverseTransformPoint(low), box.center, half)
-                || SegmentMeetsBox(a, t.InverseTransformPoint(middle), box.center, half)
-                || SegmentMeetsBox(a, t.InverseTransformPoint(high), box.center, half))
+            foreach (Vec3 point in _points)
+            {
+                if (!SegmentMeetsBox(a, t.InverseTransformPoint(point), box.center, half)) continue;
                 Mark(r);
+                break;
+            }
         }
     }
 

@@ -53,6 +53,7 @@ public static class PlanetEditing
             c.Enabled = false;
             if (sceneCamera == null) return;
             c.FieldOfView = sceneCamera.FieldOfView;
+            c.MinHorizontalFieldOfView = sceneCamera.MinHorizontalFieldOfView;
             c.Background = sceneCamera.Background;
             c.NearClip = sceneCamera.NearClip;
             c.FarClip = sceneCamera.FarClip;

@@ -76,12 +76,18 @@ public sealed class PlanetPlacement : SceneComponent
         placed = true;
     }
 
-    /// <summary>Stands the object on the top of the tile nearest its direction (see <see cref="onTileTop"/>); nothing happens while the planet has no tiles.</summary>
+    /// <summary>Stands the object on the top of the tile nearest its direction (see <see cref="onTileTop"/>); a planet without tiles is a scene error and the object stays where it is.</summary>
     public void StandOnTile()
     {
         Hexsphere? sphere = planet != null ? planet.SceneObject.GetComponent<Hexsphere>() : Scene.FindFirst<Hexsphere>();
-        if (sphere?.tiles is not { Count: > 0 } tiles)
+        if (sphere == null)
+            return; // a template read on its own, or a scene without a planet: there is nothing to stand on
+        if (sphere.tiles is not { Count: > 0 } tiles)
+        {
+            // Starts run in scene order: a planet that comes later has not built its tiles yet.
+            SceneReferences.Report(this, $"{this} stands on a tile top, but the planet has no tiles at its start (the planet must come before '{SceneObject.Name}' in the scene and build its tiles on start); it stays at the planet's radius.");
             return;
+        }
         Vec3 centre = sphere.Transform.Position;
         Vec3 up = (Transform.Position - centre).Normalized;
         if (PlanetCoordinates.NearestTile(tiles, centre, up, flatGroundOnly) is not Tile tile)

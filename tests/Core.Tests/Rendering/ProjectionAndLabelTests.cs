@@ -54,4 +54,22 @@ public sealed class ProjectionAndLabelTests
         hud.Text = null!;
         Assert.Equal("", hud.Text);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f, 55f)] // wide enough already: the vertical field of view stays
+    [InlineData(540f, 960f, 81.86f)] // a phone held upright: widened until the view is 52 degrees across
+    [InlineData(100f, 1000f, 100f)] // a sliver: widened no further than the cap
+    public void A_narrow_window_widens_the_view_to_its_narrowest_width_and_projection_follows(float width, float height, float vertical)
+    {
+        var engine = new Engine(seed: 1);
+        SceneObject o = engine.Scene.CreateObject("Camera");
+        Camera camera = o.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.MinHorizontalFieldOfView = 52f; });
+        var screen = new Vec2(width, height);
+        Assert.InRange(camera.VerticalFieldOfView(width / height), vertical - 0.1f, vertical + 0.1f);
+        // A point at the edge of the widened view lands at the edge of the screen.
+        float half = camera.VerticalFieldOfView(width / height) * 0.5f * Mathf.Deg2Rad;
+        Vec3 top = new(0f, MathF.Tan(half) * 10f, 10f);
+        Assert.True(CameraProjection.WorldToScreen(camera, top, screen, out Vec2 p, out _) && MathF.Abs(p.y) < 0.5f,
+            $"The top of the view is the top of the screen (y {p.y:0.##}).");
+    }
 }

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>A component that declares what files must give it: ranges on its numbers, a required and a recommended reference.</summary>
@@ -99,8 +101,7 @@ public sealed class SceneDataContractTests
         File.WriteAllText(file, noEffect);
         try
         {
-            var engine = new Engine();
-            engine.Log.Sink = null;
+            Engine engine = new TestWorld().Engine;
             Scene scene = SceneFiles.LoadNow(engine, file);
             Assert.Null(scene.FindFirst<ContractProbe>()!.Effect);
             Assert.Equal($"{file}:4: $.objects[1].components[0]: ContractProbe on 'Probe' has no _effect; no effect plays.",
@@ -116,7 +117,7 @@ public sealed class SceneDataContractTests
     public void Values_within_their_ranges_load_and_a_component_knows_the_file_and_line_it_came_from()
     {
         string text = With("\"speed\": 0, \"_hitPoints\": 0, \"_radius\": 0.25, \"offset\": [-3, 0, 1e5], \"counts\": [0, 10], \"weights\": [-2, 0]");
-        var engine = new Engine();
+        Engine engine = new TestWorld().Engine;
         Scene scene = engine.LoadSceneNow("contract", s => Parse(text).Instantiate(s));
         ContractProbe probe = scene.FindFirst<ContractProbe>()!;
         Assert.Equal((0, 0.25f), (probe.HitPoints, probe.Radius));

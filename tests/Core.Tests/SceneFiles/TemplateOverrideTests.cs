@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>Copies that override: a copy sets fields of its own and its children's components and inherits the rest.</summary>
@@ -28,8 +30,7 @@ public sealed class TemplateOverrideTests
         var folder = new FileFolder();
         folder.Write("enemy.json", Enemy);
         string scene = folder.Write("level.json", Copying(set));
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         return (SceneFiles.LoadNow(engine, scene), folder);
     }
 
@@ -73,8 +74,7 @@ public sealed class TemplateOverrideTests
               { "copy": "enemy.json", "set": { "FileProbe": { "counts": [3] } } }
             ] }
             """);
-        var engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        Engine engine = new TestWorld(seed: 1).Engine;
         Scene loaded = SceneFiles.LoadNow(engine, scene);
         ParticleEffect fx = loaded.Get<ParticleEffect>("Red Spark");
         Assert.Equal((20, 0.4f, 0.6f), (fx.Burst, fx.Main.Duration, fx.Main.StartLifetime));

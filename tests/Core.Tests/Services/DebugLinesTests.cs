@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Core.Tests.Support;
 
 namespace HexGolem.Core.Tests.Services;
 
@@ -17,7 +18,7 @@ public sealed class DebugLinesTests
     [Fact]
     public void Debug_lines_from_a_file_are_drawn_every_frame_while_enabled_and_gone_a_frame_after_disabling()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SceneBlueprint blueprint = SceneFiles.Parse(Scene, "lines.json", engine.Assets);
         engine.LoadSceneNow("lines", s => blueprint.Instantiate(s));
         for (int f = 0; f < 3; f++)
@@ -37,7 +38,7 @@ public sealed class DebugLinesTests
     [Fact]
     public void A_line_renderers_points_load_from_a_file_and_save_back()
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SceneBlueprint blueprint = SceneFiles.Parse(Scene, "lines.json", engine.Assets);
         Scene scene = engine.LoadSceneNow("lines", s => blueprint.Instantiate(s));
         LineRenderer line = scene.FindFirst<LineRenderer>()!;

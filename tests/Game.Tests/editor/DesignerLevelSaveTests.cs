@@ -110,10 +110,10 @@ public sealed class DesignerLevelSaveTests : IDisposable
     /// <summary>Objects and components in a fresh engine after loading <paramref name="file"/> (default: the shipped scene 0) and its first frame.</summary>
     private static Counts ObjectsAfterLoad(string? file = null)
     {
-        Engine engine = GameSetup.NewEngine(GameScene.Seed);
-        engine.Log.Sink = null;
-        SceneFiles.LoadNow(engine, file ?? Shipped);
-        engine.Frame(GameScene.Frame);
+        var game = new TestGame(GameScene.Seed);
+        Engine engine = game.Engine;
+        game.LoadFile(file ?? Shipped);
+        game.Step();
         var count = new Counts(engine.Scene.ObjectCount, engine.Scene.Objects.Sum(o => o.Components.Count));
         engine.LoadSceneNow("empty", _ => { });
         return count;

@@ -10,7 +10,7 @@ namespace HexGolem.Game.Tests.Editor;
 [Collection(Navigation.SharedStaticsCollection.Name)]
 public sealed class PlanetEditorTests : IDisposable
 {
-    private readonly Engine _engine = GameSetup.NewEngine(5);
+    private readonly Engine _engine = new TestGame(seed: 5).Engine;
     private readonly string _folder = Directory.CreateTempSubdirectory("hexgolem-editor-").FullName;
 
     public void Dispose()

@@ -11,7 +11,7 @@ public sealed class TitleMenuTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly string _folder = Directory.CreateTempSubdirectory("hexgolem-title-").FullName;
-    private readonly Engine _engine = GameSetup.NewEngine(4);
+    private readonly Engine _engine = new TestGame(seed: 4).Engine;
     private readonly PointerEvents _pointer = new();
     private TitleMenu _title = null!;
 
@@ -19,7 +19,6 @@ public sealed class TitleMenuTests : IDisposable
 
     private void Open(SaveFile? save)
     {
-        _engine.Log.Sink = null;
         GameSetup.LoadScene(_engine);
         _title = new TitleMenu(save);
         Step();

@@ -13,8 +13,7 @@ public class HexasphereComponentTests
     private static (Engine engine, SceneObject sphere) Run<T>(Action<T>? configure = null, Vec3 position = default)
         where T : HexasphereBase, new()
     {
-        var engine = new Engine(1);
-        engine.Log.Sink = null;
+        Engine engine = new TestGame(seed: 1).Engine;
         SceneObject? sphere = null;
         engine.LoadSceneNow("test", scene =>
         {
@@ -94,8 +93,7 @@ public class HexasphereComponentTests
     [Fact]
     public void A_missing_mesh_filter_is_reported_and_nothing_is_built()
     {
-        var engine = new Engine(1);
-        engine.Log.Sink = null;
+        Engine engine = new TestGame(seed: 1).Engine;
         engine.LoadSceneNow("test", scene => scene.CreateObject("Bare").AddComponent<Hexasphere>());
         engine.Frame(1f / 60f);
 
@@ -148,8 +146,7 @@ public class HexasphereComponentTests
     [Fact]
     public void The_demo_scene_builds_both_shells_lit_and_in_view_of_its_camera()
     {
-        Engine engine = GameSetup.NewEngine(1);
-        engine.Log.Sink = null;
+        Engine engine = new TestGame(seed: 1).Engine;
         GameSetup.LoadScene(engine, "hexasphere");
         engine.Frame(1f / 60f);
 

@@ -9,7 +9,7 @@ namespace HexGolem.Game.Tests.Navigation;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class NavigationDemoSceneTests : IDisposable
 {
-    private readonly Engine _engine = GameSetup.NewEngine(11);
+    private readonly Engine _engine = new TestGame(seed: 11).Engine;
     private readonly Hexsphere _planet;
     private readonly MobileUnit _unit;
 

@@ -11,13 +11,12 @@ namespace HexGolem.Game.Tests.Navigation;
 public sealed class NavigationSceneFeedbackTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine _engine = GameSetup.NewEngine(11);
+    private readonly Engine _engine = new TestGame(seed: 11).Engine;
     private readonly Hexsphere _planet;
     private readonly MobileUnit _unit;
 
     public NavigationSceneFeedbackTests()
     {
-        _engine.Log.Sink = null;
         GameSetup.LoadScene(_engine, "navigation");
         _engine.Frame(Dt);
         _planet = _engine.Scene.FindFirst<Hexsphere>()!;

@@ -66,7 +66,7 @@ public sealed class NavigationWindowTests(ITestOutputHelper log)
     // Builds the seeded scene headless and picks a reachable flat tile a short walk from the unit, on screen.
     private static (Vec2 click, int pathTiles, Rgba sky) PlanTheClick()
     {
-        Engine engine = GameSetup.NewEngine(Seed);
+        Engine engine = new TestGame(seed: Seed).Engine;
         GameSetup.LoadScene(engine, "navigation");
         engine.Frame(1f / 60f);
         try

@@ -14,11 +14,10 @@ namespace HexGolem.Game.Tests.Navigation;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class PauseClickTests : IDisposable
 {
-    private readonly Engine _engine = GameSetup.NewEngine(11);
+    private readonly Engine _engine = new TestGame(seed: 11).Engine;
 
     public PauseClickTests()
     {
-        _engine.Log.Sink = null;
         GameSetup.LoadScene(_engine, "navigation");
         _engine.Frame(1f / 60f);
     }

@@ -10,7 +10,7 @@ public class PlanetDemoSceneTests
     [Fact]
     public void Demo_scene_holds_a_level_four_planet_with_raised_tiles_a_light_and_a_circling_camera()
     {
-        Engine engine = GameSetup.NewEngine(3);
+        Engine engine = new TestGame(seed: 3).Engine;
         GameSetup.LoadScene(engine, "planet");
         engine.Frame(1f / 60f);
 

@@ -18,7 +18,7 @@ public sealed class RaisedTileWindowTests(ITestOutputHelper log)
               "components": [ { "type": "Hexsphere", "fields": { "detailLevel": 3, "generateOnPlay": true, "planetScale": 8,
                 "GroupMaterials_Hex": ["PlanetGrass"], "GroupMaterials_Pent": ["PlanetGrass"],
                 "GroupMaterials_HexExtruded": ["PlanetGrassRaised"], "GroupMaterials_PentExtruded": ["PlanetGrassRaised"] } } ] },
-            { "name": "Setup", "components": [ { "type": "WalkSceneSetup", "fields": { "planet": "planet" } } ] },
+            { "name": "Setup", "components": [ { "type": "PlanetLandscape", "fields": { "planet": "planet" } } ] },
             { "name": "Lava", "position": [0, 8, 0],
               "components": [ { "type": "TerritoryRegion", "fields": { "planet": "planet", "territoryData": "TerritoryFire", "radiusDegrees": 16, "openOnStart": true } } ] },
             { "name": "Main Camera", "tag": "MainCamera", "position": [0, 8.7, -4.2], "rotation": [22, 0, 0],

@@ -29,12 +29,11 @@ public class PlanetSeedTests
 
     private static Engine Played(int? seed, Func<Engine, Scene> load)
     {
-        Engine engine = GameSetup.NewEngine(3);
-        engine.Log.Sink = null;
+        var game = new TestGame(seed: 3);
+        Engine engine = game.Engine;
         if (seed != null) engine.Assets.Get<PlanetRun>("PlanetRun").BeginPlanet(seed, 1);
         load(engine);
-        engine.Frame(1f / 60f);
-        engine.Frame(1f / 60f);
+        game.Step(2);
         return engine;
     }
 
@@ -59,7 +58,7 @@ public class PlanetSeedTests
         File.Copy(Path.Combine(GameScenes.SceneFolder, "game.json"), file, overwrite: true);
         try
         {
-            PlanetBuildCommand.Run(GameSetup.NewEngine(3), file, seed: 9);
+            PlanetBuildCommand.Run(new TestGame(seed: 3).Engine, file, seed: 9);
             Engine saved = Played(1234, e => SceneFiles.LoadNow(e, file));
             Assert.Equal(PlanetFingerprint.Of(seeded.Scene), PlanetFingerprint.Of(saved.Scene));
         }

@@ -42,12 +42,12 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(run.SecondsPlayed, made.SecondsPlayed);
         Assert.True(file.Write(made, out string? problem), problem);
 
-        Engine fresh = GameSetup.NewEngine(11);
-        fresh.Log.Sink = null;
+        var restarted = new TestGame(seed: 11);
+        Engine fresh = restarted.Engine;
         SavedGame? save = file.Read(fresh.Assets, out string? refusal);
         Assert.True(save != null, refusal);
         ResumeSavedGame.Load(fresh, save!);
-        for (int i = 0; i < 200; i++) fresh.Frame(1f / 60f);
+        restarted.Step(200);
 
         PlanetRun back = fresh.Assets.Get<PlanetRun>("PlanetRun");
         Assert.Equal((12, 3), (back.Seed!.Value, back.Number));
@@ -90,7 +90,7 @@ public sealed class SavedGameTests : IDisposable
     [MemberData(nameof(Refused))]
     public void A_save_that_cannot_be_used_is_refused_with_its_reason_and_set_aside_with_its_bytes(string what, string text, string reason)
     {
-        Engine engine = GameSetup.NewEngine(1);
+        Engine engine = new TestGame(seed: 1).Engine;
         string path = Path.Combine(_folder, "save.json");
         File.WriteAllText(path, text);
         var file = new SaveFile(path);
@@ -110,7 +110,7 @@ public sealed class SavedGameTests : IDisposable
     [Fact]
     public void The_written_save_reads_back_and_unknown_keys_are_ignored()
     {
-        Engine engine = GameSetup.NewEngine(1);
+        Engine engine = new TestGame(seed: 1).Engine;
         string text = Valid().Replace("\"format\": 1,", "\"format\": 1, \"future\": { \"x\": 1 },");
         SavedGame save = SavedGame.Parse(text, engine.Assets);
         Assert.Equal(Valid(), save.ToJson());

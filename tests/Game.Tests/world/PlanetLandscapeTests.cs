@@ -109,4 +109,19 @@ public sealed class PlanetLandscapeTests
         Assert.True(unit.Transform.Position == unit.currentTile.FaceCenter, "The unit stands on the middle of its tile.");
         Assert.Same(planet, unit.parentPlanet);
     }
+
+    [Fact]
+    public void A_unit_placed_on_a_tile_top_before_its_planet_exists_is_a_scene_error_and_stays_at_the_radius()
+    {
+        var game = new TestGame();
+        game.LoadObjects("""
+            { "name": "Unit", "position": [0, 1, 0], "components": [
+                { "type": "PlanetPlacement", "fields": { "planet": "planet", "onTileTop": true } }, { "type": "MobileUnit", "fields": { "moveSpeed": 5 } } ] },
+            """ + Planet(Vec3.Zero));
+        game.Step();
+
+        Assert.Contains(game.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("the planet must come before 'Unit'", StringComparison.Ordinal));
+        Assert.Equal(4f, game.Scene.Find("Unit")!.Transform.Position.Magnitude, 4);
+        Assert.Null(game.Scene.FindFirst<MobileUnit>()!.currentTile);
+    }
 }
