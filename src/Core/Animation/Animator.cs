@@ -44,7 +44,7 @@ public sealed class Animator : SceneComponent
     }
 
     /// <summary>Playback speed factor for every layer. Default 1.</summary>
-    public float Speed { get; set; } = 1f;
+    [AtLeast(0)] public float Speed { get; set; } = 1f;
 
     public int LayerCount { get { EnsureBuilt(); return _layers.Length; } }
 

@@ -4,8 +4,8 @@ namespace HexGolem.Core;
 [Serializable]
 public sealed class KeySettings
 {
-    public float time;
-    public Vec3 value;
+    [AtLeast(0)] public float time;
+    [Finite] public Vec3 value;
 }
 
 /// <summary>One curve of a clip file: a property of the child found by <see cref="path"/> ("Body/Arm L"; empty for the animator's own object).</summary>
@@ -39,7 +39,7 @@ public sealed class StateSettings
 {
     public string name = "";
     public AnimationClip? clip;
-    public float speed = 1f;
+    [Finite] public float speed = 1f;
     /// <summary>The state that follows when a clip that does not loop has played once; null holds its last pose.</summary>
     public string? next;
 }
@@ -52,7 +52,7 @@ public sealed class TransitionSettings
     public string to = "";
     public string parameter = "";
     public bool value = true;
-    public float fade = 0.15f;
+    [AtLeast(0)] public float fade = 0.15f;
 }
 
 /// <summary>A layer of an animator controller file; later layers blend over earlier ones by their weight.</summary>
@@ -60,7 +60,7 @@ public sealed class TransitionSettings
 public sealed class LayerSettings
 {
     public string name = "";
-    public float weight = 1f;
+    [AtLeast(0)] public float weight = 1f;
     public string? defaultState;
     public List<StateSettings> states = new();
     public List<TransitionSettings> transitions = new();

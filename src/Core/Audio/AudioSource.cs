@@ -24,10 +24,10 @@ public sealed class AudioSource : SceneComponent
     public AudioClip? Clip { get; set; }
 
     /// <summary>Loudness 0 to 1. Default 1.</summary>
-    public float Volume { get; set; } = 1f;
+    [AtLeast(0)] public float Volume { get; set; } = 1f;
 
     /// <summary>Playback speed and pitch factor (above 0). Default 1.</summary>
-    public float Pitch { get; set; } = 1f;
+    [AtLeast(0)] public float Pitch { get; set; } = 1f;
 
     /// <summary>Start again at the end until stopped. Default false.</summary>
     public bool Loop { get; set; }

@@ -24,33 +24,33 @@ public struct Particle
 public sealed class ParticleMain
 {
     /// <summary>Seconds one cycle of emission lasts. Default 1.</summary>
-    public float Duration = 1f;
+    [AtLeast(0)] public float Duration = 1f;
 
     /// <summary>Start a new cycle at the end of each one until stopped. Default false.</summary>
     public bool Loop;
 
     /// <summary>Seconds each particle lives. Default 0.8.</summary>
-    public float StartLifetime = 0.8f;
+    [AtLeast(0)] public float StartLifetime = 0.8f;
 
     /// <summary>Initial speed in world units per second. Default 2.</summary>
-    public float StartSpeed = 2f;
+    [Finite] public float StartSpeed = 2f;
 
     /// <summary>Particle diameter in world units. Default 0.2.</summary>
-    public float StartSize = 0.2f;
+    [AtLeast(0)] public float StartSize = 0.2f;
 
-    public Rgba StartColor = Rgba.White;
+    [Finite] public Rgba StartColor = Rgba.White;
 
     /// <summary>Colour reached at the end of a particle's life (alpha fades with it). Default white, transparent.</summary>
-    public Rgba EndColor = Rgba.White.WithAlpha(0f);
+    [Finite] public Rgba EndColor = Rgba.White.WithAlpha(0f);
 
     /// <summary>Size at the end of life as a fraction of the start size. Default 0.5.</summary>
-    public float EndSizeFactor = 0.5f;
+    [AtLeast(0)] public float EndSizeFactor = 0.5f;
 
     /// <summary>Multiplies 9.81 units/s² of pull along world −y. Default 0.</summary>
-    public float GravityModifier;
+    [Finite] public float GravityModifier;
 
     /// <summary>At most this many live particles. Default 256.</summary>
-    public int MaxParticles = 256;
+    [AtLeast(0), AtMost(100_000)] public int MaxParticles = 256;
 }
 
 /// <summary>
@@ -79,19 +79,19 @@ public sealed class ParticleEffect : SceneComponent
     }
 
     /// <summary>Particles emitted per second while emitting. Default 30.</summary>
-    public float EmissionRate { get; set; } = 30f;
+    [AtLeast(0)] public float EmissionRate { get; set; } = 30f;
 
     /// <summary>Particles emitted at once at the start of each cycle. Default 0.</summary>
-    public int Burst { get; set; }
+    [AtLeast(0), AtMost(100_000)] public int Burst { get; set; }
 
     /// <summary>Half-angle of the emission cone around the object's forward axis, degrees. Default 25.</summary>
-    public float ConeAngle { get; set; } = 25f;
+    [Finite] public float ConeAngle { get; set; } = 25f;
 
     /// <summary>Play when the component is first enabled. Default true.</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Seed of the effect's own random numbers; null takes one from the engine's random numbers.</summary>
-    public int? Seed { get; set; }
+    [Finite] public int? Seed { get; set; }
 
     /// <summary>The texture particles are drawn with; null draws soft round dots.</summary>
     public Sprite? Sprite { get; set; }

@@ -42,7 +42,7 @@ public sealed class Rigidbody : SceneComponent
     public IRigidbodyDriver? Driver { get; set; }
 
     /// <summary>Mass in kilograms. Default 1.</summary>
-    public float Mass { get => _mass; set { ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value); _mass = value; Changed(); } }
+    [Above(0)] public float Mass { get => _mass; set { ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value); _mass = value; Changed(); } }
 
     /// <summary>Whether the engine's own gravity acts on the body. Default true (characters turn it off and are pulled by the planet).</summary>
     public bool UseGravity { get => _useGravity; set { _useGravity = value; Changed(); } }

@@ -10,7 +10,7 @@ public sealed class Camera : SceneComponent
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees for a perspective camera. Default 60.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    [Above(0), AtMost(179)] public float FieldOfView { get; set; } = 60f;
 
     /// <summary>
     /// Narrowest horizontal field of view in degrees: on a window so tall and narrow (a phone held upright)
@@ -37,12 +37,12 @@ public sealed class Camera : SceneComponent
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view height in world units for an orthographic camera. Default 5.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    [Above(0)] public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Near and far clip distances in world units. Defaults 0.1 and 1000.</summary>
-    public float NearClip { get; set; } = 0.1f;
-    public float FarClip { get; set; } = 1000f;
+    [Above(0)] public float NearClip { get; set; } = 0.1f;
+    [Above(0)] public float FarClip { get; set; } = 1000f;
 
     /// <summary>The colour the screen is cleared to. Default a dark blue.</summary>
-    public Rgba Background { get; set; } = new(0.07f, 0.09f, 0.16f, 1f);
+    [Finite] public Rgba Background { get; set; } = new(0.07f, 0.09f, 0.16f, 1f);
 }

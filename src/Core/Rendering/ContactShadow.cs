@@ -8,13 +8,13 @@ namespace HexGolem.Core;
 public sealed class ContactShadow : SceneComponent
 {
     /// <summary>Radius of the blob in world units. Default 0.5.</summary>
-    public float Radius { get; set; } = 0.5f;
+    [AtLeast(0)] public float Radius { get; set; } = 0.5f;
 
     /// <summary>How dark the blob's centre is, 0 (invisible) to 1 (black). Default 0.55.</summary>
-    public float Darkness { get; set; } = 0.55f;
+    [AtLeast(0)] public float Darkness { get; set; } = 0.55f;
 
     /// <summary>Shift of the blob along the object's up axis, in world units (a small lift keeps it off the ground's depth). Default 0.01.</summary>
-    public float Offset { get; set; } = 0.01f;
+    [Finite] public float Offset { get; set; } = 0.01f;
 
     protected internal override void OnEnable() => Presentation.Of(Engine).ContactShadows.Add(this);
     protected internal override void OnDisable() => Presentation.Of(Engine).ContactShadows.Remove(this);

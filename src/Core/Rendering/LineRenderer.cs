@@ -21,13 +21,14 @@ public sealed class LineRenderer : SceneComponent
     public bool Loop { get; set; }
 
     /// <summary>Width at the first and last point in world units. Defaults 0.1.</summary>
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
+    [AtLeast(0)] public float StartWidth { get; set; } = 0.1f;
+    [AtLeast(0)] public float EndWidth { get; set; } = 0.1f;
 
-    public Rgba StartColor { get; set; } = Rgba.White;
-    public Rgba EndColor { get; set; } = Rgba.White;
+    [Finite] public Rgba StartColor { get; set; } = Rgba.White;
+    [Finite] public Rgba EndColor { get; set; } = Rgba.White;
 
     /// <summary>The points, in order (a copy each way; <see cref="UseWorldSpace"/> says in which space). Default none.</summary>
+    [Finite]
     public Vec3[] Positions
     {
         get => (Vec3[])_positions.Clone();
@@ -35,6 +36,7 @@ public sealed class LineRenderer : SceneComponent
     }
 
     /// <summary>The number of points; growing it keeps the old points and adds zeros.</summary>
+    [AtLeast(0), AtMost(1_000_000)]
     public int PositionCount
     {
         get => _positions.Length;

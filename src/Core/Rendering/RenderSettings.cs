@@ -14,19 +14,19 @@ public sealed class RenderSettings : SceneComponent
     public Transform? Planet { get; set; }
 
     /// <summary>The planet's radius in world units; 0 measures it from the static geometry around <see cref="Planet"/>. Default 0.</summary>
-    public float PlanetRadius { get; set; }
+    [AtLeast(0)] public float PlanetRadius { get; set; }
 
     /// <summary>Ambient light blended from the light's sky and ground colours by how a face turns; off gives the sky colour everywhere. Default true.</summary>
     public bool Hemisphere { get; set; } = true;
 
     /// <summary>Strength of the soft light on the planet's silhouette, 0 to 1; 0 switches it off. Default 0.35.</summary>
-    public float Rim { get; set; } = 0.35f;
+    [Finite] public float Rim { get; set; } = 0.35f;
 
     /// <summary>Shadows of everything drawn, cast by the key light. Default true.</summary>
     public bool Shadows { get; set; } = true;
 
     /// <summary>Size of the square shadow map in texels (256 to 4096). Default 1024 (fitted to the view, that is enough for a small planet).</summary>
-    public int ShadowMapSize { get; set; } = 1024;
+    [AtLeast(0), AtMost(8192)] public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>
     /// Moving things (characters, resources, anything not static) cast into the shadow map as well as the static

@@ -11,10 +11,10 @@ public sealed class SpriteRenderer : SceneComponent
     public Sprite? Sprite { get; set; }
 
     /// <summary>Width and height in local units (scaled by the transform). Default 1 × 1.</summary>
-    public Vec2 Size { get; set; } = Vec2.One;
+    [Finite] public Vec2 Size { get; set; } = Vec2.One;
 
     /// <summary>Tint multiplied with the picture. Default white.</summary>
-    public Rgba Color { get; set; } = Rgba.White;
+    [Finite] public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Mirror the picture left to right. Default false.</summary>
     public bool FlipX { get; set; }

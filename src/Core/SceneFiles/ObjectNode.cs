@@ -64,4 +64,7 @@ internal sealed class ComponentNode(Type type)
     public bool Enabled = true;
     public readonly List<FieldValue> Fields = new();
     public JsonNode? At;
+
+    /// <summary>Where a captured component was read from (a copy of a live object keeps its template's place), used when <see cref="At"/> is unknown.</summary>
+    public SceneOrigin Origin;
 }

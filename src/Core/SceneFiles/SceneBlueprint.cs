@@ -76,7 +76,7 @@ public sealed class SceneBlueprint
                 List<ComponentNode> nodes = _nodes[i].Components;
                 for (int c = 0; c < components.Length; c++)
                 {
-                    if (nodes[c].At is JsonNode at) components[c].Origin = new SceneOrigin(at.File, at.Line);
+                    components[c].Origin = nodes[c].At is JsonNode at ? new SceneOrigin(at.File, at.Line) : nodes[c].Origin;
                     objects[i].AddComponent(components[c]);
                 }
             }

@@ -90,7 +90,7 @@ internal sealed class SceneCapture
     private ComponentNode TakeComponent(SceneComponent c)
     {
         Type type = c.GetType();
-        var node = new ComponentNode(type) { Enabled = c.Enabled };
+        var node = new ComponentNode(type) { Enabled = c.Enabled, Origin = c.Origin };
         foreach (EditorMember m in EditorMembers.Of(type))
             node.Fields.Add(new FieldValue(m, TakeValue(m.GetValue(c), m.Type)));
         return node;

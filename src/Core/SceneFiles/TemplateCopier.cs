@@ -29,7 +29,7 @@ internal static class TemplateCopier
         {
             foreach (ComponentNode c in from.Components)
             {
-                var clone = new ComponentNode(c.Type) { Enabled = c.Enabled, At = c.At };
+                var clone = new ComponentNode(c.Type) { Enabled = c.Enabled, At = c.At, Origin = c.Origin };
                 foreach (FieldValue f in c.Fields) clone.Fields.Add(new FieldValue(f.Member, OwnEmbedded(f.Value.Remap(map), embedded)));
                 to.Components.Add(clone);
             }

@@ -5,11 +5,11 @@ namespace HexGolem.Core;
 public sealed class DebugSegment
 {
     /// <summary>Start and end in world units.</summary>
-    public Vec3 from;
-    public Vec3 to;
+    [Finite] public Vec3 from;
+    [Finite] public Vec3 to;
 
     /// <summary>Colour of the line. Default white.</summary>
-    public Rgba color = Rgba.White;
+    [Finite] public Rgba color = Rgba.White;
 }
 
 /// <summary>

@@ -16,16 +16,16 @@ public sealed class OnScreenJoystick : SceneComponent
     private bool _dragging;
 
     /// <summary>Centre of the base as a fraction of the screen (0,0 top left). Default (0.14, 0.75).</summary>
-    public Vec2 Anchor { get; set; } = new(0.14f, 0.75f);
+    [Finite] public Vec2 Anchor { get; set; } = new(0.14f, 0.75f);
 
     /// <summary>Radius of the base in pixels. Default 90.</summary>
-    public float Radius { get; set; } = 90f;
+    [Above(0)] public float Radius { get; set; } = 90f;
 
     /// <summary>Radius of the knob in pixels. Default 38.</summary>
-    public float KnobRadius { get; set; } = 38f;
+    [AtLeast(0)] public float KnobRadius { get; set; } = 38f;
 
     /// <summary>Deflections shorter than this fraction of the radius count as centred. Default 0.1.</summary>
-    public float DeadZone { get; set; } = 0.1f;
+    [AtLeast(0), AtMost(1)] public float DeadZone { get; set; } = 0.1f;
 
     /// <summary>Snap the horizontal value to −1, 0 or 1 (eight-way stick). Default false.</summary>
     public bool SnapX { get; set; }

@@ -10,10 +10,10 @@ public sealed class ScreenImage : SceneComponent
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint of the sprite, or the fill colour. Default white.</summary>
-    public Rgba Color { get; set; } = Rgba.White;
+    [Finite] public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Radius of a plain fill's corners in layout pixels (at most half the shorter side). Default 0: square.</summary>
-    public float CornerRadius { get; set; }
+    [AtLeast(0)] public float CornerRadius { get; set; }
 
     /// <summary>Whether a press on the image stops there instead of reaching the world behind it. Default true.</summary>
     public bool BlocksPointer { get; set; } = true;

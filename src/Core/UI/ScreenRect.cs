@@ -28,13 +28,13 @@ public sealed class ScreenRect : SceneComponent
     private ScreenRect? _parentRect;
 
     /// <summary>Where on the parent's box the element hangs, (0, 0) top left to (1, 1) bottom right. Default (0.5, 0.5).</summary>
-    public Vec2 Anchor { get; set; } = new(0.5f, 0.5f);
+    [Finite] public Vec2 Anchor { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Which point of the element sits on the anchor, (0, 0) its top left to (1, 1) its bottom right. Default (0.5, 0.5).</summary>
-    public Vec2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [Finite] public Vec2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Width and height in layout pixels. Default (100, 100).</summary>
-    public Vec2 Size { get; set; } = new(100f, 100f);
+    [Finite] public Vec2 Size { get; set; } = new(100f, 100f);
 
     /// <summary>
     /// Layout pixels per screen pixel for a screen of <paramref name="screenSize"/>: the geometric mean of the

@@ -32,10 +32,10 @@ public sealed class TextLabel : SceneComponent
         set => _text = value ?? "";
     }
 
-    public Rgba Color { get; set; } = Rgba.White;
+    [Finite] public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Glyph height in screen pixels. Default 24.</summary>
-    public float FontSize { get; set; } = 24f;
+    [Above(0)] public float FontSize { get; set; } = 24f;
 
     public TextSpace Space { get; set; } = TextSpace.Screen;
 
@@ -43,13 +43,13 @@ public sealed class TextLabel : SceneComponent
     public TextAlignment Alignment { get; set; } = TextAlignment.Left;
 
     /// <summary>Screen labels: the point as a fraction of the screen (0,0 top left, 1,1 bottom right). Default (0, 0).</summary>
-    public Vec2 ScreenAnchor { get; set; }
+    [Finite] public Vec2 ScreenAnchor { get; set; }
 
     /// <summary>Screen labels: pixels added to the anchor point (y down). Default (0, 0).</summary>
-    public Vec2 PixelOffset { get; set; }
+    [Finite] public Vec2 PixelOffset { get; set; }
 
     /// <summary>World labels: world units added to the object's position. Default (0, 0, 0).</summary>
-    public Vec3 WorldOffset { get; set; }
+    [Finite] public Vec3 WorldOffset { get; set; }
 
     /// <summary>World labels: hidden while a solid collider stands between the camera and the label's point (the far side of a planet). Default true.</summary>
     public bool HideWhenCovered { get; set; } = true;

@@ -50,6 +50,9 @@ public class GolemStatusDisplay : SceneComponent
     /// <summary>How dark the faded screen gets, 0 to 1. Default 0.75: the world stays faintly visible behind the message.</summary>
     [AtLeast(0), AtMost(1)] public float fadeDarkness = 0.75f;
 
+    /// <summary>Seconds before <c>OnDie</c> within which a fist counts as the killing blow: the 500 ms death delay and a few frames.</summary>
+    private const double KillingBlowSeconds = 0.6;
+
     private static readonly Rgba HotEdge = new(1f, 0.45f, 0.1f, 1f);
     private static readonly Rgba ColdEdge = new(0.35f, 0.75f, 1f, 1f);
 
@@ -59,6 +62,7 @@ public class GolemStatusDisplay : SceneComponent
     private Action? _onDie;
     private float _messageAge = float.MaxValue, _messageHold;
     private string? _attacker;
+    private double _struckAt = double.NegativeInfinity;
     private string _groundName = "";
     private int _groundTemperature;
     private GolemController? _golem;
@@ -128,6 +132,7 @@ public class GolemStatusDisplay : SceneComponent
     {
         if (overlap.OtherTag != _handTag || overlap.Own.SceneObject != _hitableController?.SceneObject) return;
         SceneObject hand = overlap.Other.SceneObject;
+        _struckAt = Time.Time;
         _attacker = hand.GetComponentInParent<EnemyController>() != null ? "an imp"
             : hand.GetComponentInParent<TrainingDummy>() != null ? "the training dummy"
             : "a blow";
@@ -166,7 +171,10 @@ public class GolemStatusDisplay : SceneComponent
         // golem is put home); only the first one of a death counts, so the message keeps its schedule.
         if (_dead) return;
         _dead = true;
-        string cause = _hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0
+        // The killing blow came half a second before OnDie: a fist that landed then was it, even on hot
+        // ground; otherwise the ground's damage over time was.
+        bool struck = _attacker != null && Time.Time - _struckAt <= KillingBlowSeconds;
+        string cause = !struck && _hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0
             ? (_groundTemperature > 0 ? "Burned by " : "Frozen by ") + _groundName
             : "Defeated by " + (_attacker ?? "a blow");
         Show(cause, deathHoldSeconds);
@@ -192,7 +200,8 @@ public class GolemStatusDisplay : SceneComponent
         if (_shade != null) _shade.Color = new Rgba(0.02f, 0.03f, 0.06f, shown * fadeDarkness);
         if (_message != null) _message.Color = new Rgba(1f, 0.93f, 0.85f, shown);
 
-        bool hurting = _hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0;
+        // While a message is up the golem is dead or drowning: the message says it all.
+        bool hurting = shown == 0f && _hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0;
         Rgba edge = _groundTemperature > 0 ? HotEdge : ColdEdge;
         float breathe = hurting ? 0.35f + 0.2f * MathF.Sin((float)Time.Time * 6f) : 0f;
         foreach (ScreenImage? e in _edges)
@@ -200,7 +209,7 @@ public class GolemStatusDisplay : SceneComponent
             if (e != null) e.Color = new Rgba(edge.r, edge.g, edge.b, breathe);
         }
         if (_status == null) return;
-        string status = hurting ? (_groundTemperature > 0 ? "Burning" : "Freezing") : Warning();
+        string status = hurting ? (_groundTemperature > 0 ? "Burning" : "Freezing") : shown > 0f ? "" : Warning();
         _status.Text = status;
         Rgba colour = hurting ? edge : new Rgba(1f, 0.85f, 0.55f, 1f);
         _status.Color = new Rgba(colour.r, colour.g, colour.b, status.Length > 0 ? 1f : 0f);

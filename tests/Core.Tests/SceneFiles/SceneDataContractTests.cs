@@ -123,6 +123,9 @@ public sealed class SceneDataContractTests
         Assert.Equal((0, 0.25f), (probe.HitPoints, probe.Radius));
         Assert.Equal(new SceneOrigin("contract.json", 4), probe.Origin);
         Assert.Equal("contract.json:4", probe.Origin.ToString());
+        // A copy made during play names the same place, and a component made in code none.
+        Assert.Equal(probe.Origin, SceneFiles.Copy(probe.SceneObject).GetComponent<ContractProbe>()!.Origin);
+        Assert.False(scene.CreateObject("Made in code").AddComponent<ContractProbe>().Origin.IsKnown);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using HexGolem.Core;
 
 namespace HexGolem.Game.Tests.Content;
 
-/// <summary>Every number a file may set on the game's components, assets and records has its valid range declared on the field.</summary>
+/// <summary>Every number a file may set on the engine's and the game's components, assets and records has its valid range declared on the field.</summary>
 public sealed class SceneDataRulesTests
 {
     private static readonly Type[] Numbers =
@@ -19,11 +19,15 @@ public sealed class SceneDataRulesTests
         return plain.IsGenericType && plain.GetGenericTypeDefinition() == typeof(List<>) && HoldsNumbers(plain.GetGenericArguments()[0]);
     }
 
-    [Fact]
-    public void Every_number_of_the_games_scene_data_declares_its_range()
+    public static TheoryData<string> Assemblies => new() { "engine", "game" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void Every_number_of_the_scene_data_declares_its_range(string assembly)
     {
         var undeclared = new List<string>();
-        foreach (Type type in typeof(GameSetup).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        Type anchor = assembly == "engine" ? typeof(SceneComponent) : typeof(GameSetup);
+        foreach (Type type in anchor.Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             bool sceneData = typeof(SceneComponent).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type) || type.IsDefined(typeof(SerializableAttribute), false);
             if (!sceneData || type.ContainsGenericParameters || type.IsEnum) continue;

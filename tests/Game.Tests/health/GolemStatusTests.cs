@@ -64,4 +64,30 @@ public sealed class GolemStatusTests
         message = display.Message;
         Assert.Equal("Defeated by an imp", message);
     }
+
+    [Fact]
+    public void A_golem_burnt_low_on_the_lava_and_then_struck_down_by_an_imp_is_defeated_by_the_imp()
+    {
+        var game = new GameScene();
+        GolemStatusDisplay display = Display(game);
+        Vec3 lava = game.Component<TerritoryRegion>("Lava Field").Tiles[0].center;
+        Assert.True(game.WalkTo(lava, 0.6f, () => game.GolemHitPoints.Health == 1, seconds: 25f), "The golem burns down to its last hit point.");
+        bool died = false;
+        string message = "";
+        game.GolemHitPoints.OnDie.Add(() => died = true);
+        for (int tries = 0; tries < 6 && !died; tries++)
+        {
+            EnemyController imp = game.Scene.FindAll<EnemyController>().Where(e => e.IsAlive)
+                .MinBy(e => Vec3.Distance(e.Transform.Position, game.GolemPosition))!;
+            game.WalkTo(imp.Transform.Position, 1.0f, () => died || !imp.IsAlive || game.GolemHitPoints.IsAttacked, seconds: 20f);
+            game.RunUntil(() => died || !imp.IsAlive, 6f);
+        }
+        Assert.True(died, "The golem dies.");
+        Assert.True(game.GolemHitPoints.IsTakingPassiveDamage, "The lava still burns it as it dies.");
+        game.Run(0.2f);
+        message = display.Message;
+        // The lava's damage goes on while the golem fights (it only stops on the golem's own ground or at
+        // its restore), but the blow that found no hit points left was a fist.
+        Assert.Equal("Defeated by an imp", message);
+    }
 }

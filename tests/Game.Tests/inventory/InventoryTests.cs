@@ -34,6 +34,22 @@ public class InventoryTests
     }
 
     [Fact]
+    public void An_entry_stops_at_its_cap_and_the_ledger_counts_only_what_was_added()
+    {
+        var inventory = new InventoryObject();
+        var wood = new WoodObject();
+        inventory.AddItem(wood, InventorySlot.MaxAmount - 1);
+        inventory.AddItem(wood, 5);
+        inventory.AddItem(wood, int.MaxValue);
+        Assert.Equal(InventorySlot.MaxAmount, inventory.Container[0].amount);
+        Assert.Equal(InventorySlot.MaxAmount, inventory.Added(wood.type));
+        Assert.True(inventory.TryRemoveItem(wood, 1), "A full entry gives as before.");
+        var other = new WoodObject();
+        inventory.AddItem(other, int.MaxValue);
+        Assert.Equal(InventorySlot.MaxAmount, inventory.Container[1].amount);
+    }
+
+    [Fact]
     public void Entries_are_found_by_identity_not_by_kind_and_a_missing_item_adds_nothing()
     {
         var inventory = new InventoryObject();
