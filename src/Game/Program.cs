@@ -56,6 +56,10 @@ int? seed = recording?.Seed ?? options.Seed;
 if (seed == null && (options.Record != null || options.Bot != null))
     seed = Random.Shared.Next();
 
+// The recording's file is taken before anything is played, so that a session is never lost at its end.
+using RecordingFile? recordingFile = options.Record != null ? OpenRecording(options.Record) : null;
+if (options.Record != null && recordingFile == null) return ExitCode.BadContent;
+
 Engine engine;
 try
 {
@@ -136,14 +140,14 @@ catch (SceneFileException e)
     return ExitCode.BadContent;
 }
 
-SessionRecorder? recorder = options.Record != null ? new SessionRecorder(seed!.Value, sceneName) : null;
+SessionRecorder? recorder = recordingFile != null ? new SessionRecorder(seed!.Value, sceneName, recordingFile) : null;
 SessionReplay? replay = recording != null ? new SessionReplay(recording, options.Replay) : null;
 if (replay != null)
 {
     if (replay.Refusal(engine) is string refused)
     {
         Console.Error.WriteLine(refused);
-        return 2;
+        return ExitCode.BadCommandLine;
     }
     Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
 }
@@ -238,10 +242,10 @@ if (recorder != null)
 {
     try
     {
-        recorder.Save(engine, options.Record!);
+        recorder.Finish(engine);
         Console.WriteLine($"recorded {recorder.Recording.Frames.Count} frames (seed {seed}) into {options.Record}");
     }
-    catch (SceneFileException e)
+    catch (IOException e)
     {
         Console.Error.WriteLine(e.Message);
         return ExitCode.BadContent;
@@ -259,3 +263,17 @@ if (replay != null)
     }
 }
 return exit;
+
+// Takes the --record target, or says in one line why it cannot take the recording.
+static RecordingFile? OpenRecording(string path)
+{
+    try
+    {
+        return RecordingFile.Open(path);
+    }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+}

@@ -106,6 +106,10 @@ public static class SceneFiles
         {
             bytes = BoundedFile.ReadAllBytes(realPath, MaxFileBytes);
         }
+        catch (FileRefusedException e)
+        {
+            throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Reason}.", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new SceneFileException(fullPath, "$", 0, $"The file cannot be read: {e.Message}", e);

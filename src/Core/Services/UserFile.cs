@@ -1,8 +1,8 @@
 namespace HexGolem.Core;
 
 /// <summary>
-/// Reading and writing the player's small files (settings, a saved game): a read takes a regular file of at most
-/// a given number of bytes (<see cref="BoundedFile"/>), a write replaces the file whole (<see cref="AtomicFile"/>), and a file that cannot be
+/// Reading and writing the player's small files (settings, a saved game): a read takes at most a given number of
+/// bytes of a regular file, a write replaces the file whole (<see cref="AtomicFile"/>), and a file that cannot be
 /// used is set aside beside itself with its bytes kept (<see cref="UserFolder.SetAside"/>).
 /// </summary>
 public static class UserFile
@@ -18,15 +18,18 @@ public static class UserFile
         try
         {
             if (!File.Exists(path) && !Directory.Exists(path)) return null;
-            return BoundedFile.ReadAllText(path, maxBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
+            // A regular file within the bound only: a named pipe would wait for a writer, a device never end.
+            byte[] bytes = BoundedFile.ReadAllBytes(path, maxBytes);
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (FileRefusedException e)
         {
-            problem = e.Message;
+            problem = e.Reason;
+            return null;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "it is not text";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

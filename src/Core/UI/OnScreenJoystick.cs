@@ -18,10 +18,10 @@ public sealed class OnScreenJoystick : SceneComponent
     /// <summary>Centre of the base as a fraction of the screen (0,0 top left). Default (0.14, 0.75).</summary>
     [Finite] public Vec2 Anchor { get; set; } = new(0.14f, 0.75f);
 
-    /// <summary>Radius of the base in pixels. Default 90.</summary>
+    /// <summary>Radius of the base in layout pixels (screen pixels at 1280×720, scaled with <see cref="ScreenRect.UiScale"/>). Default 90.</summary>
     [Above(0)] public float Radius { get; set; } = 90f;
 
-    /// <summary>Radius of the knob in pixels. Default 38.</summary>
+    /// <summary>Radius of the knob in layout pixels. Default 38.</summary>
     [AtLeast(0)] public float KnobRadius { get; set; } = 38f;
 
     /// <summary>Deflections shorter than this fraction of the radius count as centred. Default 0.1.</summary>
@@ -51,11 +51,43 @@ public sealed class OnScreenJoystick : SceneComponent
     /// <summary>The knob's offset from the centre in pixels (y down), for drawing.</summary>
     public Vec2 KnobOffset { get { Refresh(); return _knob; } }
 
-    /// <summary>The centre of the base in pixels for a screen of <paramref name="screenSize"/>.</summary>
-    public Vec2 Center(Vec2 screenSize) => new(Anchor.x * screenSize.x, Anchor.y * screenSize.y);
+    /// <summary>Gap kept between the base and the screen's edges, layout pixels.</summary>
+    public const float EdgeMargin = 12f;
+
+    /// <summary>The radius of the base in screen pixels on a screen of <paramref name="screenSize"/>.</summary>
+    public float RadiusOn(Vec2 screenSize) => MathF.Max(Radius, 1f) * ScreenRect.UiScale(screenSize);
+
+    /// <summary>The radius of the knob in screen pixels on a screen of <paramref name="screenSize"/>.</summary>
+    public float KnobRadiusOn(Vec2 screenSize) => MathF.Max(KnobRadius, 0f) * ScreenRect.UiScale(screenSize);
+
+    /// <summary>
+    /// The centre of the base in pixels for a screen of <paramref name="screenSize"/>: the anchor point, moved in
+    /// just far enough that the whole base stays <see cref="EdgeMargin"/> inside the screen (a narrow phone screen
+    /// would otherwise cut it off at the edge).
+    /// </summary>
+    public Vec2 Center(Vec2 screenSize)
+    {
+        float r = RadiusOn(screenSize) + EdgeMargin * ScreenRect.UiScale(screenSize);
+        return new Vec2(Inside(Anchor.x * screenSize.x, r, screenSize.x), Inside(Anchor.y * screenSize.y, r, screenSize.y));
+    }
+
+    // Within [r, size − r]; a screen narrower than the base centres it.
+    private static float Inside(float value, float r, float size) => size <= 2f * r ? size * 0.5f : Math.Clamp(value, r, size - r);
+
+    /// <summary>The base's bounding box on the screen, in pixels.</summary>
+    public ScreenBox BoxOn(Vec2 screenSize)
+    {
+        Vec2 c = Center(screenSize);
+        float r = RadiusOn(screenSize);
+        return new ScreenBox(c.x - r, c.y - r, 2f * r, 2f * r);
+    }
 
     /// <summary>Is the screen point inside the base?</summary>
-    public bool Contains(Vec2 point, Vec2 screenSize) => (point - Center(screenSize)).SqrMagnitude <= Radius * Radius;
+    public bool Contains(Vec2 point, Vec2 screenSize)
+    {
+        float r = RadiusOn(screenSize);
+        return (point - Center(screenSize)).SqrMagnitude <= r * r;
+    }
 
     protected internal override void OnUpdate() => Refresh();
 
@@ -81,7 +113,7 @@ public sealed class OnScreenJoystick : SceneComponent
     private void Step(InputState input)
     {
         Vec2 screen = input.ScreenSize;
-        float radius = MathF.Max(Radius, 1f);
+        float radius = RadiusOn(screen);
         if (_dragging && !input.GetMouseButton(0))
             _dragging = false;
         else if (!_dragging && input.GetMouseButtonDown(0) && !input.PointerTaken && Contains(input.PointerPosition, screen))

@@ -122,6 +122,17 @@ public sealed class TextLabel : SceneComponent
         return GetComponent<ScreenRect>() is ScreenRect rect ? FontSize * rect.ScaleOn(screenSize) : FontSize;
     }
 
+    /// <summary>
+    /// The glyph height in screen pixels as the window draws it: <see cref="FontSizeOn"/>, and for a label outside
+    /// a screen element also scaled with the window (<see cref="ScreenRect.UiScale"/>), so it grows and shrinks
+    /// like the screen elements do.
+    /// </summary>
+    public float PixelSizeOn(Vec2 screenSize)
+    {
+        float size = FontSizeOn(screenSize);
+        return GetComponent<ScreenRect>() == null ? size * ScreenRect.UiScale(screenSize) : size;
+    }
+
     protected internal override void OnEnable() => Presentation.Of(Engine).Labels.Add(this);
     protected internal override void OnDisable() => Presentation.Of(Engine).Labels.Remove(this);
 }

@@ -329,13 +329,10 @@ internal sealed partial class SceneRenderer : IDisposable
             TextLabel label = labels[i];
             if (label.Text.Length == 0) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
-            float fontSize = label.FontSizeOn(size);
-            // Labels outside screen elements grow with the window too: size, and the offset from their anchor.
-            if (label.GetComponent<ScreenRect>() == null)
-            {
-                fontSize *= scale;
-                if (label.Space == TextSpace.Screen) point += label.PixelOffset * (scale - 1f);
-            }
+            float fontSize = label.PixelSizeOn(size);
+            // Labels outside screen elements grow with the window too: the offset from their anchor as well.
+            if (label.Space == TextSpace.Screen && label.GetComponent<ScreenRect>() == null)
+                point += label.PixelOffset * (scale - 1f);
             _font.Draw(label.Text, new Vector2(point.x, point.y), fontSize, ToColor(label.Color), label.Alignment, label.Outline);
         }
     }
@@ -351,10 +348,11 @@ internal sealed partial class SceneRenderer : IDisposable
             Vec2 k = s.KnobOffset;
             var center = new Vector2(c.x, c.y);
             byte alpha = s.IsDragging ? (byte)110 : (byte)70;
-            Raylib.DrawCircleV(center, s.Radius, new Color((byte)255, (byte)255, (byte)255, alpha));
-            Raylib.DrawRing(center, s.Radius - 3f, s.Radius, 0f, 360f, 64, new Color(255, 255, 255, 170));
-            Raylib.DrawCircleV(center + new Vector2(k.x, k.y), s.KnobRadius, new Color(240, 244, 255, 220));
-            Raylib.DrawRing(center + new Vector2(k.x, k.y), s.KnobRadius - 2f, s.KnobRadius, 0f, 360f, 48, new Color(60, 70, 100, 200));
+            float radius = s.RadiusOn(size), knob = s.KnobRadiusOn(size);
+            Raylib.DrawCircleV(center, radius, new Color((byte)255, (byte)255, (byte)255, alpha));
+            Raylib.DrawRing(center, radius - 3f, radius, 0f, 360f, 64, new Color(255, 255, 255, 170));
+            Raylib.DrawCircleV(center + new Vector2(k.x, k.y), knob, new Color(240, 244, 255, 220));
+            Raylib.DrawRing(center + new Vector2(k.x, k.y), knob - 2f, knob, 0f, 360f, 48, new Color(60, 70, 100, 200));
         }
     }
 

@@ -101,14 +101,14 @@ public class EditorHud : SceneComponent
             TextLabel text = o.AddComponent<TextLabel>(l =>
             {
                 l.Text = EditorToolbar.Labels[mode];
-                l.FontSize = 17f;
+                l.FontSize = 19f;
                 l.Alignment = TextAlignment.Center;
                 l.Color = Idle;
             });
             _buttons.Add((rect, back, text));
         }
-        _status = Label("Editor Status", 18f, -56f);
-        _help = Label("Editor Help", 16f, -30f);
+        _status = Label("Editor Status", 20f, -60f);
+        _help = Label("Editor Help", 19f, -32f);
     }
 
     private TextLabel Label(string name, float size, float fromBottom)

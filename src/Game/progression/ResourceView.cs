@@ -12,6 +12,9 @@ public class ResourceView : SceneComponent
     [EditorField] private Sprite? _rockSprite = null;
     [EditorField] private TextLabel? _textCountResource = null;
 
+    /// <summary>The counter's icon in the world (its sprite and colour say the resource's kind).</summary>
+    public SpriteRenderer? Icon => _icon;
+
     /// <summary>The counter's label ("3/10").</summary>
     public TextLabel? TextCountResource => _textCountResource;
 

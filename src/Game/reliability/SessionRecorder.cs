@@ -10,13 +10,16 @@ namespace HexGolem.Game.Reliability;
 public sealed class SessionRecorder : IFrameTap
 {
     private readonly InputRecording _recording;
+    private readonly RecordingFile? _file;
 
     /// <param name="seed">The engine's seed.</param>
     /// <param name="scene">The scene the session starts in, as given on the command line.</param>
-    public SessionRecorder(int seed, string scene)
+    /// <param name="file">The file taken for the recording (see <see cref="RecordingFile"/>): written every minute while the session runs. Optional.</param>
+    public SessionRecorder(int seed, string scene, RecordingFile? file = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(scene);
         _recording = new InputRecording { Producer = GameVersion.Text, Seed = seed, Scene = scene };
+        _file = file;
     }
 
     public InputRecording Recording => _recording;
@@ -37,9 +40,23 @@ public sealed class SessionRecorder : IFrameTap
         _recording.ContentHash = SceneFingerprint.OfContent(GameSetup.ContentFolder);
     }
 
-    public void AfterFrame(Engine engine) => _recording.StateHashes.Add(StateDigest.Hash(engine));
+    public void AfterFrame(Engine engine)
+    {
+        _recording.StateHashes.Add(StateDigest.Hash(engine));
+        _file?.KeepUp(_recording);
+    }
 
     public void DriverRestarted(Engine engine) => _recording.Restarts.Add(_recording.Frames.Count);
+
+    /// <summary>Keeps the final state's digest and writes the recording into the file taken for it.</summary>
+    /// <exception cref="IOException">It could not be written; the message says where the session is kept.</exception>
+    public void Finish(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (_file == null) throw new InvalidOperationException("This recorder has no file; save it with Save(engine, path).");
+        _recording.FinalDigest = StateDigest.Text(engine);
+        _file.Finish(_recording);
+    }
 
     /// <summary>Keeps the final state's digest and writes the recording to <paramref name="path"/>.</summary>
     public void Save(Engine engine, string path)

@@ -5,8 +5,9 @@ namespace HexGolem.Game.World;
 /// <summary>
 /// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
 /// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
-/// label off; while a gamepad is connected it tells the gamepad's controls (<see cref="padText"/>). Runs each
-/// frame on the game clock.
+/// label off. The help key (<see cref="helpKey"/>, or the pad's <see cref="helpButton"/>) brings it back and takes it away again; brought back, it stays
+/// while the player walks. While a gamepad is connected it tells the gamepad's controls (<see cref="padText"/>).
+/// Runs each frame on the game clock.
 /// </summary>
 public sealed class ControlsHint : SceneComponent
 {
@@ -19,15 +20,25 @@ public sealed class ControlsHint : SceneComponent
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
     [AtLeast(0)] public float fadeSeconds = 1.2f;
 
+    /// <summary>The key that shows and hides the hint. Default F1.</summary>
+    public Key helpKey = Key.F1;
+
+    /// <summary>The gamepad button that shows and hides the hint. Default <see cref="PadButton.Select"/> (Back, Share).</summary>
+    public PadButton helpButton = PadButton.Select;
+
     /// <summary>The hint while a gamepad is connected (its controls); empty keeps the label's own text. Default empty.</summary>
     public string padText = "";
 
     [NotInScene] private string _keysText = "";
     [NotInScene] private float _fade = -1f;
     [NotInScene] private float _alpha = 1f;
+    [NotInScene] private bool _asked;
 
-    /// <summary>Whether the player has moved and the hint is fading or gone.</summary>
+    /// <summary>Whether the hint is fading or gone (the player has moved, or asked it away).</summary>
     public bool Dismissed => _fade >= 0f;
+
+    /// <summary>Whether the hint is on the screen now (also while it fades).</summary>
+    public bool Showing => label != null && label.IsActiveAndEnabled;
 
     protected override void OnStart()
     {
@@ -40,15 +51,36 @@ public sealed class ControlsHint : SceneComponent
         }
     }
 
+    /// <summary>Shows the hint if it is gone or fading, takes it away if it is showing: what the help key does.</summary>
+    public void Toggle()
+    {
+        if (label == null) return;
+        if (Showing && !Dismissed)
+        {
+            _asked = false;
+            _fade = 0f;
+            return;
+        }
+        _asked = true;
+        _fade = -1f;
+        Rgba c = label.Color;
+        label.Color = new Rgba(c.r, c.g, c.b, _alpha);
+        label.Enabled = true;
+    }
+
     protected override void OnUpdate()
     {
-        if (label == null || !label.Enabled)
+        if (label == null)
             return;
+        if (Engine.Input.GetKeyDown(helpKey) || Engine.Input.GetPadButtonDown(helpButton))
+            Toggle();
         if (padText.Length > 0)
             label.Text = Engine.Input.PadConnected ? padText : _keysText;
+        if (!label.Enabled)
+            return;
         if (_fade < 0f)
         {
-            if (joystick == null || joystick.Direction.SqrMagnitude == 0f)
+            if (_asked || joystick == null || joystick.Direction.SqrMagnitude == 0f)
                 return;
             _fade = 0f;
         }

@@ -84,7 +84,8 @@ public sealed class BoundedFileTests : IDisposable
         });
 
         Assert.NotNull(e);
-        Assert.Contains($"{pipe} cannot be read: it is a named pipe (FIFO), not a regular file.", e!.Message);
+        Assert.StartsWith(pipe, e!.Message);
+        Assert.Contains("cannot be read: it is a named pipe (FIFO), not a regular file.", e.Message);
     }
 
     private static string Zero()

@@ -147,17 +147,34 @@ public sealed class TestGame
     /// <summary>The error lines logged so far.</summary>
     public IEnumerable<LogLine> Errors => Engine.Log.Lines.Where(l => l.Level == LogLevel.Error);
 
+    /// <summary>Runs one frame with <paramref name="key"/> going down in it (held and pressed this frame), then lets it go.</summary>
+    public void Press(Key key)
+    {
+        OneFrame(FrameTime, input => input.SetKey(key, held: true, pressedThisFrame: true));
+        Input.SetKey(key, held: false);
+    }
+
+    /// <summary>Runs one frame with the gamepad's <paramref name="button"/> going down in it, then lets it go.</summary>
+    public void Press(PadButton button)
+    {
+        OneFrame(FrameTime, input => input.SetPadButton(button, held: true, pressedThisFrame: true));
+        Input.SetPadButton(button, held: false);
+    }
+
     /// <summary>How many haptic pulses of <paramref name="kind"/> were given so far.</summary>
     public int Pulses(HapticKind kind) => Engine.Haptics.Pulses.Count(p => p.Kind == kind);
 
-    private void OneFrame(float dt)
+    private void OneFrame(float dt, Action<InputState>? input = null)
     {
         if (_step == null)
         {
+            input?.Invoke(Engine.Input);
             Engine.Frame(dt);
+            if (input != null) Engine.Input.BeginFrame();
             return;
         }
         Engine.Input.BeginFrame();
+        input?.Invoke(Engine.Input);
         _step.Run(Engine, dt);
     }
 }

@@ -23,10 +23,16 @@ internal sealed class GameScene
     public Engine Engine => Game.Engine;
 
     /// <param name="tap">Sees every frame, as the game's drivers let it (a session recorder, for instance).</param>
-    public GameScene(IFrameTap? tap = null)
+    /// <param name="withEditor">Give the scene its planet editor (F2), as the game's window does.</param>
+    public GameScene(IFrameTap? tap = null, bool withEditor = false)
     {
         // The engine and scene are made the way the game makes them, so a recorded session replays in it.
         Game = new TestGame(Seed, driverFrames: true, tap: tap);
+        if (withEditor)
+        {
+            string templates = Path.Combine(TestGame.ContentFolder, "scenes", "templates");
+            Engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: false, templates);
+        }
         Game.LoadScene();
         Step();
         Step();
@@ -34,6 +40,9 @@ internal sealed class GameScene
 
     /// <summary>One frame as the game's drivers run it: input, the tap, pointer events, the frame, the tap.</summary>
     public void Step(float dt = Frame) => Game.Step(1, dt);
+
+    /// <summary>One frame with <paramref name="key"/> pressed in it (as the window reports a key going down), then the key let go.</summary>
+    public void PressKey(Key key) => Game.Press(key);
 
     public Scene Scene => Engine.Scene;
     public PlayerController Golem => Scene.FindFirst<PlayerController>()!;

@@ -49,5 +49,18 @@ public class GameSceneContentTests
         game.Release();
         game.Run(1f);
         Assert.False(hint.Enabled, "After the fade the hint is gone, also with the stick let go.");
+
+        // The help key brings it back; brought back, it stays while the golem walks; pressed again, it goes.
+        game.PressKey(game.Component<ControlsHint>("Controls Hint").helpKey);
+        Assert.True(hint.Enabled && hint.Color.a > 0.9f, "The help key shows the hint again.");
+        game.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        game.Run(1.5f);
+        game.Release();
+        Assert.True(hint.Enabled && hint.Color.a > 0.9f, "A hint the player asked for stays while the golem walks.");
+        game.PressKey(Key.F1);
+        game.Run(1.5f);
+        Assert.False(hint.Enabled, "The help key pressed again takes the hint away.");
+        game.Game.Press(PadButton.Select);
+        Assert.True(hint.Enabled, "The gamepad's help button brings it back too.");
     }
 }

@@ -1,0 +1,102 @@
+using HexGolem.Core;
+using HexGolem.Game.Hud;
+using HexGolem.Game.Progression;
+using HexGolem.Game.Tests.World;
+
+namespace HexGolem.Game.Tests.Hud;
+
+/// <summary>
+/// Scene 0's HUD through the scripted playthrough (collect, fill the ice station, burn, fight, die, come back),
+/// stepped for real at a desktop's and a phone's screen size: after every frame no two shown boxes overlap, the
+/// objectives panel says what the stations' counters say, and the guide has walked the player past its steps.
+/// </summary>
+public class HudPlaythroughTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void Through_the_playthrough_no_hud_boxes_overlap_and_the_objectives_follow_the_counters(int width, int height)
+    {
+        var check = new HudCheck();
+        var game = new GameScene(check);
+        game.Engine.Input.ScreenSize = new Vec2(width, height);
+        game.Step();
+        game.Step();
+        check.Game = game;
+
+        // At the start both stations are on the screen or marked at its edge.
+        HudLayout hud = game.Scene.FindFirst<HudLayout>()!;
+        foreach (string station in new[] { "Ice Station", "Fire Station" })
+        {
+            HudMarker marker = game.Component<HudMarker>(station);
+            WorldPanel sign = game.Object(station).GetComponentInChildren<WorldPanel>()!;
+            Assert.True(sign.Shown || marker.Shown, $"At {width}×{height} the {station} is in view or marked at the start.");
+        }
+
+        GamePlaythroughTests.PlayUntilTheReturn(game);
+
+        Assert.True(check.Fault == null, check.Fault);
+        Assert.True(check.Frames > 600, $"The playthrough ran ({check.Frames} frames checked).");
+        Assert.True(check.WorldPanelsSeen > 0 && check.MarkersSeen > 0, "Station signs and markers were on the screen on the way.");
+        Assert.True(check.ObjectiveChanges >= 3, $"The objectives changed with the counters ({check.ObjectiveChanges} changes).");
+        FirstMinuteGuide guide = game.Scene.FindAll<FirstMinuteGuide>(includeInactive: true).Single();
+        Assert.True(guide.Current >= FirstMinuteGuide.Step.Done, $"The guide has passed its steps ({guide.Current}).");
+        Assert.NotNull(hud);
+    }
+
+    /// <summary>Looks at the HUD after every frame and keeps the first fault it finds.</summary>
+    private sealed class HudCheck : IFrameTap
+    {
+        private readonly List<string> _lastObjectives = new();
+
+        public GameScene? Game;
+        public string? Fault;
+        public int Frames, WorldPanelsSeen, MarkersSeen, ObjectiveChanges;
+
+        public bool Finished => false;
+        public void BeforeFrame(Engine engine, ref float deltaSeconds) { }
+        public void DriverRestarted(Engine engine) { }
+
+        public void AfterFrame(Engine engine)
+        {
+            if (Game == null || Fault != null) return;
+            Frames++;
+            HudLayout hud = engine.Scene.FindFirst<HudLayout>()!;
+            IReadOnlyList<HudBox> boxes = hud.Shown;
+            for (int a = 0; a < boxes.Count; a++)
+            {
+                if (boxes[a].Kind == HudBoxKind.World) WorldPanelsSeen++;
+                if (boxes[a].Kind == HudBoxKind.Marker) MarkersSeen++;
+                for (int b = a + 1; b < boxes.Count; b++)
+                {
+                    if (PanelLayout.Overlap(boxes[a].Box, boxes[b].Box))
+                        Fault = $"Frame {Frames} at t={engine.Time.Time:0.00}: '{boxes[a].Name}' {boxes[a].Box} overlaps '{boxes[b].Name}' {boxes[b].Box}.";
+                }
+            }
+            CheckObjectives(engine);
+        }
+
+        private void CheckObjectives(Engine engine)
+        {
+            ObjectivesPanel panel = engine.Scene.FindFirst<ObjectivesPanel>()!;
+            for (int i = 0; i < panel.RowCount; i++)
+            {
+                UIThrowResources station = panel.stations[i];
+                string said = panel.Describe(i);
+                bool full = station.Counters.Where(c => c.ResourceCount > 0).All(c => c.IsFull);
+                string expected = full
+                    ? $"{panel.names[i]}: filled"
+                    : $"{panel.names[i]}: " + string.Join(", ", station.Counters.Where(c => c.ResourceCount > 0)
+                        .Select(c => $"{c.ResourceType} {c.ResourceCount - c.CurrentResourceCount}"));
+                if (said != expected)
+                    Fault ??= $"Frame {Frames}: the objectives say \"{said}\" where the counters say \"{expected}\".";
+                if (_lastObjectives.Count <= i) _lastObjectives.Add(said);
+                else if (_lastObjectives[i] != said)
+                {
+                    _lastObjectives[i] = said;
+                    ObjectiveChanges++;
+                }
+            }
+        }
+    }
+}
