@@ -61,7 +61,7 @@ public sealed class ProjectionAndLabelTests
     [InlineData(100f, 1000f, 100f)] // a sliver: widened no further than the cap
     public void A_narrow_window_widens_the_view_to_its_narrowest_width_and_projection_follows(float width, float height, float vertical)
     {
-        var engine = new Engine(seed: 1);
+        Engine engine = new TestWorld(seed: 1).Engine;
         SceneObject o = engine.Scene.CreateObject("Camera");
         Camera camera = o.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.MinHorizontalFieldOfView = 52f; });
         var screen = new Vec2(width, height);

@@ -1,3 +1,5 @@
+using HexGolem.Core.Tests.Support;
+
 namespace HexGolem.Core.Tests.Scenes;
 
 /// <summary>The collision-layer matrix as one shared asset that scenes and templates name, with per-scene differences.</summary>
@@ -14,8 +16,7 @@ public sealed class SharedLayerMatrixTests
         using var folder = new FileFolder();
         folder.Write("assets/Layers.json", Matrix);
         string scene = folder.Write("level.json", $$"""{ "objects": [ {{objects}} ] }""");
-        engine = new Engine(seed: 1);
-        engine.Log.Sink = null;
+        engine = new TestWorld(seed: 1).Engine;
         AssetFiles.Mount(engine.Assets, folder.PathOf("assets"));
         return SceneFiles.LoadNow(engine, scene);
     }
