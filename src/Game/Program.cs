@@ -4,6 +4,7 @@ using HexGolem.Game;
 using HexGolem.Game.Menus;
 using HexGolem.Game.Reliability;
 using HexGolem.Game.Run;
+using HexGolem.Game.Settings;
 
 // Every way a run ends has its exit code (ExitCode).
 LaunchOptions options;
@@ -151,27 +152,56 @@ if (replay != null)
     Console.WriteLine($"replay: {options.Replay} plays scene '{engine.Scene.Name}' from {engine.Scene.File ?? "code"}");
 }
 BotPlayer? bot = options.Bot != null ? new BotPlayer(seed!.Value, processLedgers: true) : null;
+SaveKeeper? saveOnClose = null;
 IFrameTap? tap = bot != null && recorder != null ? new TapChain(bot, recorder) : (IFrameTap?)recorder ?? (IFrameTap?)replay ?? bot;
 
-// A player's own run in the window keeps its progress saved; the title menu opens over scene 0 unless the
-// command line asked for something else. Scripted window runs (--frames, --screenshot) show the title but
-// neither read nor write the save.
+// A player's own run in the window keeps its progress saved and its settings in the user's folder; the title
+// menu opens over scene 0 unless the command line asked for something else. Scripted window runs (--frames,
+// --screenshot) show the title but neither read nor write the save or the settings; headless runs, the bot
+// and replays have neither menus nor settings.
 bool playersRun = !options.Headless && options.Frames == 0 && options.Replay == null && options.Record == null && options.Edit == null && options.Scene == null;
 bool showTitle = !options.Headless && options.Scene == null && options.Planet == null && options.Edit == null && options.Replay == null && options.Record == null;
-SaveKeeper? keeper = playersRun && SaveFile.ForUser() is SaveFile saveFile ? new SaveKeeper(saveFile) : null;
-if (showTitle)
+if (!options.Headless && options.Replay == null)
 {
-    var title = new TitleMenu(playersRun ? SaveFile.ForUser() : null);
-    if (keeper != null)
+    SettingsFile? settingsFile = playersRun ? SettingsFile.ForUser() : null;
+    GameSettings settings = new();
+    if (settingsFile != null)
     {
-        keeper.Enabled = false;
-        title.Closed = () => keeper.Enabled = true;
+        settings = settingsFile.Read(out string? settingsMessage);
+        if (settingsMessage != null) engine.Log.Warning(settingsMessage);
+        if (settings.Preset == null)
+        {
+            // First start: the preset follows what the machine draws in its first frames.
+            engine.Window.FirstFramesMeasured = (milliseconds, renderer) =>
+            {
+                settings.Preset = GraphicsPresets.ChooseFor(milliseconds, renderer);
+                settings.ApplyTo(engine);
+                settingsFile.Write(settings, out _);
+                engine.Log.Info($"Graphics: {settings.Preset.Value.ToString().ToLowerInvariant()} (first frames {milliseconds:0.0} ms{(renderer != null ? $" on {renderer}" : "")}); change it in Settings.");
+            };
+        }
     }
-    tap = keeper != null ? new TapChain(title, keeper) : title;
-}
-else if (keeper != null)
-{
-    tap = keeper;
+    settings.ApplyTo(engine);
+    var settingsMenu = new SettingsMenu(settings, settingsFile);
+    engine.Window.OpenSettings = () => settingsMenu.Open(engine);
+
+    SaveKeeper? keeper = playersRun && SaveFile.ForUser() is SaveFile saveFile ? new SaveKeeper(saveFile) : null;
+    var taps = new List<IFrameTap>();
+    if (showTitle)
+    {
+        var title = new TitleMenu(playersRun ? SaveFile.ForUser() : null) { Settings = settingsMenu };
+        if (keeper != null)
+        {
+            keeper.Enabled = false;
+            title.Closed = () => keeper.Enabled = true;
+        }
+        taps.Add(title);
+    }
+    taps.Add(settingsMenu);
+    if (tap != null) taps.Add(tap);
+    if (keeper != null) taps.Add(keeper);
+    tap = new TapChain(taps.ToArray());
+    saveOnClose = keeper;
 }
 
 int exit;
@@ -206,7 +236,7 @@ else
     });
 }
 
-keeper?.SaveNow(engine);
+saveOnClose?.SaveNow(engine);
 
 if (recorder != null)
 {

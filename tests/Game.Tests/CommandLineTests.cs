@@ -33,6 +33,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("ending in .png", "--screenshot", "{dir}/shot.jpg")]
     [InlineData("needs a window", "--headless", "--frames", "5", "--screenshot", "{dir}/shot.png")]
     [InlineData("--headless needs --frames", "--headless", "--frames", "0")]
+    [InlineData("out of range", "--planet", "-1")]
+    [InlineData("--planet plays scene 0", "--planet", "3", "--scene", "walk")]
     public void A_wrong_command_line_exits_2_before_the_run_with_a_message_that_says_why(string reason, params string[] args)
     {
         string file = Path.Combine(_dir, "a-file");

@@ -35,6 +35,9 @@ public sealed class AudioSource : SceneComponent
     /// <summary>Play the clip when the component is enabled. Default false.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Whether the source plays music (the music volume applies to it; the effects volume to all others). Default false.</summary>
+    public bool Music { get; set; }
+
     /// <summary>Silences the source; playing still runs its course. Default false.</summary>
     public bool Mute { get; set; }
 

@@ -19,6 +19,7 @@ public enum Key
     G,
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8,
     LeftBracket, RightBracket, Minus, Equals,
+    B, C, F, H, I, J, K, L, M, N, T, U, V, X, Digit9, Digit0,
 }
 
 /// <summary>Gamepad buttons by where they sit (raylib's mapping of the common pads): South is A on one pad, Cross on another.</summary>
@@ -86,6 +87,21 @@ public sealed class InputState
         if (held) _held.Add(key); else _held.Remove(key);
         if (pressedThisFrame) _pressed.Add(key); else _pressed.Remove(key);
     }
+
+    /// <summary>Which keys and gamepad buttons the game's actions answer to (the player's bindings).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>How strongly pointer motion tilts the camera ("Mouse Y" is scaled by it), 0.25 to 3 (clamped). Default 1.</summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set => _lookSensitivity = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 3f) : 1f;
+    }
+
+    private float _lookSensitivity = 1f;
+
+    /// <summary>Tilts the camera the other way: "Mouse Y" has its sign turned. Default false.</summary>
+    public bool InvertLook { get; set; }
 
     /// <summary>Whether a gamepad is connected (the first one is read). Default false.</summary>
     public bool PadConnected { get; set; }

@@ -20,4 +20,26 @@ public sealed class WindowRequests
     /// window's pause overlay does not open on Escape. Default false.
     /// </summary>
     public bool MenuOpen { get; set; }
+
+    /// <summary>How loud the window plays the game's sounds (the player's volumes). Default: everything at full volume.</summary>
+    public AudioMix Audio { get; } = new();
+
+    /// <summary>Whether the game wants the window full screen (the player's setting; F11 changes it too). Default false.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>
+    /// Render switches the game asks for over each scene's look (a graphics preset and effects, in
+    /// <see cref="RenderSettings.ParseSwitches"/>'s words); the window's own command-line switches apply after
+    /// them. Null: none. Default null.
+    /// </summary>
+    public string? RenderSwitches { get; set; }
+
+    /// <summary>Opens the game's settings menu (the pause overlay's Settings); null when the game has none. Default null.</summary>
+    public Action? OpenSettings { get; set; }
+
+    /// <summary>
+    /// Told once, after the window's first frames, how long they took (median, milliseconds) and the graphics
+    /// driver's name (null when unknown), so the game can choose a graphics preset on first start. Default null.
+    /// </summary>
+    public Action<double, string?>? FirstFramesMeasured { get; set; }
 }

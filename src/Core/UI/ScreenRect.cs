@@ -41,7 +41,19 @@ public sealed class ScreenRect : SceneComponent
     /// width and height ratios to 1280×720, so a 540×960 phone screen gets 0.75 and a 2560×1440 one 2.
     /// </summary>
     public static float UiScale(Vec2 screenSize) =>
-        MathF.Max(0.25f, MathF.Sqrt(MathF.Max(1f, screenSize.x) / ReferenceSize.x * (MathF.Max(1f, screenSize.y) / ReferenceSize.y)));
+        MathF.Max(0.25f, MathF.Sqrt(MathF.Max(1f, screenSize.x) / ReferenceSize.x * (MathF.Max(1f, screenSize.y) / ReferenceSize.y))) * UserScale;
+
+    /// <summary>
+    /// The player's interface scale (a setting), multiplying <see cref="UiScale"/> for every screen element: one
+    /// value for the process, like the screen itself. 0.5 to 2 (clamped). Default 1.
+    /// </summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private static float _userScale = 1f;
 
     /// <summary>The nearest screen element above this one, or null when it hangs from the screen.</summary>
     public ScreenRect? ParentRect

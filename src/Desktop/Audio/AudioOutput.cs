@@ -6,7 +6,8 @@ namespace HexGolem.Desktop;
 /// <summary>
 /// Plays the audio sources' requests on the sound device. Without a device it says so once in the log and
 /// drops every request, so the game runs silently. Each clip is uploaded once and played through a few
-/// voices, so one clip can overlap itself; a looping source is restarted when its voice ends.
+/// voices, so one clip can overlap itself; a looping source is restarted when its voice ends. Every sound is
+/// played at its source's volume times the player's mix (<see cref="WindowRequests.Audio"/>).
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -20,7 +21,8 @@ internal sealed class AudioOutput : IDisposable
     }
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, (Sound voice, bool loop)> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, (Sound voice, bool loop, float volume)> _playing = new(ReferenceEqualityComparer.Instance);
+    private int _mixVersion = -1;
     private readonly List<AudioRequest> _requests = new();
     private readonly List<AudioSource> _ended = new();
 
@@ -44,6 +46,14 @@ internal sealed class AudioOutput : IDisposable
         _requests.Clear();
         Presentation.Of(engine).TakeAudio(_requests);
         if (!IsReady) return;
+        AudioMix mix = engine.Window.Audio;
+        if (mix.Version != _mixVersion)
+        {
+            // The player changed the volumes: what already plays (the music loop) follows at once.
+            _mixVersion = mix.Version;
+            foreach (KeyValuePair<AudioSource, (Sound voice, bool loop, float volume)> p in _playing)
+                Raylib.SetSoundVolume(p.Value.voice, p.Value.volume * mix.Gain(p.Key.Music));
+        }
         foreach (AudioRequest r in _requests)
         {
             if (r.Kind == AudioRequestKind.Stop)
@@ -53,17 +63,17 @@ internal sealed class AudioOutput : IDisposable
             }
             if (r.Clip == null) continue;
             Sound voice = NextVoice(r.Clip);
-            Raylib.SetSoundVolume(voice, r.Volume);
+            Raylib.SetSoundVolume(voice, r.Volume * mix.Gain(r.Source.Music));
             Raylib.SetSoundPitch(voice, r.Pitch);
             Raylib.PlaySound(voice);
             if (ReferenceEquals(r.Clip, r.Source.Clip))
             {
                 if (_playing.TryGetValue(r.Source, out var old) && !SameVoice(old.voice, voice)) Raylib.StopSound(old.voice);
-                _playing[r.Source] = (voice, r.Loop);
+                _playing[r.Source] = (voice, r.Loop, r.Volume);
             }
         }
         _ended.Clear();
-        foreach (KeyValuePair<AudioSource, (Sound voice, bool loop)> p in _playing)
+        foreach (KeyValuePair<AudioSource, (Sound voice, bool loop, float volume)> p in _playing)
         {
             if (p.Key.IsDestroyed || !p.Key.IsPlaying) { Raylib.StopSound(p.Value.voice); _ended.Add(p.Key); }
             else if (!Raylib.IsSoundPlaying(p.Value.voice))

@@ -82,6 +82,8 @@ public static class DesktopHost
         int run = 0;
         int exitCode = ExitCode.Done;
         string shownTitle = options.Title;
+        string? shownSwitches = null;
+        var firstFrames = new List<double>(FirstFramesMeasured);
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == 0 || run < options.Frames) && options.Tap?.Finished != true)
@@ -89,9 +91,20 @@ public static class DesktopHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = run == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameTime);
                 if (run > 0) times.Add((now - last) * 1000.0);
+                if (run > FirstFramesSkipped && firstFrames.Count < FirstFramesMeasured)
+                {
+                    firstFrames.Add((now - last) * 1000.0);
+                    if (firstFrames.Count == FirstFramesMeasured) ReportFirstFrames(engine, firstFrames);
+                }
                 last = now;
                 InputFeeder.Feed(engine.Input);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.Window.FullScreen = !Raylib.IsWindowFullscreen();
+                if (engine.Window.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
+                if (!ReferenceEquals(engine.Window.RenderSwitches, shownSwitches))
+                {
+                    shownSwitches = engine.Window.RenderSwitches;
+                    renderer.Overrides = Combine(shownSwitches, options.RenderSwitches, engine.Log);
+                }
                 RunFrame(engine, pause, step, dt);
                 string title = engine.Window.Title ?? options.Title;
                 if (title != shownTitle)
@@ -124,7 +137,44 @@ public static class DesktopHost
         return exitCode;
     }
 
-    /// <summary>F11: full screen at the monitor's size, and back to the window's size before.</summary>
+    /// <summary>Frames at the start that are not measured for the game's first-start figure (the planet is built then). 30.</summary>
+    private const int FirstFramesSkipped = 30;
+
+    /// <summary>Frames measured for the game's first-start figure. 60.</summary>
+    private const int FirstFramesMeasured = 60;
+
+    private static void ReportFirstFrames(Engine engine, List<double> frames)
+    {
+        if (engine.Window.FirstFramesMeasured == null) return;
+        var sorted = frames.OrderBy(f => f).ToList();
+        engine.Window.FirstFramesMeasured(sorted[sorted.Count / 2], GlRenderer.Name());
+    }
+
+    /// <summary>The game's switches, then the command line's (they apply to their run, over the player's settings).</summary>
+    private static Action<RenderSettings>? Combine(string? game, Action<RenderSettings>? commandLine, GameLog log)
+    {
+        Action<RenderSettings>? own = null;
+        if (!string.IsNullOrEmpty(game))
+        {
+            try
+            {
+                own = RenderSettings.ParseSwitches(game);
+            }
+            catch (ArgumentException e)
+            {
+                log.Warning($"The game's render settings were not used: {e.Message}");
+            }
+        }
+        if (own == null) return commandLine;
+        if (commandLine == null) return own;
+        return s =>
+        {
+            own(s);
+            commandLine(s);
+        };
+    }
+
+    /// <summary>Full screen at the monitor's size, and back to the window's size before (F11, or the player's setting).</summary>
     private static void ToggleFullScreen()
     {
         if (Raylib.IsWindowFullscreen())
@@ -153,7 +203,7 @@ public static class DesktopHost
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
             input.TakePointer();
 
-        if (!pause.IsOpen && !engine.Window.MenuOpen && (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start)))
+        if (!pause.IsOpen && !engine.Window.MenuOpen && (input.GetKeyDown(Key.Escape) || input.Bindings.Pressed(input, GameAction.Pause)))
         {
             pause.IsOpen = true;
         }
@@ -168,6 +218,13 @@ public static class DesktopHost
                     pause.IsOpen = false;
                     engine.Scenes.Restart();
                     step.Tap?.DriverRestarted(engine);
+                    break;
+                case PauseChoice.Settings:
+                    if (engine.Window.OpenSettings != null)
+                    {
+                        pause.IsOpen = false;
+                        engine.Window.OpenSettings();
+                    }
                     break;
                 case PauseChoice.Quit:
                     // Unsaved work (the planet editor's) is asked about once; a second Quit quits.

@@ -30,6 +30,10 @@ internal static class InputFeeder
         (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
         (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal),
         (Key.R, KeyboardKey.R), (Key.Q, KeyboardKey.Q),
+        (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.F, KeyboardKey.F), (Key.H, KeyboardKey.H),
+        (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
+        (Key.N, KeyboardKey.N), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X),
+        (Key.Digit9, KeyboardKey.Nine), (Key.Digit0, KeyboardKey.Zero),
     };
 
     /// <summary>Keys the game reads as one though the keyboard has two.</summary>
@@ -75,10 +79,10 @@ internal static class InputFeeder
         {
             foreach ((PadButton button, _) in PadButtons) input.SetPadButton(button, false);
         }
-        input.SetAxis(InputState.Horizontal, Axis(input, Key.D, Key.Right, Key.A, Key.Left, stickX));
-        input.SetAxis(InputState.Vertical, Axis(input, Key.W, Key.Up, Key.S, Key.Down, stickY));
+        // The walk actions as the player bound them; the arrow keys and the stick walk too.
+        input.Bindings.SetWalkAxes(input, new Vec2(stickX, stickY));
         input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove());
-        input.SetAxis(InputState.MouseY, -Raylib.GetMouseDelta().Y * MouseSensitivity);
+        input.SetAxis(InputState.MouseY, -Raylib.GetMouseDelta().Y * MouseSensitivity * input.LookSensitivity * (input.InvertLook ? -1f : 1f));
 
         for (int b = 0; b < Buttons.Length; b++)
             input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]), Raylib.IsMouseButtonPressed(Buttons[b]));
@@ -86,15 +90,6 @@ internal static class InputFeeder
         input.PointerPosition = new Vec2(p.X, p.Y);
         input.ScreenSize = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.TouchCount = Math.Max(Raylib.GetTouchPointCount(), input.GetMouseButton(0) ? 1 : 0);
-    }
-
-    /// <summary>A keyboard axis: +1 for either positive key, −1 for either negative key, plus the stick, clamped.</summary>
-    internal static float Axis(InputState input, Key plus, Key plusAlt, Key minus, Key minusAlt, float stick)
-    {
-        float v = 0f;
-        if (input.GetKey(plus) || input.GetKey(plusAlt)) v += 1f;
-        if (input.GetKey(minus) || input.GetKey(minusAlt)) v -= 1f;
-        return Math.Clamp(v + stick, -1f, 1f);
     }
 
     internal static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

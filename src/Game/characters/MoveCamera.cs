@@ -4,7 +4,7 @@ namespace HexGolem.Game.Characters;
 
 /// <summary>
 /// The golem's follow camera. It rides as a child of <see cref="target"/> and, late in each frame, tilts
-/// about the golem with a drag of the secondary pointer button (one touch at most). It can be left behind
+/// about the golem with a drag of the secondary pointer button (one touch at most) or the gamepad's right stick. It can be left behind
 /// (<see cref="SetActive"/> false: detached at its world pose) and brought back in the local pose it had
 /// under the golem on start, which undoes any tilt.
 /// <para>
@@ -156,15 +156,18 @@ public class MoveCamera : SceneComponent
         return length < 1e-6f ? 0f : MathF.Asin(Mathf.Clamp(offset.y / length, -1f, 1f)) * (180f / MathF.PI);
     }
 
+    /// <summary>Degrees a second the gamepad's right stick tilts at full deflection (times the player's sensitivity). Default 90.</summary>
+    [Finite] public float padDegreesPerSecond = 90f;
+
     protected override void OnLateUpdate()
     {
         if (!_isActive || target == null || target.IsDestroyed) return;
         InputState input = Engine.Input;
-        if (input.TouchCount <= 1 && input.GetMouseButton(1))
-        {
-            float degrees = -(input.GetAxis(InputState.MouseY) * xSpeed);
-            if (degrees != 0f) _tilt = Allowed(Mathf.Clamp(_tilt + degrees, _tiltMin, _tiltMax));
-        }
+        float degrees = input.TouchCount <= 1 && input.GetMouseButton(1) ? -(input.GetAxis(InputState.MouseY) * xSpeed) : 0f;
+        // The right stick tilts as a drag does, with the player's sensitivity and direction ("Mouse Y" carries them).
+        if (input.PadLook.y != 0f)
+            degrees -= input.PadLook.y * padDegreesPerSecond * Time.DeltaTime * input.LookSensitivity * (input.InvertLook ? -1f : 1f);
+        if (degrees != 0f) _tilt = Allowed(Mathf.Clamp(_tilt + degrees, _tiltMin, _tiltMax));
         Follow();
     }
 

@@ -180,7 +180,7 @@ public class PlanetEditor : SceneComponent
         // While editing, clicks edit tiles; they must not also walk a unit or press a tile's own handlers.
         Engine.Input.WorldPointerSuspended = on;
         UseOrbitCamera(on);
-        _status = on ? "Edit mode: 1–8 modes, [ ] brush, − = value, Ctrl+Z/Y undo/redo, Ctrl+S save, F2 leave" : "Edit mode off";
+        _status = on ? "Edit mode: 1–8 pick a tool (keys below)" : "Edit mode off"; // short: the key line under it lists the keys, and a phone screen is narrow
     }
 
     /// <summary>Undoes the newest edit; false when there is none.</summary>

@@ -8,7 +8,7 @@ namespace HexGolem.Game.Hud;
 /// <summary>
 /// Walks a new player through the first minute in three steps, each a line at the top of the screen and a
 /// marker over its goal (or at the screen's edge, pointing the way): pick up the nearest loose resource, bring
-/// it to the nearest station, punch the nearest imp. A step ends when it is done (something collected, a station
+/// it to the nearest station that is not yet filled, punch the nearest imp. A step ends when it is done (something collected, a station
 /// reached, a fist landed on an imp or on the golem); the imp step also ends on its own after
 /// <see cref="impSeconds"/>. Then a last line names the goal for <see cref="doneSeconds"/> and the guide goes.
 /// The goal of a step is looked for again twice a second, so the marker follows the nearest one.
@@ -154,7 +154,7 @@ public sealed class FirstMinuteGuide : SceneComponent
                     words = item != null ? Plain(item.SceneObject.Name) : "";
                     break;
                 case Step.Station:
-                    UIThrowResources? station = Nearest(_stations, from, s => !s.IsUsed);
+                    UIThrowResources? station = Nearest(_stations, from, s => !ObjectivesPanel.Filled(s));
                     _goal = station?.Transform;
                     words = station != null ? Plain(station.SceneObject.Name) : "";
                     break;

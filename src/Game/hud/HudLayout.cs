@@ -24,7 +24,7 @@ public readonly record struct HudBox(ScreenBox Box, HudBoxKind Kind, string Name
 /// the world panels (<see cref="WorldPanel"/>: station signs, health bars) keep a readable size and stack
 /// upward past each other by priority, or hide when there is no room; a world panel over the golem fades.
 /// In edit mode the game's own HUD (the objects in <see cref="hideWhileEditing"/>, the joystick, the markers)
-/// is hidden. Runs after the other late steps of the scene's objects (it is placed last), so it sees where
+/// is hidden, and the markers rest while a menu of the game (the title) is open. Runs after the other late steps of the scene's objects (it is placed last), so it sees where
 /// the camera ended up this frame.
 /// </summary>
 public sealed class HudLayout : SceneComponent
@@ -101,7 +101,8 @@ public sealed class HudLayout : SceneComponent
 
         AddScreenPanels(screen);
         int firstMarker = _count;
-        if (!_hiddenForEditing) AddMarkers(parts, camera, screen, ui);
+        // Markers rest while the editor is on or a menu of the game (the title) holds the screen.
+        if (!_hiddenForEditing && !Engine.Window.MenuOpen) AddMarkers(parts, camera, screen, ui);
         else for (int i = 0; i < parts.Markers.Count; i++) parts.Markers[i].Hide();
         int firstPanel = _count;
         for (int i = 0; i < parts.Panels.Count; i++)

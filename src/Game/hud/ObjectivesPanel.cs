@@ -98,8 +98,8 @@ public sealed class ObjectivesPanel : SceneComponent
         }
     }
 
-    // A station is filled while every counter it counts is full (hidden counters that need nothing do not count).
-    private static bool Filled(UIThrowResources station)
+    /// <summary>Whether every counter of <paramref name="station"/> that needs something is full (counters that need nothing do not count).</summary>
+    internal static bool Filled(UIThrowResources station)
     {
         bool any = false;
         IReadOnlyList<ThrowResourceItem> counters = station.Counters;

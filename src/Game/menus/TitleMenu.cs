@@ -5,8 +5,8 @@ using HexGolem.Game.Run;
 namespace HexGolem.Game.Menus;
 
 /// <summary>
-/// The title menu, a screen of the game over scene 0 as it starts (not a scene of its own): Play, Continue (when
-/// a save exists), Quit. It sits round the frames as a frame tap: while it is open every frame runs with no time
+/// The title menu, a screen of the game over scene 0 as it starts (not a scene of its own): Continue (when a save
+/// exists), Play, Settings, Quit. It sits round the frames as a frame tap: while it is open every frame runs with no time
 /// passing and with the keys, gamepad and axes let go, so nothing plays behind it and nothing reaches the golem;
 /// the camera turns round the planet on the real frame time. It answers the mouse and touch (its buttons are
 /// screen buttons), the keyboard (arrows or W/S, Enter or Space, Escape) and the gamepad (d-pad or left stick,
@@ -36,6 +36,9 @@ public sealed class TitleMenu : IFrameTap
     /// <summary>Whether the menu is open (it opens with the game).</summary>
     public bool IsOpen { get; private set; } = true;
 
+    /// <summary>The settings menu the Settings button opens; null: no Settings button. Default null.</summary>
+    public HexGolem.Game.Settings.SettingsMenu? Settings { get; set; }
+
     /// <summary>Called when the menu closes into play (after Play or Continue). Default none.</summary>
     public Action? Closed { get; set; }
 
@@ -56,6 +59,10 @@ public sealed class TitleMenu : IFrameTap
         deltaSeconds = 0f;
         if (_screen == null || _screen.IsDestroyed || _screen.Scene != engine.Scene) Show(engine);
         InputState input = engine.Input;
+        // The settings menu, opened over the title, reads the keys itself; the title waits hidden under it.
+        bool settingsOpen = Settings?.IsOpen == true;
+        if (_screen != null && _screen.SceneObject.ActiveSelf == settingsOpen) _screen.SceneObject.SetActive(!settingsOpen);
+        if (settingsOpen) return;
         TitleChoice choice = ReadKeys(input);
         input.ReleaseGameInput();
         Choose(engine, choice);
@@ -107,6 +114,11 @@ public sealed class TitleMenu : IFrameTap
                 Close(engine);
                 ResumeSavedGame.Load(engine, saved);
                 break;
+            case TitleChoice.Settings:
+                if (Settings == null) break;
+                Settings.Open(engine);
+                _screen?.SceneObject.SetActive(false);
+                break;
             case TitleChoice.Quit:
                 engine.Quit();
                 break;
@@ -144,6 +156,7 @@ public sealed class TitleMenu : IFrameTap
             if (label.Space == TextSpace.World || label.GetComponent<ScreenRect>() == null && !label.SceneObject.Transform.IsChildOf(root.Transform)) label.Enabled = false;
         }
         _screen.ShowContinue(_save?.Exists == true);
+        _screen.ShowSettings(Settings != null);
         _screen.SetMessage(Message);
     }
 
@@ -170,5 +183,6 @@ public enum TitleChoice
     None,
     Play,
     Continue,
+    Settings,
     Quit,
 }

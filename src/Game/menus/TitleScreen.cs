@@ -10,7 +10,7 @@ namespace HexGolem.Game.Menus;
 public sealed class TitleScreen : SceneComponent
 {
     /// <summary>The buttons, top to bottom. Editor.</summary>
-    public ScreenButton? play, continueButton, quit;
+    public ScreenButton? play, continueButton, settings, quit;
 
     /// <summary>The line under the buttons. Editor; may be empty.</summary>
     public TextLabel? message;
@@ -30,7 +30,16 @@ public sealed class TitleScreen : SceneComponent
 
     public void Continue() => Menu?.Choose(Engine, TitleChoice.Continue);
 
+    public void Settings() => Menu?.Choose(Engine, TitleChoice.Settings);
+
     public void Quit() => Menu?.Choose(Engine, TitleChoice.Quit);
+
+    /// <summary>Shows or hides the Settings button.</summary>
+    public void ShowSettings(bool shown)
+    {
+        settings?.SceneObject.SetActive(shown);
+        Light();
+    }
 
     /// <summary>Shows or hides Continue (shown while there is a save); the focus starts on it when shown.</summary>
     public void ShowContinue(bool shown)
@@ -58,9 +67,10 @@ public sealed class TitleScreen : SceneComponent
 
     private List<(ScreenButton button, TitleChoice choice)> Shown()
     {
-        var list = new List<(ScreenButton, TitleChoice)>(3);
+        var list = new List<(ScreenButton, TitleChoice)>(4);
         if (continueButton != null && continueButton.SceneObject.ActiveSelf) list.Add((continueButton, TitleChoice.Continue));
         if (play != null) list.Add((play, TitleChoice.Play));
+        if (settings != null && settings.SceneObject.ActiveSelf) list.Add((settings, TitleChoice.Settings));
         if (quit != null) list.Add((quit, TitleChoice.Quit));
         return list;
     }

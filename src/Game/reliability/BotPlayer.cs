@@ -30,6 +30,10 @@ public sealed class BotPlayer : IFrameTap
     private Vec2 _wander;
     private int _clickFrames;
     private string? _thenClick;
+    private double _restoredAt = double.NaN;
+
+    /// <summary>Seconds the bot looks at the "planet restored" screen before it takes the new planet. 3.</summary>
+    public const double ReadFiguresSeconds = 3.0;
     private Scene? _scene;
     private readonly HashSet<UIThrowResources> _filled = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<TerritoryDataController> _openTerritory = new(ReferenceEqualityComparer.Instance);
@@ -87,7 +91,15 @@ public sealed class BotPlayer : IFrameTap
         }
         if (engine.Scene.FindFirst<PlanetRestoration>() is { ScreenShown: true })
         {
-            Click(engine, "New Planet Button");
+            // It reads the figures for a while, as a player would, then takes the new planet.
+            if (double.IsNaN(_restoredAt)) _restoredAt = engine.Time.Time;
+            input.SetAxis(InputState.Horizontal, 0f);
+            input.SetAxis(InputState.Vertical, 0f);
+            if (engine.Time.Time - _restoredAt >= ReadFiguresSeconds)
+            {
+                _restoredAt = double.NaN;
+                Click(engine, "New Planet Button");
+            }
             return;
         }
         double now = engine.Time.Time;

@@ -42,6 +42,7 @@ public sealed class PlanetRestoration : SceneComponent
     [NotInScene] private Action? _impDefeated;
     [NotInScene] private readonly List<HexGolem.Game.Health.HitableController> _heard = new();
     [NotInScene] private int _itemsSeen;
+    [NotInScene] private bool _leaving;
 
     /// <summary>Whether the restored screen is shown.</summary>
     public bool ScreenShown => screen != null && screen.ActiveSelf;
@@ -73,7 +74,9 @@ public sealed class PlanetRestoration : SceneComponent
 
     protected override void OnUpdate()
     {
-        if (run == null) return;
+        // Once the next planet is asked for, this planet's scene only waits to be replaced: it counts nothing for
+        // the next one and cannot restore it.
+        if (run == null || _leaving) return;
         run.SecondsOnPlanet += Time.DeltaTime;
         run.SecondsPlayed += Time.DeltaTime;
         int items = ItemsGained();
@@ -86,6 +89,7 @@ public sealed class PlanetRestoration : SceneComponent
         }
         run.Restored = true;
         run.PlanetsRestored++;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{run.Title} restored after {run.SecondsOnPlanet:0} s of play."));
         if (figuresLabel != null) figuresLabel.Text = Figures(run);
         screen?.SetActive(true);
         sting?.Play();
@@ -94,7 +98,8 @@ public sealed class PlanetRestoration : SceneComponent
     /// <summary>Leaves this planet for the next one (a new seed, one imp more) and loads scene 0 with it. Bound to the screen's button.</summary>
     public void NewPlanet()
     {
-        if (run == null) return;
+        if (run == null || _leaving) return;
+        _leaving = true;
         run.NextPlanet();
         Engine.Scenes.Load(0);
     }

@@ -6,7 +6,8 @@ namespace HexGolem.Game.World;
 /// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
 /// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
 /// label off. The help key (<see cref="helpKey"/>, or the pad's <see cref="helpButton"/>) brings it back and takes it away again; brought back, it stays
-/// while the player walks. Runs each frame on the game clock.
+/// while the player walks. While a gamepad is connected it tells the gamepad's controls (<see cref="padText"/>).
+/// Runs each frame on the game clock.
 /// </summary>
 public sealed class ControlsHint : SceneComponent
 {
@@ -25,6 +26,10 @@ public sealed class ControlsHint : SceneComponent
     /// <summary>The gamepad button that shows and hides the hint. Default <see cref="PadButton.Select"/> (Back, Share).</summary>
     public PadButton helpButton = PadButton.Select;
 
+    /// <summary>The hint while a gamepad is connected (its controls); empty keeps the label's own text. Default empty.</summary>
+    public string padText = "";
+
+    [NotInScene] private string _keysText = "";
     [NotInScene] private float _fade = -1f;
     [NotInScene] private float _alpha = 1f;
     [NotInScene] private bool _asked;
@@ -40,7 +45,10 @@ public sealed class ControlsHint : SceneComponent
         label ??= GetComponent<TextLabel>();
         joystick ??= Scene.FindFirst<OnScreenJoystick>();
         if (label != null)
+        {
             _alpha = label.Color.a;
+            _keysText = label.Text;
+        }
     }
 
     /// <summary>Shows the hint if it is gone or fading, takes it away if it is showing: what the help key does.</summary>
@@ -66,6 +74,8 @@ public sealed class ControlsHint : SceneComponent
             return;
         if (Engine.Input.GetKeyDown(helpKey) || Engine.Input.GetPadButtonDown(helpButton))
             Toggle();
+        if (padText.Length > 0)
+            label.Text = Engine.Input.PadConnected ? padText : _keysText;
         if (!label.Enabled)
             return;
         if (_fade < 0f)

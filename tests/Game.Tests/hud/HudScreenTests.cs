@@ -49,6 +49,12 @@ public class HudScreenTests
         game.Run(0.2f);
         Assert.All(hud.hideWhileEditing, o => Assert.True(o.ActiveSelf, $"'{o.Name}' is back after edit mode."));
         Assert.Equal(1, Presentation.Of(game.Engine).Joysticks.Count);
+
+        // A menu of the game over the screen (the title) leaves no marker standing over it.
+        game.Engine.Window.MenuOpen = true;
+        game.Run(0.1f);
+        Assert.DoesNotContain(hud.Shown, b => b.Kind == HudBoxKind.Marker);
+        Assert.All(game.Scene.FindAll<HudMarker>(), m => Assert.False(m.Shown, $"The {m.label} marker rests while a menu is open."));
     }
 
     private static void AssertTextsReadable(GameScene game, Vec2 screen, string when)

@@ -2,6 +2,7 @@ using HexGolem.Core;
 using HexGolem.Game.Characters;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
+using HexGolem.Game.Reliability;
 using HexGolem.Game.Run;
 using HexGolem.Game.Tests.World;
 using HexGolem.Game.World;
@@ -80,15 +81,99 @@ public class PlanetRestorationTests
         game.Run(0.5f);
         Assert.True(run.Restored && run.PlanetsRestored == 1, "A restart keeps the planet restored, once.");
 
-        // A new planet: the next seed, one imp more, the label names it.
+        // Reopened after the restart, the territories do not bring the screen back.
+        Fill(game, "Ice Station", "Ice Territory");
+        Fill(game, "Fire Station", "Fire Territory");
+        game.Run(0.5f);
+        Assert.False(game.Scene.FindFirst<PlanetRestoration>()!.ScreenShown, "A planet is restored once.");
+        Assert.Equal(1, run.PlanetsRestored);
+
+        // A new planet from the screen's button, pressed while the old planet's territories still stand open: the
+        // next seed, one imp more, the label names it, and it is not restored by the scene it leaves.
         int expectedSeed = PlanetRun.NextSeed(null, 1);
-        run.Restored = false;
         game.Scene.FindFirst<PlanetRestoration>()!.NewPlanet();
         game.Run(0.2f);
+        Assert.False(run.Restored, "The new planet starts unrestored.");
+        Assert.Equal(1, run.PlanetsRestored);
         Assert.Equal(2, run.Number);
         Assert.Equal(expectedSeed, run.Seed);
         Assert.Equal(imps + 1, game.Scene.FindAll<EnemyController>().Count);
         Assert.Equal($"Planet 2 · seed {expectedSeed}", game.Component<TextLabel>("Planet Label").Text);
         Assert.All(new[] { run.Deaths, run.Items, run.Fights }, v => Assert.Equal(0, v));
+    }
+
+    /// <summary>
+    /// When set to a file path, the played restoration below is recorded into that file as a session;
+    /// <c>dotnet HexGolem.dll --replay FILE</c> plays it in the window.
+    /// </summary>
+    public const string RecordingVariable = "HEXGOLEM_RESTORATION_RECORDING";
+
+    // Walks to each resource in turn until the bag holds what is needed of its item (a resource grows back after 2 s).
+    private static void Collect(GameScene game, params (string name, string item, int needed)[] route)
+    {
+        foreach ((string name, string item, int needed) in route)
+        {
+            if (game.Count(item) >= needed) continue;
+            int before = game.Count(item);
+            Vec3 at = game.Object(name).Transform.Position;
+            Assert.True(game.WalkTo(at, 0.2f, () => game.Count(item) != before, seconds: 30f),
+                $"The golem should reach {name}; it stands {Vec3.Distance(game.GolemPosition, at):0.0} away.");
+        }
+    }
+
+    [Fact]
+    public void Played_with_the_stick_both_stations_filled_from_what_the_golem_collects_restore_the_planet_once_and_lead_to_the_next()
+    {
+        string? recordTo = Environment.GetEnvironmentVariable(RecordingVariable);
+        SessionRecorder? recorder = string.IsNullOrEmpty(recordTo) ? null : new SessionRecorder(GameScene.Seed, "game");
+        var game = new GameScene(recorder);
+        PlanetRun run = game.Engine.Assets.Get<PlanetRun>("PlanetRun");
+        int deaths = 0, impsDefeated = 0;
+        game.GolemHitPoints.OnDie.Add(() => deaths++);
+        foreach (EnemyController imp in game.Scene.FindAll<EnemyController>()) imp.Hitable!.OnDie.Add(() => impsDefeated++);
+        game.Run(0.5f);
+
+        Collect(game, ("Blue Crystal 1", "CrystalBlue", 3), ("Mineral 1", "Mineral", 2), ("Blue Crystal 2", "CrystalBlue", 3),
+            ("Blue Crystal 3", "CrystalBlue", 3), ("Mineral 2", "Mineral", 2), ("Mineral 3", "Mineral", 2));
+        UIThrowResources ice = game.Component<UIThrowResources>("Ice Station");
+        Assert.True(game.WalkTo(ice.Transform.Position, 0.5f, () => ice.IsUsed, seconds: 30f), "The golem fills the ice station.");
+        Assert.True(game.RunUntil(() => game.Component<TerritoryRegion>("Ice Territory").IsOpen, 5f), "The ice territory opens.");
+
+        Collect(game, ("Red Crystal 1", "CrystalRed", 3), ("Wood 1", "Wood", 2), ("Red Crystal 2", "CrystalRed", 3),
+            ("Red Crystal 3", "CrystalRed", 3), ("Wood 2", "Wood", 2), ("Red Crystal 1", "CrystalRed", 3), ("Wood 1", "Wood", 2));
+        UIThrowResources fire = game.Component<UIThrowResources>("Fire Station");
+        PlanetRestoration goal = game.Scene.FindFirst<PlanetRestoration>()!;
+        Assert.False(goal.ScreenShown, "One station's territory does not restore the planet.");
+        Assert.True(game.WalkTo(fire.Transform.Position, 0.5f, () => fire.IsUsed, seconds: 30f), "The golem fills the fire station.");
+        Assert.True(game.RunUntil(() => goal.ScreenShown, 5f), "With both territories open the planet is restored.");
+
+        // The screen's figures are the run's, and the run's are what happened.
+        var inventory = game.Inventory;
+        int gained = inventory.Added(ItemType.CrystalBlue) + inventory.Added(ItemType.CrystalRed) + inventory.Added(ItemType.Mineral) + inventory.Added(ItemType.Wood);
+        Assert.Equal((gained, deaths, impsDefeated), (run.Items, run.Deaths, run.Fights));
+        Assert.InRange(run.SecondsOnPlanet, game.Engine.Time.Time - 0.05, game.Engine.Time.Time);
+        Assert.Equal(PlanetRestoration.Figures(run), game.Scene.FindAll<TextLabel>(includeInactive: true).Single(l => l.SceneObject.Name == "Figures").Text);
+        int shown = 0;
+        bool was = true;
+        for (int i = 0; i < 180; i++)
+        {
+            game.Step();
+            if (goal.ScreenShown && !was) shown++;
+            was = goal.ScreenShown;
+        }
+        Assert.True(goal.ScreenShown && shown == 0, "The screen stays up and is not shown a second time.");
+
+        // A touch on the screen's button takes the run to the next planet.
+        int imps = game.Scene.FindAll<EnemyController>().Count;
+        ScreenBox button = game.Component<ScreenRect>("New Planet Button").BoxOn(game.Engine.Input.ScreenSize);
+        game.Engine.Input.PointerPosition = new Vec2(button.CenterX, button.CenterY);
+        game.Engine.Input.TouchCount = 1; // a touch on the button, as the input a recording keeps
+        game.Step();
+        game.Engine.Input.TouchCount = 0;
+        game.Run(1f);
+        recorder?.Save(game.Engine, recordTo!);
+        Assert.Equal((2, PlanetRun.NextSeed(null, 1), 1), (run.Number, run.Seed!.Value, run.PlanetsRestored));
+        Assert.Equal(imps + 1, game.Scene.FindAll<EnemyController>().Count);
+        Assert.False(game.Scene.FindFirst<PlanetRestoration>()!.ScreenShown);
     }
 }
