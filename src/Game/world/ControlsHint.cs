@@ -5,7 +5,7 @@ namespace HexGolem.Game.World;
 /// <summary>
 /// A short on-screen hint of the controls that stays until the player first moves (the joystick, or the
 /// keys that feed it, leaves the centre), then fades out over <see cref="fadeSeconds"/> and switches its
-/// label off. The help key (<see cref="helpKey"/>, or the pad's <see cref="helpButton"/>) brings it back and takes it away again; brought back, it stays
+/// label off. The help action (F1 or the pad's Select unless the player bound others in the settings) brings it back and takes it away again; brought back, it stays
 /// while the player walks. While a gamepad is connected it tells the gamepad's controls (<see cref="padText"/>).
 /// Runs each frame on the game clock.
 /// </summary>
@@ -19,12 +19,6 @@ public sealed class ControlsHint : SceneComponent
 
     /// <summary>Seconds the fade takes. Default 1.2.</summary>
     [AtLeast(0)] public float fadeSeconds = 1.2f;
-
-    /// <summary>The key that shows and hides the hint. Default F1.</summary>
-    public Key helpKey = Key.F1;
-
-    /// <summary>The gamepad button that shows and hides the hint. Default <see cref="PadButton.Select"/> (Back, Share).</summary>
-    public PadButton helpButton = PadButton.Select;
 
     /// <summary>The hint while a gamepad is connected (its controls); empty keeps the label's own text. Default empty.</summary>
     public string padText = "";
@@ -72,7 +66,8 @@ public sealed class ControlsHint : SceneComponent
     {
         if (label == null)
             return;
-        if (Engine.Input.GetKeyDown(helpKey) || Engine.Input.GetPadButtonDown(helpButton))
+        // The one binding of the help action, which the settings rebind.
+        if (Engine.Input.Bindings.Pressed(Engine.Input, GameAction.Help))
             Toggle();
         if (padText.Length > 0)
             label.Text = Engine.Input.PadConnected ? padText : _keysText;

@@ -51,7 +51,7 @@ public class GameSceneContentTests
         Assert.False(hint.Enabled, "After the fade the hint is gone, also with the stick let go.");
 
         // The help key brings it back; brought back, it stays while the golem walks; pressed again, it goes.
-        game.PressKey(game.Component<ControlsHint>("Controls Hint").helpKey);
+        game.PressKey(game.Engine.Input.Bindings.KeyOf(GameAction.Help));
         Assert.True(hint.Enabled && hint.Color.a > 0.9f, "The help key shows the hint again.");
         game.Engine.Input.SetAxis(InputState.Vertical, 1f);
         game.Run(1.5f);
