@@ -7,7 +7,7 @@ namespace HexGolem.Desktop;
 /// llvmpipe or softpipe, as under Xvfb or without a GPU driver) draws every pixel on the CPU, so the window
 /// chooses a lighter graphics preset for it unless one was asked for.
 /// </summary>
-internal static partial class GraphicsRenderer
+public static partial class GraphicsRenderer
 {
     private const uint GlRenderer = 0x1F01;
 
@@ -25,11 +25,13 @@ internal static partial class GraphicsRenderer
         }
     }
 
-    /// <summary>True for a renderer that draws on the CPU; false for a GPU or an unknown one.</summary>
+    /// <summary>True for a renderer that draws on the CPU (llvmpipe, softpipe, swrast, SwiftShader, Microsoft Basic Render, any "software"); false for a GPU or an unknown one.</summary>
     public static bool IsSoftware(string? name) =>
         name is not null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
             || name.Contains("swiftshader", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("basic render", StringComparison.OrdinalIgnoreCase)
             || name.Contains("software", StringComparison.OrdinalIgnoreCase));
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]

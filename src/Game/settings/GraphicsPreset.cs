@@ -1,5 +1,5 @@
-using System.Globalization;
 using HexGolem.Core;
+using HexGolem.Desktop;
 
 namespace HexGolem.Game.Settings;
 
@@ -59,16 +59,7 @@ public static class GraphicsPresets
     /// </summary>
     public static GraphicsPreset ChooseFor(double medianFrameMilliseconds, string? renderer)
     {
-        if (IsSoftware(renderer) || medianFrameMilliseconds > 25.0) return GraphicsPreset.Low;
+        if (GraphicsRenderer.IsSoftware(renderer) || medianFrameMilliseconds > 25.0) return GraphicsPreset.Low;
         return medianFrameMilliseconds > 12.0 ? GraphicsPreset.Medium : GraphicsPreset.High;
-    }
-
-    /// <summary>Whether a driver's renderer name is one that draws on the processor (llvmpipe, softpipe, swrast, SwiftShader, Microsoft Basic Render).</summary>
-    public static bool IsSoftware(string? renderer)
-    {
-        if (string.IsNullOrEmpty(renderer)) return false;
-        string r = renderer.ToLower(CultureInfo.InvariantCulture);
-        return r.Contains("llvmpipe", StringComparison.Ordinal) || r.Contains("softpipe", StringComparison.Ordinal) || r.Contains("swrast", StringComparison.Ordinal)
-            || r.Contains("swiftshader", StringComparison.Ordinal) || r.Contains("basic render", StringComparison.Ordinal);
     }
 }

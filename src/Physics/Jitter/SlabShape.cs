@@ -221,36 +221,7 @@ internal sealed class SlabShape : RigidBodyShape
             return false;
         }
 
-        float pu = JVector.Dot(d, _axisU);
-        float pw = JVector.Dot(d, _axisV);
-        float bestU = pu, bestW = pw, best = float.MaxValue;
-        bool inside = true;
-        float[] outline = _outline;
-        int n = outline.Length / 2;
-        for (int i = 0, j = n - 1; i < n; j = i++)
-        {
-            float eu = outline[2 * i] - outline[2 * j];
-            float ew = outline[2 * i + 1] - outline[2 * j + 1];
-            float qu = pu - outline[2 * j];
-            float qw = pw - outline[2 * j + 1];
-            if (eu * qw - ew * qu < 0f)
-            {
-                inside = false;
-            }
-
-            float len2 = eu * eu + ew * ew;
-            float t = len2 > 0f ? Math.Clamp((qu * eu + qw * ew) / len2, 0f, 1f) : 0f;
-            float du = qu - eu * t;
-            float dw = qw - ew * t;
-            float d2 = du * du + dw * dw;
-            if (d2 < best)
-            {
-                best = d2;
-                bestU = outline[2 * j] + eu * t;
-                bestW = outline[2 * j + 1] + ew * t;
-            }
-        }
-
+        bool inside = NearestOnOutline(JVector.Dot(d, _axisU), JVector.Dot(d, _axisV), out float bestU, out float bestW, out _);
         nearest = inside ? point - _normal * h : _origin + _axisU * bestU + _axisV * bestW;
         return true;
     }
@@ -267,9 +238,20 @@ internal sealed class SlabShape : RigidBodyShape
             return false;
         }
 
-        float pu = JVector.Dot(d, _axisU);
-        float pw = JVector.Dot(d, _axisV);
-        float nearest = float.MaxValue;
+        bool inside = NearestOnOutline(JVector.Dot(d, _axisU), JVector.Dot(d, _axisV), out _, out _, out float nearest);
+        return dh * dh + (inside ? 0f : nearest) <= r2;
+    }
+
+    /// <summary>
+    /// Whether the point (<paramref name="pu"/>, <paramref name="pw"/>) of the top face's plane lies inside the
+    /// outline, and the outline's point nearest to it (<paramref name="nearestU"/>, <paramref name="nearestW"/>)
+    /// with its squared distance.
+    /// </summary>
+    private bool NearestOnOutline(float pu, float pw, out float nearestU, out float nearestW, out float distanceSquared)
+    {
+        nearestU = pu;
+        nearestW = pw;
+        distanceSquared = float.MaxValue;
         bool inside = true;
         float[] outline = _outline;
         int n = outline.Length / 2;
@@ -289,9 +271,15 @@ internal sealed class SlabShape : RigidBodyShape
             float t = len2 > 0f ? Math.Clamp((qu * eu + qw * ew) / len2, 0f, 1f) : 0f;
             float du = qu - eu * t;
             float dw = qw - ew * t;
-            nearest = MathF.Min(nearest, du * du + dw * dw);
+            float d2 = du * du + dw * dw;
+            if (d2 < distanceSquared)
+            {
+                distanceSquared = d2;
+                nearestU = outline[2 * j] + eu * t;
+                nearestW = outline[2 * j + 1] + ew * t;
+            }
         }
 
-        return dh * dh + (inside ? 0f : nearest) <= r2;
+        return inside;
     }
 }

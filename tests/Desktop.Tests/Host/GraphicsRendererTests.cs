@@ -5,6 +5,8 @@ public sealed class GraphicsRendererTests
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]
+    [InlineData("swrast", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
     [InlineData("Google SwiftShader", true)]
     [InlineData("Microsoft Basic Render Driver (Software)", true)]
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
