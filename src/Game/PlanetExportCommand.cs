@@ -34,14 +34,8 @@ public static class PlanetExportCommand
             throw new InvalidOperationException($"{scenePath}: the scene holds {planets.Count} planets ({string.Join(", ", planets.Select(p => $"'{p.SceneObject.Name}'"))}); the export writes one.");
         Hexsphere planet = planets[0];
         int tiles = planet.tiles?.Count ?? 0;
-        if (Path.GetExtension(outputPath).Equals(".glb", StringComparison.OrdinalIgnoreCase))
-        {
-            PlanetExport.WriteGlb(planet, outputPath);
-            return $"exported '{planet.SceneObject.Name}' ({tiles} tiles) of {scenePath} into {outputPath}";
-        }
-        string tilesJson = Path.ChangeExtension(outputPath, ".tiles.json");
-        PlanetExport.WriteObj(planet, outputPath);
-        PlanetExport.WriteTilesJson(planet, tilesJson);
-        return $"exported '{planet.SceneObject.Name}' ({tiles} tiles) of {scenePath} into {outputPath}, {Path.ChangeExtension(outputPath, ".mtl")} and {tilesJson}";
+        PlanetExportFormat format = Path.GetExtension(outputPath).Equals(".glb", StringComparison.OrdinalIgnoreCase) ? PlanetExportFormat.Gltf : PlanetExportFormat.Obj;
+        IReadOnlyList<string> written = PlanetExport.Write(planet, outputPath, format);
+        return $"exported '{planet.SceneObject.Name}' ({tiles} tiles) of {scenePath} into {PlanetExport.FileList(written)}";
     }
 }

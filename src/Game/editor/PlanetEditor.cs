@@ -266,17 +266,7 @@ public class PlanetEditor : SceneComponent
         try
         {
             Hexsphere designed = filePath != null ? Level().Planet : planet;
-            if (format == PlanetExportFormat.Gltf)
-            {
-                PlanetExport.WriteGlb(designed, stem + ".glb");
-                _status = $"Exported {stem}.glb";
-            }
-            else
-            {
-                PlanetExport.WriteObj(designed, stem + ".obj");
-                PlanetExport.WriteTilesJson(designed, stem + ".tiles.json");
-                _status = $"Exported {stem}.obj, {stem}.mtl and {stem}.tiles.json";
-            }
+            _status = "Exported " + PlanetExport.FileList(PlanetExport.Write(designed, stem + (format == PlanetExportFormat.Gltf ? ".glb" : ".obj"), format));
             return true;
         }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException or InvalidOperationException)

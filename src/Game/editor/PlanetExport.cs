@@ -17,6 +17,33 @@ namespace HexGolem.Game.Editor;
 public static class PlanetExport
 {
     /// <summary>
+    /// Writes the planet in <paramref name="format"/> into <paramref name="path"/> (the .glb, or the .obj with the
+    /// .mtl and the .tiles.json of the same name beside it). Returns the files written, in that order.
+    /// </summary>
+    /// <exception cref="SceneFileException">A file is read-only, or its folder does not take it.</exception>
+    /// <exception cref="InvalidOperationException">A tile's mesh cannot be written as glTF.</exception>
+    public static IReadOnlyList<string> Write(Hexsphere planet, string path, PlanetExportFormat format)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (format == PlanetExportFormat.Gltf)
+        {
+            WriteGlb(planet, path);
+            return new[] { path };
+        }
+        string tiles = Path.ChangeExtension(path, ".tiles.json");
+        WriteObj(planet, path);
+        WriteTilesJson(planet, tiles);
+        return new[] { path, Path.ChangeExtension(path, ".mtl"), tiles };
+    }
+
+    /// <summary>Names files as a sentence does: "a", "a and b", "a, b and c".</summary>
+    public static string FileList(IReadOnlyList<string> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        return files.Count <= 1 ? string.Concat(files) : string.Join(", ", files.Take(files.Count - 1)) + " and " + files[^1];
+    }
+
+    /// <summary>
     /// Writes <paramref name="glbPath"/>: a scene whose root node is the planet (its world transform) with one
     /// child node per tile ("tile_{id}", its transform relative to the planet) carrying the tile's mesh (top and,
     /// when raised, walls) with its material, and the tile's data in the node's <c>extras</c>: id, kind ("hexagon"
