@@ -53,18 +53,12 @@ public class PlanetSeedTests
             Assert.True(under.SceneObject.Tag == "Ground", $"{placed.SceneObject.Name} stands on dry ground, not on tile {under.id} ({under.SceneObject.Tag}).");
         }
 
-        // The same planet from a file whose tiles are saved (built ahead of play).
-        string file = Path.Combine(GameScenes.SceneFolder, $"game-saved-tiles-{Environment.ProcessId}.json");
-        File.Copy(Path.Combine(GameScenes.SceneFolder, "game.json"), file, overwrite: true);
-        try
-        {
-            PlanetBuildCommand.Run(new TestGame(seed: 3).Engine, file, seed: 9);
-            Engine saved = Played(1234, e => SceneFiles.LoadNow(e, file));
-            Assert.Equal(PlanetFingerprint.Of(seeded.Scene), PlanetFingerprint.Of(saved.Scene));
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        // The same planet from a file whose tiles are saved (built ahead of play), in a copy of the scenes: a file
+        // written into the content folder, even for a moment, changes the content every other test reads.
+        using var copy = new HexGolem.Game.Tests.Content.ContentCopy("scenes");
+        string file = copy.PathOf("scenes/game.json");
+        PlanetBuildCommand.Run(new TestGame(seed: 3).Engine, file, seed: 9);
+        Engine saved = Played(1234, e => SceneFiles.LoadNow(e, file));
+        Assert.Equal(PlanetFingerprint.Of(seeded.Scene), PlanetFingerprint.Of(saved.Scene));
     }
 }
