@@ -19,7 +19,8 @@ namespace HexGolem.Game.Characters;
 /// never sways against the golem when the stick reverses or circles (the golem's own frame never turns with the
 /// stick: only its visible body does), while a sudden turn (standing onto the next tile's normal) eases in with
 /// the same lag instead of jerking; a jump of the golem farther than <see cref="snapDistance"/> in one frame
-/// (put home after death or drowning) is followed at once.
+/// (put home after death or drowning) is followed at once, standing upright at the new place, and so is the
+/// turn to the start rotation that comes a physics step after it.
 /// </para>
 /// </summary>
 public class MoveCamera : SceneComponent
@@ -86,6 +87,13 @@ public class MoveCamera : SceneComponent
     /// </summary>
     [AtLeast(0)] public float steadyTurnRate = 90f;
 
+    /// <summary>
+    /// Seconds after a jump of the golem (farther than <see cref="snapDistance"/>) during which its turns are
+    /// followed at once too: put home after death or drowning, the golem is given its start rotation in the
+    /// physics step after its position, and easing that turn would swing the camera round the golem.
+    /// </summary>
+    private const float JumpSettleSeconds = 0.1f;
+
     /// <summary>Degrees turned about the camera's own right axis from the start pose; kept between the elevation limits.</summary>
     [NotInScene]
     private float _tilt;
@@ -106,6 +114,10 @@ public class MoveCamera : SceneComponent
 
     [NotInScene]
     private bool _following;
+
+    /// <summary>Seconds left of <see cref="JumpSettleSeconds"/> since the golem's last jump.</summary>
+    [NotInScene]
+    private float _settleLeft;
 
     private float _tiltMin, _tiltMax;
 
@@ -240,7 +252,9 @@ public class MoveCamera : SceneComponent
         if (Transform.Parent != golem) return;
         Vec3 position = golem.Position;
         Quat rotation = golem.Rotation;
-        if (_following && followSharpness > 0f && Vec3.Distance(position, _lastTargetPosition) <= snapDistance)
+        bool jumped = !_following || Vec3.Distance(position, _lastTargetPosition) > snapDistance;
+        _settleLeft = jumped ? JumpSettleSeconds : MathF.Max(0f, _settleLeft - Time.DeltaTime);
+        if (!jumped && _settleLeft <= 0f && followSharpness > 0f)
         {
             float keep = MathF.Exp(-followSharpness * Time.DeltaTime);
             float rise = Vec3.Dot(position - _lastTargetPosition, golem.Up);
@@ -253,8 +267,11 @@ public class MoveCamera : SceneComponent
         }
         else
         {
+            // Followed at once. Just after a jump the golem still has the rotation it had where it left, which
+            // would put the camera under the ground at the new place until the start rotation arrives: stand the
+            // frame upright where the golem now is.
             _lag = 0f;
-            _frame = rotation;
+            _frame = _settleLeft > 0f ? UprightAt(rotation, position) : rotation;
         }
         _lastTargetPosition = position;
         _lastTargetRotation = rotation;
@@ -264,6 +281,15 @@ public class MoveCamera : SceneComponent
         Quat look = _frame * tilt * _defaultLocalRotation;
         Transform.Position = position + _frame * (tilt * _defaultLocalPosition + Vec3.Up * _lag) + ShakeOffset(look);
         Transform.Rotation = look;
+    }
+
+    /// <summary><paramref name="rotation"/> turned the shortest way so that its up axis points away from the planet's centre at <paramref name="position"/> (unchanged without a planet).</summary>
+    private Quat UprightAt(Quat rotation, Vec3 position)
+    {
+        Transform? world = planet ?? PlanetOf(target);
+        if (world == null || world.SceneObject.IsDestroyed) return rotation;
+        Vec3 outward = (position - world.Position).Normalized;
+        return outward == Vec3.Zero ? rotation : Quat.FromToRotation(rotation * Vec3.Up, outward) * rotation;
     }
 
     /// <summary>

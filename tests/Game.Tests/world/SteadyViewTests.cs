@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Planet;
 
 namespace HexGolem.Game.Tests.World;
 
@@ -81,5 +82,31 @@ public sealed class SteadyViewTests
         Vec3 behind = camera.LocalPosition;
         Assert.True(Quat.Angle(camera.LocalRotation, rest) < 0.05f && behind.z < 0f && MathF.Abs(behind.x) < 0.05f,
             $"{walk}: a second after letting go the camera rests behind the golem as it started (local position {behind}).");
+    }
+
+    [Fact]
+    public void Put_home_after_drowning_the_camera_stands_behind_the_golem_at_once_without_swinging_round_it()
+    {
+        var game = new GameScene();
+        Transform golem = game.Golem.Transform;
+        Transform camera = game.Scene.MainCamera!.Transform;
+        game.Run(1f);
+        Quat rest = camera.LocalRotation;
+        Vec3 home = golem.Position;
+        Tile lake = game.Scene.FindFirst<Hexsphere>()!.tiles!.Where(t => t.SceneObject.Tag == "Water")
+            .OrderBy(t => Vec3.Distance(t.center, home)).First();
+
+        Assert.True(game.WalkTo(lake.center, 0.5f, done: () => camera.Parent != golem, seconds: 30f), "The golem walked into the lake and the camera was left behind.");
+        Assert.True(game.RunUntil(() => camera.Parent == golem && Vec3.Distance(golem.Position, home) < 1f, 3f), "The golem is put home with the camera on it again.");
+        float planetRadius = home.Magnitude;
+        float worstSway = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            float height = camera.Position.Magnitude - planetRadius;
+            Assert.True(height > 2f, $"Frame {i} after coming home: the camera is {height:0.##} above the ground, not under it.");
+            if (i >= 8) worstSway = MathF.Max(worstSway, Quat.Angle(camera.LocalRotation, rest)); // past the put-home-again at 1100 ms
+        }
+        Assert.True(worstSway < 0.5f, $"Home again, the camera stays in its place behind the golem (it swayed {worstSway:0.##} degrees).");
     }
 }
