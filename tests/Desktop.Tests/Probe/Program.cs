@@ -8,7 +8,7 @@ using HexGolem.Desktop.Probe;
 // everything the scene asks for, High).
 // With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
 // ten frames before its last for the script to finish (see DriveSync).
-// Scenes: handedness, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
+// Scenes: handedness, instances, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
 // frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues), far-side,
 // far-side-fixed-light, shadow and silhouette (fixtures of the look's image tests).
 if (args.Length < 2)
@@ -19,6 +19,7 @@ if (args.Length < 2)
 Action<Scene>? build = args[0] switch
 {
     "handedness" => HandednessScene.Build,
+    "instances" => InstancesScene.Build,
     "input" => InputScene.Build,
     "screenui" => ScreenUiScene.Build,
     "tiles4" => s => TileField.Build(s, TileField.Level4),
