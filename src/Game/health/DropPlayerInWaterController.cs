@@ -15,22 +15,22 @@ public class DropPlayerInWaterController : DropInWaterController
     [NotInScene]
     public MoveCamera? Camera { get; set; }
 
-    public override void DropInWater(TeleporterController? teleporter)
+    public override void DropInWater(TeleporterController? teleporter) =>
+        RunDelayed((Self: this, Teleporter: teleporter), static (task, s) => s.Self.Drown(task, s.Teleporter));
+
+    private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
     {
-        RunDelayed(async task =>
-        {
-            PlaySplashDetached();
-            Engine.Haptics.Pulse(HapticKind.Failure);
-            Camera?.SetActive(false);
-            SetPassThrough(true);
-            await task.Delay(_delayInMilliseconds);
-            Camera?.SetActive(true);
-            SetPassThrough(false);
-            teleporter?.Teleport(Rigidbody);
-            await task.Delay(100);
-            teleporter?.Teleport(Rigidbody);
-            await task.Delay(_delayInMilliseconds);
-            ReattachSplash();
-        });
+        PlaySplashDetached();
+        Engine.Haptics.Pulse(HapticKind.Failure);
+        Camera?.SetActive(false);
+        SetPassThrough(true);
+        await task.Delay(_delayInMilliseconds);
+        Camera?.SetActive(true);
+        SetPassThrough(false);
+        teleporter?.Teleport(Rigidbody);
+        await task.Delay(100);
+        teleporter?.Teleport(Rigidbody);
+        await task.Delay(_delayInMilliseconds);
+        ReattachSplash();
     }
 }
