@@ -15,10 +15,16 @@ public class DropPlayerInWaterController : DropInWaterController
     [NotInScene]
     public MoveCamera? Camera { get; set; }
 
+    [NotInScene] private int _drowning;
+
+    /// <summary>True from the splash until the second teleport has put the golem home: the golem takes no orders meanwhile.</summary>
+    public bool IsDrowning => _drowning > 0;
+
     public override void DropInWater(TeleporterController? teleporter)
     {
         RunDelayed(async task =>
         {
+            _drowning++;
             PlaySplashDetached();
             Engine.Haptics.Pulse(HapticKind.Failure);
             Camera?.SetActive(false);
@@ -29,6 +35,7 @@ public class DropPlayerInWaterController : DropInWaterController
             teleporter?.Teleport(Rigidbody);
             await task.Delay(100);
             teleporter?.Teleport(Rigidbody);
+            _drowning--;
             await task.Delay(_delayInMilliseconds);
             ReattachSplash();
         });

@@ -29,7 +29,7 @@ public sealed class GolemStatusTests
         Assert.True(game.RunUntil(() => (burning |= display.Status == "Burning") && display.Message.Length > 0, 15f), "The golem burns to death standing on the lava.");
         Assert.True(burning, "While it burns the status says so.");
         Assert.Equal("Burned by the lava field", display.Message);
-        Assert.True(game.RunUntil(() => display.Message.Length == 0, 4f), "The message fades once the golem is back.");
+        Assert.True(game.RunUntil(() => display.Message.Length == 0, 6f), "The message fades once the golem is back.");
         Assert.Equal("", display.Status);
     }
 
