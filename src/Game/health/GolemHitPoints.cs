@@ -5,7 +5,7 @@ namespace HexGolem.Game.Health;
 /// <summary>
 /// The golem's hit points: the same hits, refills and death as any <see cref="HitableController"/>, with one
 /// difference that keeps a death to one. Once the killing hit has landed the golem is <see cref="IsDown"/>
-/// until its hit points are refilled at the restore, and for <see cref="protectionSeconds"/> of game time after
+/// until the restore asks for its refill, and for <see cref="protectionSeconds"/> of game time after
 /// that it is protected; a hit in either span (a fist, a tick of damage over time) is ignored. Without this,
 /// every fist and every burning tick that found the fallen golem at 0 started a death of its own, each ending in
 /// one more restore: the golem was put home again, and told it was defeated again, after it was already back.
@@ -19,7 +19,7 @@ public class GolemHitPoints : HitableController
     [NotInScene] private Collider? _striking;
     [NotInScene] private double _protectedUntil = double.NegativeInfinity;
 
-    /// <summary>True from the killing hit until the hit points are refilled: the golem lies fallen and takes no orders.</summary>
+    /// <summary>True from the killing hit until the restore asks for the refill: the golem lies fallen and takes no orders.</summary>
     public bool IsDown { get; private set; }
 
     /// <summary>
@@ -64,12 +64,15 @@ public class GolemHitPoints : HitableController
         base.DoDamage();
     }
 
-    /// <summary>The refill; the first one that is not held back by an attacker still inside ends a death: the golem gets up and its protection starts.</summary>
+    /// <summary>
+    /// The refill. The first one asked for after the killing hit (the restore's, as the golem is put home) ends the
+    /// death, whether or not an attacker still inside holds the hit points at 0: the golem gets up and its
+    /// protection starts; once it is over, a golem left at 0 dies at the next hit, as any hit points do.
+    /// </summary>
     public override void DoReset(bool fastFill)
     {
         base.DoReset(fastFill);
-        // Not the hit points rising: with a full value of 0 they never rise, yet the refill still ends the death.
-        if (IsDown && !_isAttacked)
+        if (IsDown)
         {
             IsDown = false;
             _protectedUntil = Time.Time + protectionSeconds;
