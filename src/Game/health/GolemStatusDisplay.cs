@@ -79,7 +79,7 @@ public class GolemStatusDisplay : SceneComponent
         _edges[1] = Image(layer, "Golem Status Edge Bottom", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(8000f, 18f));
         _edges[2] = Image(layer, "Golem Status Edge Left", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(18f, 8000f));
         _edges[3] = Image(layer, "Golem Status Edge Right", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(18f, 8000f));
-        _message = Label(layer, "Golem Status Message", new Vec2(0.5f, 0.42f), 30f);
+        _message = Label(layer, "Golem Status Message", new Vec2(0.5f, 0.62f), 30f);
         _status = Label(layer, "Golem Status Line", new Vec2(0.5f, 0.78f), 24f);
     }
 

@@ -1,4 +1,5 @@
 using HexGolem.Core;
+using HexGolem.Game.Health;
 using HexGolem.Game.Planet;
 using HexGolem.Game.World;
 
@@ -7,8 +8,8 @@ namespace HexGolem.Game.Progression;
 /// <summary>
 /// Says in words what the colours of progress show: a station filled ("Ice station filled"), the golem turned to
 /// another state ("You are a fire golem now", with what that means for the ground it may walk on) and a territory
-/// rising ("Ice territory rising"). Each is a short line in the upper middle of the screen, clear of the golem,
-/// fading in and out as the death messages do; lines that come close together (a fill, its upgrade and its
+/// rising ("Ice territory rising"). Each is a short line below the golem, fading in and out as the death messages
+/// do, and waiting while a death or drowning message is up; lines that come close together (a fill, its upgrade and its
 /// territory) are shown one after another, each for <see cref="holdSeconds"/>. It only watches (the stations'
 /// filled state, the golem's state, the territories' opening, each frame) and changes nothing of the game. Its
 /// label is made on start, on a screen layer of its own.
@@ -27,8 +28,8 @@ public sealed class ProgressAnnouncer : SceneComponent
     /// <summary>Text size of a line in layout pixels (at least 14 px on a phone-sized screen). Default 26.</summary>
     [AtLeast(19)] public float fontSize = 26f;
 
-    /// <summary>Where the line sits on the screen, as a fraction of its width and height. Default (0.5, 0.2): above the golem, below the top row of the HUD.</summary>
-    [Finite] public Vec2 screenAnchor = new(0.5f, 0.2f);
+    /// <summary>Where the line sits on the screen, as a fraction of its width and height. Default (0.5, 0.66): on the ground below the golem, above the hazard status line, clear of the HUD's top row and the guide.</summary>
+    [Finite] public Vec2 screenAnchor = new(0.5f, 0.66f);
 
     private const int MaxWaiting = 4;
 
@@ -39,6 +40,7 @@ public sealed class ProgressAnnouncer : SceneComponent
     private readonly List<bool> _quietRise = new(); // a territory that opens with the planet is part of it, not news
     private readonly Queue<string> _waiting = new();
     private PlayerState? _state;
+    private GolemStatusDisplay? _status;
     private TextLabel? _label;
     private float _age = float.MaxValue;
 
@@ -64,6 +66,7 @@ public sealed class ProgressAnnouncer : SceneComponent
             _quietRise.Add(territory.openOnStart);
         }
         _state = _golem?.PlayerState;
+        _status = _golem?.GetComponent<GolemStatusDisplay>();
         SceneObject layer = Scene.CreateObject("Progress Announcement");
         _label = layer.AddComponent<TextLabel>(l =>
         {
@@ -82,7 +85,8 @@ public sealed class ProgressAnnouncer : SceneComponent
         float fade = fadeSeconds > 0f ? fadeSeconds : 1e-3f;
         if (_age < float.MaxValue) _age += Time.DeltaTime;
         if (_age >= holdSeconds + 2f * fade) _age = float.MaxValue;
-        if (_age == float.MaxValue && _waiting.Count > 0)
+        // A death or drowning message takes the middle of the screen: the next line waits until it is gone.
+        if (_age == float.MaxValue && _waiting.Count > 0 && _status is not { Message.Length: > 0 })
         {
             _label.Text = _waiting.Dequeue();
             _age = 0f;
