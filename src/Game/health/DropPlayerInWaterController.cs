@@ -20,24 +20,24 @@ public class DropPlayerInWaterController : DropInWaterController
     /// <summary>True from the splash until the second teleport has put the golem home: the golem takes no orders meanwhile.</summary>
     public bool IsDrowning => _drowning > 0;
 
-    public override void DropInWater(TeleporterController? teleporter)
+    public override void DropInWater(TeleporterController? teleporter) =>
+        RunDelayed((Self: this, Teleporter: teleporter), static (task, s) => s.Self.Drown(task, s.Teleporter));
+
+    private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
     {
-        RunDelayed(async task =>
-        {
-            _drowning++;
-            PlaySplashDetached();
-            Engine.Haptics.Pulse(HapticKind.Failure);
-            Camera?.SetActive(false);
-            SetPassThrough(true);
-            await task.Delay(_delayInMilliseconds);
-            Camera?.SetActive(true);
-            SetPassThrough(false);
-            teleporter?.Teleport(Rigidbody);
-            await task.Delay(100);
-            teleporter?.Teleport(Rigidbody);
-            _drowning--;
-            await task.Delay(_delayInMilliseconds);
-            ReattachSplash();
-        });
+        _drowning++;
+        PlaySplashDetached();
+        Engine.Haptics.Pulse(HapticKind.Failure);
+        Camera?.SetActive(false);
+        SetPassThrough(true);
+        await task.Delay(_delayInMilliseconds);
+        Camera?.SetActive(true);
+        SetPassThrough(false);
+        teleporter?.Teleport(Rigidbody);
+        await task.Delay(100);
+        teleporter?.Teleport(Rigidbody);
+        _drowning--;
+        await task.Delay(_delayInMilliseconds);
+        ReattachSplash();
     }
 }

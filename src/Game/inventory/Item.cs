@@ -53,10 +53,10 @@ public class Item : SceneComponent
     protected override void OnStart() => audioSource = GetComponent<AudioSource>();
 
     /// <summary>Starts the pickup sequence and returns at once. A resource that is away or growing back ignores it.</summary>
-    public void PlayEffect() => RunDelayed(Pickup);
+    public void PlayEffect() => RunDelayed(this, static (task, self) => self.Pickup(task));
 
     // Runs to its end even if the component is disabled; a destroyed object drops the remaining steps.
-    private async Task Pickup(DelayedTask task)
+    private async DelayedSteps Pickup(DelayedTask task)
     {
         if (_isUsed) return;
         await task.Delay(_delayBeforeHideInMilliseconds);
