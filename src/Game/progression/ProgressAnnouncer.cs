@@ -68,6 +68,8 @@ public sealed class ProgressAnnouncer : SceneComponent
         _state = _golem?.PlayerState;
         _status = _golem?.GetComponent<GolemStatusDisplay>();
         SceneObject layer = Scene.CreateObject("Progress Announcement");
+        // The HUD keeps the line off the golem and clear of its panels.
+        layer.AddComponent<HexGolem.Game.Hud.HudMessage>();
         _label = layer.AddComponent<TextLabel>(l =>
         {
             l.Space = TextSpace.Screen;
@@ -122,9 +124,10 @@ public sealed class ProgressAnnouncer : SceneComponent
     /// <summary>Whether any tile of the territory has taken its ground: announced as it begins to rise, not once every tile is up.</summary>
     private static bool IsRising(TerritoryRegion territory)
     {
-        foreach (Tile tile in territory.Tiles)
+        IReadOnlyList<Tile> tiles = territory.Tiles;
+        for (int i = 0; i < tiles.Count; i++) // by index: a foreach over the interface would allocate every frame
         {
-            if (tile.GetComponent<TerritoryDataController>() != null) return true;
+            if (tiles[i].GetComponent<TerritoryDataController>() != null) return true;
         }
         return false;
     }
