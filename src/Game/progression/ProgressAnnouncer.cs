@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Health;
+using HexGolem.Game.Hud;
 using HexGolem.Game.Planet;
 using HexGolem.Game.World;
 
@@ -9,7 +10,7 @@ namespace HexGolem.Game.Progression;
 /// Says in words what the colours of progress show: a station filled ("Ice station filled"), the golem turned to
 /// another state ("You are a fire golem now", with what that means for the ground it may walk on) and a territory
 /// rising ("Ice territory rising"). Each is a short line below the golem, fading in and out as the death messages
-/// do, and waiting while a death or drowning message is up; lines that come close together (a fill, its upgrade and its
+/// do, waiting while a death or drowning message is up and dropped under a dialog; lines that come close together (a fill, its upgrade and its
 /// territory) are shown one after another, each for <see cref="holdSeconds"/>. It only watches (the stations'
 /// filled state, the golem's state, the territories' opening, each frame) and changes nothing of the game. Its
 /// label is made on start, on a screen layer of its own.
@@ -41,6 +42,7 @@ public sealed class ProgressAnnouncer : SceneComponent
     private readonly Queue<string> _waiting = new();
     private PlayerState? _state;
     private GolemStatusDisplay? _status;
+    private HudLayout? _hud;
     private TextLabel? _label;
     private float _age = float.MaxValue;
 
@@ -67,6 +69,7 @@ public sealed class ProgressAnnouncer : SceneComponent
         }
         _state = _golem?.PlayerState;
         _status = _golem?.GetComponent<GolemStatusDisplay>();
+        _hud = Scene.FindFirst<HudLayout>();
         SceneObject layer = Scene.CreateObject("Progress Announcement");
         // The HUD keeps the line off the golem and clear of its panels.
         layer.AddComponent<HexGolem.Game.Hud.HudMessage>();
@@ -84,6 +87,14 @@ public sealed class ProgressAnnouncer : SceneComponent
     {
         Watch();
         if (_label == null) return;
+        // Under a dialog (the restored screen, the reset question) what was being told is old news: dropped, not kept for later.
+        if (_hud is { DialogUp: true })
+        {
+            _waiting.Clear();
+            _age = float.MaxValue;
+            _label.Color = new Rgba(1f, 0.95f, 0.75f, 0f);
+            return;
+        }
         float fade = fadeSeconds > 0f ? fadeSeconds : 1e-3f;
         if (_age < float.MaxValue) _age += Time.DeltaTime;
         if (_age >= holdSeconds + 2f * fade) _age = float.MaxValue;
