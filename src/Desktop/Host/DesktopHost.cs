@@ -53,10 +53,12 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
+            QuickClicks.Open();
             return Loop(engine, options, multisampled, software);
         }
         finally
         {
+            QuickClicks.Close();
             if (!Raylib.IsWindowFullscreen() && engine.Writes.Allowed) WindowSettings.Save(options.WindowSettingsPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.CloseWindow();
         }

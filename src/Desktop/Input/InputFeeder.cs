@@ -8,7 +8,8 @@ namespace HexGolem.Desktop;
 /// Fills the engine's <see cref="InputState"/> from the window once a frame: keys, the named axes
 /// (keyboard and the first gamepad's left stick add up, clamped to [−1, 1]), the first gamepad's right stick and
 /// buttons, the wheel, pointer motion,
-/// buttons, position and touch count (a held primary button counts as one touch).
+/// buttons (a click shorter than a frame still counts as a press: <see cref="QuickClicks"/>), position and touch
+/// count (a held primary button counts as one touch).
 /// </summary>
 internal static class InputFeeder
 {
@@ -84,8 +85,13 @@ internal static class InputFeeder
         input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove());
         input.SetAxis(InputState.MouseY, -Raylib.GetMouseDelta().Y * MouseSensitivity * input.LookSensitivity * (input.InvertLook ? -1f : 1f));
 
+        // A click whose press and release both fell between two frames is still a press (raylib keeps only the end state).
+        QuickClicks.Poll();
         for (int b = 0; b < Buttons.Length; b++)
-            input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]), Raylib.IsMouseButtonPressed(Buttons[b]));
+        {
+            bool down = Raylib.IsMouseButtonDown(Buttons[b]), pressed = Raylib.IsMouseButtonPressed(Buttons[b]);
+            input.SetMouseButton(b, down, pressed || QuickClicks.MissedPress(b, down, pressed));
+        }
         System.Numerics.Vector2 p = Raylib.GetMousePosition();
         input.PointerPosition = new Vec2(p.X, p.Y);
         input.ScreenSize = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -36,6 +36,17 @@ public sealed class TitleMenuTests : IDisposable
         _title.AfterFrame(_engine);
     }
 
+    private void QuickClick(string button)
+    {
+        ScreenBox box = _engine.Scene.Find(button)!.GetComponent<ScreenRect>()!.BoxOn(_engine.Input.ScreenSize);
+        Step(i =>
+        {
+            i.PointerPosition = new Vec2(box.CenterX, box.CenterY);
+            i.SetMouseButton(0, held: false, pressedThisFrame: true);
+            i.TouchCount = 0;
+        });
+    }
+
     private void Click(string button)
     {
         ScreenBox box = _engine.Scene.Find(button)!.GetComponent<ScreenRect>()!.BoxOn(_engine.Input.ScreenSize);
@@ -48,7 +59,8 @@ public sealed class TitleMenuTests : IDisposable
         Step(i => { i.SetMouseButton(0, held: false); i.TouchCount = 0; });
     }
 
-    public static TheoryData<string> Ways => new() { "keyboard", "mouse", "gamepad" };
+    // "quick click": press and release both fell between two frames, so the frame sees the press with the button already up.
+    public static TheoryData<string> Ways => new() { "keyboard", "mouse", "quick click", "gamepad" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -76,6 +88,9 @@ public sealed class TitleMenuTests : IDisposable
                 break;
             case "mouse":
                 Click("Play Button");
+                break;
+            case "quick click":
+                QuickClick("Play Button");
                 break;
             case "gamepad":
                 Step(i => i.SetPadButton(PadButton.DpadDown, true, true));
