@@ -202,7 +202,8 @@ public static class DesktopHost
     /// One frame of the game after the input is fed. The pause overlay reads the input first; while it is open it
     /// covers the whole screen, so it takes every press (<see cref="InputState.TakePointer"/>): a click on Resume
     /// closes it without also reaching the tile under the button when the frame runs. Then, unless paused, the
-    /// drivers' frame step (<paramref name="step"/>: its tap, pointer events, the engine frame).
+    /// drivers' frame step (<paramref name="step"/>: its tap, pointer events, the engine frame). The settings menu
+    /// opened from the overlay returns to it when it closes.
     /// </summary>
     internal static void RunFrame(Engine engine, PauseMenu pause, FrameStep step, float dt)
     {
@@ -234,6 +235,7 @@ public static class DesktopHost
                     {
                         pause.IsOpen = false;
                         engine.Window.OpenSettings();
+                        pause.SettingsOpenedHere = engine.Window.MenuOpen;
                     }
                     break;
                 case PauseChoice.Quit:
@@ -246,6 +248,8 @@ public static class DesktopHost
         }
         if (!pause.IsOpen && !engine.QuitRequested)
             step.Run(engine, dt);
+        // The settings menu this overlay opened has closed: back to the overlay in the same frame, so play never shows.
+        if (pause.SettingsOpenedHere && !engine.Window.MenuOpen) pause.ReturnFromSettings();
     }
 
 

@@ -46,6 +46,20 @@ internal sealed class PauseMenu
     /// <summary>The lit button, 0 (Resume) to 3 (Quit); Resume when the overlay opens.</summary>
     public int Focus { get; private set; }
 
+    /// <summary>
+    /// Set while the game's settings menu, opened from this overlay, is open: when it closes (Back, Escape) the
+    /// overlay opens again with Settings lit, so Back leads back here rather than into play.
+    /// </summary>
+    public bool SettingsOpenedHere { get; set; }
+
+    /// <summary>Opens the overlay again after the settings menu it opened has closed, with Settings lit.</summary>
+    public void ReturnFromSettings()
+    {
+        SettingsOpenedHere = false;
+        IsOpen = true;
+        Focus = IndexOf(PauseChoice.Settings);
+    }
+
     /// <summary>The choice of the lit button.</summary>
     public PauseChoice Focused => Items[Focus].choice;
 

@@ -79,6 +79,7 @@ public sealed class SettingsMenu : IFrameTap
     {
         ArgumentNullException.ThrowIfNull(engine);
         IsOpen = false;
+        engine.Window.MenuOpen = false; // the title, if it opened the menu, holds the game again from its next frame
         _listening = null;
         if (_root != null && !_root.IsDestroyed) engine.Scene.Destroy(_root);
         _root = null;
