@@ -75,6 +75,7 @@ public sealed class HudLayout : SceneComponent
     [NotInScene] private PlanetEditor? _editor;
     [NotInScene] private OnScreenJoystick? _joystick;
     [NotInScene] private bool _lookedUp, _gameHudHidden, _dialogUp;
+    [NotInScene] private readonly List<SceneObject> _rested = new();
     [NotInScene] private int _count;
 
     /// <summary>The boxes shown by the last layout (screen panels, markers and world panels), in pixels. Rewritten every frame.</summary>
@@ -178,14 +179,28 @@ public sealed class HudLayout : SceneComponent
         return false;
     }
 
-    // While the editor is on or a dialog is up, the game's own screen objects and its joystick rest.
+    // While the editor is on or a dialog is up, the game's own screen objects and its joystick rest. Only what was
+    // shown is brought back: an element that had put itself away (the first-minute guide once it is over) stays away.
     private void ShowGameHud(bool show)
     {
         if (_gameHudHidden == !show) return;
         _gameHudHidden = !show;
-        foreach (SceneObject o in hideWhileEditing)
+        if (show)
         {
-            if (!o.IsDestroyed) o.SetActive(show);
+            foreach (SceneObject o in _rested)
+            {
+                if (!o.IsDestroyed) o.SetActive(true);
+            }
+            _rested.Clear();
+        }
+        else
+        {
+            foreach (SceneObject o in hideWhileEditing)
+            {
+                if (o.IsDestroyed || !o.ActiveSelf) continue;
+                o.SetActive(false);
+                _rested.Add(o);
+            }
         }
         if (_joystick != null && !_joystick.IsDestroyed) _joystick.Enabled = show;
     }

@@ -69,4 +69,23 @@ public class HudDialogTests
         Assert.All(hud.hideWhileEditing, o => Assert.True(o.ActiveSelf, $"'{o.Name}' is back after the {dialog}."));
         Assert.Equal(1, Presentation.Of(game.Engine).Joysticks.Count);
     }
+
+    [Fact]
+    public void An_element_that_put_itself_away_stays_away_after_the_restored_screen()
+    {
+        var game = new GameScene();
+        game.Run(0.5f);
+        // The first-minute guide puts itself away when its last line is over; here it is over already.
+        SceneObject guide = game.Object("Guide");
+        guide.SetActive(false);
+        game.Component<TerritoryRegion>("Ice Territory").OpenTerritory();
+        game.Component<TerritoryRegion>("Fire Territory").OpenTerritory();
+        Assert.True(game.RunUntil(() => game.Scene.FindFirst<PlanetRestoration>()!.ScreenShown, 5f), "Both territories open restore the planet.");
+        game.Run(0.2f);
+
+        game.Component<ScreenButton>("Keep Playing Button").Press();
+        game.Run(0.5f);
+        Assert.False(guide.ActiveSelf, "The guide that was over does not come back as an empty box after Keep playing.");
+        Assert.True(game.Object("Pause Button").ActiveSelf, "The HUD that rested under the screen is back.");
+    }
 }
