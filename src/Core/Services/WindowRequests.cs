@@ -52,8 +52,20 @@ public sealed class WindowRequests
     public Action? OpenSettings { get; set; }
 
     /// <summary>
+    /// An entry the game offers on the pause overlay for now (second, under Resume), such as "New planet" once the
+    /// planet is restored; choosing it closes the overlay and calls it. Null: the overlay has its own entries only.
+    /// Default null.
+    /// </summary>
+    public PauseEntry? PauseEntry { get; set; }
+
+    /// <summary>
     /// Told once, after the window's first frames, how long they took (median, milliseconds) and the graphics
     /// driver's name (null when unknown), so the game can choose a graphics preset on first start. Default null.
     /// </summary>
     public Action<double, string?>? FirstFramesMeasured { get; set; }
 }
+
+/// <summary>An entry of the pause overlay that the game adds: its words and what choosing it does.</summary>
+/// <param name="Label">The words on the button.</param>
+/// <param name="Choose">Called on the main thread when the player chooses it, after the overlay closed.</param>
+public sealed record PauseEntry(string Label, Action Choose);

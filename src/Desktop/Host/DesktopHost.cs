@@ -220,6 +220,7 @@ public static class DesktopHost
         }
         else
         {
+            pause.GameEntry = engine.Window.PauseEntry?.Label;
             switch (pause.Handle(input))
             {
                 case PauseChoice.Resume:
@@ -237,6 +238,10 @@ public static class DesktopHost
                         engine.Window.OpenSettings();
                         pause.SettingsOpenedHere = engine.Window.MenuOpen;
                     }
+                    break;
+                case PauseChoice.GameEntry:
+                    pause.IsOpen = false;
+                    engine.Window.PauseEntry?.Choose();
                     break;
                 case PauseChoice.Quit:
                     // Unsaved work (the planet editor's) is asked about once; a second Quit quits.

@@ -13,6 +13,8 @@ internal enum PauseChoice
     Restart,
     Settings,
     Quit,
+    /// <summary>The entry the game offers for now (<see cref="WindowRequests.PauseEntry"/>).</summary>
+    GameEntry,
 }
 
 /// <summary>
@@ -24,10 +26,30 @@ internal enum PauseChoice
 /// </summary>
 internal sealed class PauseMenu
 {
-    private static readonly (string text, PauseChoice choice)[] Items =
+    private static readonly (string text, PauseChoice choice)[] OwnItems =
     {
         ("Resume", PauseChoice.Resume), ("Restart", PauseChoice.Restart), ("Settings", PauseChoice.Settings), ("Quit", PauseChoice.Quit),
     };
+
+    private (string text, PauseChoice choice)[] _items = OwnItems;
+    private string? _gameEntry;
+
+    /// <summary>
+    /// The words of the entry the game offers for now, shown second (under Resume); null shows the overlay's own
+    /// entries only. Set before <see cref="Handle"/> each frame. Default null.
+    /// </summary>
+    public string? GameEntry
+    {
+        get => _gameEntry;
+        set
+        {
+            if (value == _gameEntry) return;
+            PauseChoice lit = Focused;
+            _gameEntry = value;
+            _items = value == null ? OwnItems : [OwnItems[0], (value, PauseChoice.GameEntry), .. OwnItems[1..]];
+            Focus = IndexOf(lit);
+        }
+    }
 
     private bool _isOpen;
     private Vec2 _pointer;
@@ -43,7 +65,7 @@ internal sealed class PauseMenu
         }
     }
 
-    /// <summary>The lit button, 0 (Resume) to 3 (Quit); Resume when the overlay opens.</summary>
+    /// <summary>The lit button, from 0 (Resume) to the last (Quit); Resume when the overlay opens.</summary>
     public int Focus { get; private set; }
 
     /// <summary>
@@ -61,7 +83,7 @@ internal sealed class PauseMenu
     }
 
     /// <summary>The choice of the lit button.</summary>
-    public PauseChoice Focused => Items[Focus].choice;
+    public PauseChoice Focused => _items[Focus].choice;
 
     /// <summary>
     /// Set when Quit was chosen while the game asked to confirm (unsaved edits): the question is shown and a
@@ -70,22 +92,22 @@ internal sealed class PauseMenu
     public string? QuitQuestion { get; set; }
 
     /// <summary>The button under <paramref name="point"/> for a screen of <paramref name="screen"/>, or none.</summary>
-    public static PauseChoice HitTest(Vector2 point, Vector2 screen)
+    public PauseChoice HitTest(Vector2 point, Vector2 screen)
     {
-        for (int i = 0; i < Items.Length; i++)
+        for (int i = 0; i < _items.Length; i++)
         {
             Rectangle r = ButtonRect(i, screen);
-            if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) return Items[i].choice;
+            if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) return _items[i].choice;
         }
         return PauseChoice.None;
     }
 
-    public static Rectangle ButtonRect(int index, Vector2 screen)
+    public Rectangle ButtonRect(int index, Vector2 screen)
     {
         // Sized for a 720-pixel window and scaled with it, like the rest of the screen layer.
         float s = ScreenRect.UiScale(new Vec2(screen.X, screen.Y));
         float width = 260f * s, height = 48f * s, gap = 12f * s;
-        float top = screen.Y * 0.5f - (Items.Length * height + (Items.Length - 1) * gap) * 0.5f + 30f * s;
+        float top = screen.Y * 0.5f - (_items.Length * height + (_items.Length - 1) * gap) * 0.5f + 30f * s;
         return new Rectangle(screen.X * 0.5f - width * 0.5f, top + index * (height + gap), width, height);
     }
 
@@ -113,16 +135,16 @@ internal sealed class PauseMenu
         return PauseChoice.None;
     }
 
-    private static int IndexOf(PauseChoice choice)
+    private int IndexOf(PauseChoice choice)
     {
-        for (int i = 0; i < Items.Length; i++)
+        for (int i = 0; i < _items.Length; i++)
         {
-            if (Items[i].choice == choice) return i;
+            if (_items[i].choice == choice) return i;
         }
         return 0;
     }
 
-    private void MoveFocus(int step) => Focus = ((Focus + step) % Items.Length + Items.Length) % Items.Length;
+    private void MoveFocus(int step) => Focus = ((Focus + step) % _items.Length + _items.Length) % _items.Length;
 
     /// <summary>The size of the overlay's small print in layout pixels: 14 screen pixels or more on a phone-sized screen. 19.</summary>
     private const float SmallPrint = 19f;
@@ -134,15 +156,15 @@ internal sealed class PauseMenu
         // Dark enough that the world reads as a backdrop; the HUD is not drawn under the overlay at all.
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 10, 20, 200));
         font.Draw("Paused", new Vector2(screen.X * 0.5f, ButtonRect(0, screen).Y - 90f * s), 48f * s, Color.RayWhite, TextAlignment.Center, outline: true);
-        for (int i = 0; i < Items.Length; i++)
+        for (int i = 0; i < _items.Length; i++)
         {
             Rectangle r = ButtonRect(i, screen);
             bool lit = i == Focus;
             Raylib.DrawRectangleRounded(r, 0.3f, 8, lit ? new Color(90, 110, 170, 235) : new Color(45, 55, 90, 225));
             Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 8, lit ? 3f : 2f, lit ? new Color(235, 240, 255, 255) : new Color(200, 210, 255, 160));
-            font.Draw(Items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 10f * s), 27f * s, Color.RayWhite, TextAlignment.Center);
+            font.Draw(_items[i].text, new Vector2(r.X + r.Width * 0.5f, r.Y + 10f * s), 27f * s, Color.RayWhite, TextAlignment.Center);
         }
-        float below = ButtonRect(Items.Length - 1, screen).Y + 62f * s;
+        float below = ButtonRect(_items.Length - 1, screen).Y + 62f * s;
         font.Draw("Esc resume · R restart · Tab settings · Q quit\nPad: Start resume, Y settings", new Vector2(screen.X * 0.5f, below), SmallPrint * s,
             new Color(200, 205, 225, 220), TextAlignment.Center);
         if (QuitQuestion != null)

@@ -50,8 +50,8 @@ public class PauseOverlayTests
         Frame();
         Assert.Equal(PauseChoice.Resume, _pause.Focused);
         var size = new System.Numerics.Vector2(width, height);
-        Vec2 quit = Centre(PauseMenu.ButtonRect(3, size));
-        Assert.Equal(PauseChoice.Quit, PauseMenu.HitTest(new System.Numerics.Vector2(quit.x, quit.y), size));
+        Vec2 quit = Centre(_pause.ButtonRect(3, size));
+        Assert.Equal(PauseChoice.Quit, _pause.HitTest(new System.Numerics.Vector2(quit.x, quit.y), size));
         Frame(i => i.PointerPosition = quit);
         Assert.True(_pause.Focused == PauseChoice.Quit, "The pointer moving onto Quit lights it.");
         Frame(i => i.SetKey(Key.Up, held: true, pressedThisFrame: true));

@@ -34,7 +34,7 @@ public sealed class PauseClickTests : IDisposable
         MobileUnit unit = _engine.Scene.FindFirst<MobileUnit>()!;
         InputState input = _engine.Input;
         Vector2 screen = new(input.ScreenSize.x, input.ScreenSize.y);
-        Raylib_cs.Rectangle resume = PauseMenu.ButtonRect(0, screen);
+        Raylib_cs.Rectangle resume = pause.ButtonRect(0, screen);
         input.PointerPosition = new Vec2(resume.X + resume.Width * 0.5f, resume.Y + resume.Height * 0.5f);
 
         input.BeginFrame();
