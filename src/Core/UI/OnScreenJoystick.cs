@@ -48,7 +48,10 @@ public sealed class OnScreenJoystick : SceneComponent
     /// <summary>True while the pointer that pressed inside the base is held.</summary>
     public bool IsDragging { get { Refresh(); return _dragging; } }
 
-    /// <summary>The knob's offset from the centre in pixels (y down), for drawing.</summary>
+    /// <summary>
+    /// The knob's offset from the centre in screen pixels (y down), for drawing: the direction (dragged, or the keys'
+    /// and the pad's) times the ring's radius less the knob's, so the knob never leaves the ring.
+    /// </summary>
     public Vec2 KnobOffset { get { Refresh(); return _knob; } }
 
     /// <summary>Gap kept between the base and the screen's edges, layout pixels.</summary>
@@ -144,7 +147,8 @@ public sealed class OnScreenJoystick : SceneComponent
             raw = Vec2.Zero;
             length = 0f;
         }
-        _knob = new Vec2(raw.x, -raw.y) * radius;
+        // The knob travels as far as keeps it whole inside the ring: a full push sets it against the rim, not across it.
+        _knob = new Vec2(raw.x, -raw.y) * MathF.Max(radius - KnobRadiusOn(screen), 0f);
         _horizontal = SnapX ? Snap(raw.x, length) : raw.x;
         _vertical = SnapY ? Snap(raw.y, length) : raw.y;
     }

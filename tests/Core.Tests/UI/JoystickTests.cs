@@ -74,6 +74,30 @@ public sealed class JoystickTests
     }
 
     [Theory]
+    [InlineData("keys", 1f, 0f)]
+    [InlineData("keys", -1f, 1f)]   // two keys at once: a diagonal longer than one before it is limited
+    [InlineData("drag", 400f, 0f)]
+    [InlineData("drag", -300f, 300f)]
+    public void A_full_push_sets_the_knob_against_the_rim_and_never_across_it(string way, float x, float y)
+    {
+        if (way == "keys")
+        {
+            _t.Input.SetAxis(InputState.Horizontal, x);
+            _t.Input.SetAxis(InputState.Vertical, y);
+            _t.Frames();
+        }
+        else
+        {
+            Press(_center);
+            DragTo(_center + new Vec2(x, y));
+        }
+        Vec2 screen = _t.Input.ScreenSize;
+        float reach = _stick.KnobOffset.Magnitude + _stick.KnobRadiusOn(screen), ring = _stick.RadiusOn(screen);
+        Assert.True(reach <= ring + 0.01f, $"Pushed by {way} to ({x}, {y}) the knob reaches {reach:0.0} px from the centre, past the ring's {ring:0.0} px.");
+        Assert.True(reach >= ring - 0.5f, $"A full push by {way} sets the knob against the rim ({reach:0.0} of {ring:0.0} px).");
+    }
+
+    [Theory]
     [InlineData(100f, -10f, 1f, 0f)]   // nearly right: the vertical snaps to 0
     [InlineData(70f, -70f, 1f, 1f)]    // diagonal: both snap
     [InlineData(-10f, 100f, 0f, -1f)]  // nearly down
