@@ -27,6 +27,18 @@ public sealed class ObjectivesPanel : SceneComponent
 
     [NotInScene] private readonly List<Row> _rows = new();
     [NotInScene] private bool _built;
+    [NotInScene] private string? _note, _noteShown;
+    [NotInScene] private readonly List<SceneObject> _noteLines = new();
+
+    /// <summary>
+    /// Lines under the station rows (one a '\n'), such as where the next planet is found once this one is
+    /// restored; null or empty shows none. The panel grows to hold them. Default null.
+    /// </summary>
+    public string? Note
+    {
+        get => _note;
+        set => _note = string.IsNullOrEmpty(value) ? null : value;
+    }
 
     private sealed class Row
     {
@@ -69,6 +81,29 @@ public sealed class ObjectivesPanel : SceneComponent
     {
         if (!_built) Build();
         Refresh();
+        if (!ReferenceEquals(_note, _noteShown)) ShowNote();
+    }
+
+    // The note is rare (once a planet): its lines are made when it changes.
+    private void ShowNote()
+    {
+        _noteShown = _note;
+        foreach (SceneObject line in _noteLines)
+        {
+            if (!line.IsDestroyed) Scene.Destroy(line);
+        }
+        _noteLines.Clear();
+        ScreenRect? panel = GetComponent<ScreenRect>();
+        if (panel == null) return;
+        string[] lines = _note?.Split('\n') ?? [];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float top = 5f + RowHeight * (_rows.Count + i);
+            SceneObject line = Child($"Note {i + 1}", Transform, Vec2.Zero, Vec2.Zero, new Vec2(10f, -top), new Vec2(Size().x - 20f, RowHeight));
+            Label(line, "Text", lines[i], Vec2.Zero, new Vec2(Size().x - 20f, RowHeight), i == 0 ? Done : Missing);
+            _noteLines.Add(line);
+        }
+        panel.Size = new Vec2(panel.Size.x, 10f + RowHeight * (_rows.Count + lines.Length));
     }
 
     private void Refresh()

@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Desktop;
+using HexGolem.Game.Hud;
 using HexGolem.Game.Menus;
 using HexGolem.Game.Run;
 using HexGolem.Game.Tests.World;
@@ -65,6 +66,8 @@ public sealed class PauseNewPlanetTests
         Click("Keep Playing Button");
         for (int i = 0; i < 10; i++) Frame();
         Assert.True(_game.Scene.FindFirst<NewPlanetOffer>()!.Offered, "Keep playing leaves the next planet on offer.");
+        ObjectivesPanel objectives = _game.Scene.FindFirst<ObjectivesPanel>()!;
+        Assert.Contains(objectives.GetComponentsInChildren<TextLabel>(), l => l.Text.Contains("pause menu") && l.IsActiveAndEnabled);
         Pause();
         Assert.Equal("New planet", _pause.GameEntry);
         Assert.Equal(PauseChoice.Resume, _pause.Focused);
@@ -80,6 +83,7 @@ public sealed class PauseNewPlanetTests
         Assert.False(run.Restored, "The next planet starts unrestored.");
         Assert.Equal("Planet 2 · seed " + run.Seed, _game.Component<TextLabel>("Planet Label").Text);
         Assert.Null(_game.Engine.Window.PauseEntry);
+        Assert.Null(_game.Scene.FindFirst<ObjectivesPanel>()!.Note);
         Pause();
         Assert.True(_pause.GameEntry == null, "The new planet's pause overlay has only its own entries again.");
     }
