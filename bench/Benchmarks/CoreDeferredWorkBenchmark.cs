@@ -15,11 +15,14 @@ public class CoreDeferredWorkBenchmark
     {
         public int Finished;
 
-        public void StartTask() => RunDelayed(async task =>
+        // Started as the game starts its frequent tasks: a static body with the component as state, no closure.
+        public void StartTask() => RunDelayed(this, static (task, self) => self.WaitAFrame(task));
+
+        private async DelayedSteps WaitAFrame(DelayedTask task)
         {
             await task.Delay(16);
             Finished++;
-        });
+        }
 
         public IEnumerator OneFrame()
         {

@@ -173,9 +173,18 @@ public abstract class SceneComponent
     /// Starts a fire-and-forget delayed task tied to this component's object: inside <paramref name="body"/>,
     /// <c>await task.Delay(ms)</c> waits whole milliseconds of game time and resumes on the main thread in a
     /// later frame. Disabling the component does not cancel it; when the object is gone on resuming, the
-    /// remaining steps are dropped. Exceptions are logged with the component and object.
+    /// remaining steps are dropped. Exceptions are logged with the component and object. A body that captures
+    /// variables costs a closure per start; code that starts tasks often uses the overload with a state.
     /// </summary>
-    public void RunDelayed(Func<DelayedTask, Task> body) => Engine.Tasks.Run(this, body);
+    public void RunDelayed(Func<DelayedTask, DelayedSteps> body) => Engine.Tasks.Run(this, body);
+
+    /// <summary>
+    /// As <see cref="RunDelayed(Func{DelayedTask, DelayedSteps})"/>, with <paramref name="state"/> handed to the
+    /// body, so that a static lambda (<c>RunDelayed(this, static (task, self) =&gt; self.Steps(task))</c>) starts
+    /// the task without allocating a closure or delegate.
+    /// </summary>
+    public void RunDelayed<TState>(TState state, Func<DelayedTask, TState, DelayedSteps> body) =>
+        Engine.Tasks.Run(this, state, body);
 
     internal void Attach(SceneObject owner)
     {

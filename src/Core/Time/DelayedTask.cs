@@ -5,9 +5,9 @@ namespace HexGolem.Core;
 /// <summary>
 /// The handle a delayed task's body receives. <c>await task.Delay(ms)</c> waits whole milliseconds of game
 /// time and resumes on the main thread in a later frame — or never, when the task's object no longer
-/// exists by then (its remaining steps are dropped).
+/// exists by then (its remaining steps are dropped). A plain value: starting a task allocates no handle.
 /// </summary>
-public sealed class DelayedTask
+public readonly struct DelayedTask
 {
     private readonly DelayedTaskScheduler _scheduler;
 
@@ -21,20 +21,20 @@ public sealed class DelayedTask
     public SceneComponent Owner { get; }
 
     /// <summary>Waits <paramref name="milliseconds"/> of game time (negative counts as 0); always resumes in a later frame.</summary>
-    public DelayAwaitable Delay(int milliseconds) => new(_scheduler, Owner.SceneObject, Math.Max(0, milliseconds));
+    public DelayAwaitable Delay(int milliseconds) => new(_scheduler, Owner, Math.Max(0, milliseconds));
 
     /// <summary>Waits until the next frame.</summary>
-    public DelayAwaitable NextFrame() => new(_scheduler, Owner.SceneObject, 0);
+    public DelayAwaitable NextFrame() => new(_scheduler, Owner, 0);
 }
 
 /// <summary>The awaitable of <see cref="DelayedTask.Delay"/>.</summary>
 public readonly struct DelayAwaitable : ICriticalNotifyCompletion
 {
     private readonly DelayedTaskScheduler _scheduler;
-    private readonly SceneObject _owner;
+    private readonly SceneComponent _owner;
     private readonly int _milliseconds;
 
-    internal DelayAwaitable(DelayedTaskScheduler scheduler, SceneObject owner, int milliseconds)
+    internal DelayAwaitable(DelayedTaskScheduler scheduler, SceneComponent owner, int milliseconds)
     {
         _scheduler = scheduler;
         _owner = owner;

@@ -11,7 +11,7 @@ public sealed class DelayedTaskScheduler
     private readonly List<Entry> _deferred = new();
     private long _sequence;
 
-    private readonly record struct Entry(SceneObject Owner, Action Continuation, long Frame, long DueMs);
+    private readonly record struct Entry(SceneComponent Owner, Action Continuation, long Frame, long DueMs);
 
     internal DelayedTaskScheduler(Engine engine)
     {
@@ -21,35 +21,33 @@ public sealed class DelayedTaskScheduler
     /// <summary>Steps waiting to resume.</summary>
     public int Pending => _queue.Count;
 
-    internal void Run(SceneComponent owner, Func<DelayedTask, Task> body)
+    internal void Run(SceneComponent owner, Func<DelayedTask, DelayedSteps> body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var task = new DelayedTask(this, owner);
-        Task running;
         try
         {
-            running = body(task);
+            body(new DelayedTask(this, owner));
         }
         catch (Exception e)
         {
             ReportFailure(owner, e);
-            return;
         }
-        if (running.IsCompleted)
-        {
-            if (running.IsFaulted) ReportFailure(owner, running.Exception!.GetBaseException());
-            return;
-        }
-        running.ContinueWith(
-            static (t, state) => ((Tuple<DelayedTaskScheduler, SceneComponent>)state!).Item1.ReportFailure(
-                ((Tuple<DelayedTaskScheduler, SceneComponent>)state!).Item2, t.Exception!.GetBaseException()),
-            Tuple.Create(this, owner),
-            CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
     }
 
-    internal void Schedule(SceneObject owner, int milliseconds, Action continuation)
+    internal void Run<TState>(SceneComponent owner, TState state, Func<DelayedTask, TState, DelayedSteps> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        try
+        {
+            body(new DelayedTask(this, owner), state);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(owner, e);
+        }
+    }
+
+    internal void Schedule(SceneComponent owner, int milliseconds, Action continuation)
     {
         GameClock clock = _engine.Time;
         long due = clock.TimeMilliseconds + milliseconds;
@@ -69,7 +67,7 @@ public sealed class DelayedTaskScheduler
                 _deferred.Add(e);
                 continue;
             }
-            if (e.Owner.IsDestroyed)
+            if (e.Owner.SceneObject.IsDestroyed)
                 continue; // the object is gone: drop the remaining steps
             try
             {
@@ -77,7 +75,7 @@ public sealed class DelayedTaskScheduler
             }
             catch (Exception ex)
             {
-                _engine.Log.Error($"Delayed task on '{e.Owner.Name}' failed: {ex}");
+                ReportFailure(e.Owner, ex);
             }
         }
         foreach (Entry e in _deferred)

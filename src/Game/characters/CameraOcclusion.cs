@@ -126,15 +126,23 @@ public class CameraOcclusion : SceneComponent
     private void MarkRenderersCrossing(Vec3 eye)
     {
         Registry<MeshRenderer> renderers = Presentation.Of(Engine).MeshRenderers;
+        // Every line lies within `spread` of the line to the middle point, so a renderer whose bounding sphere
+        // stays further than that from it is passed over without the box test in its own frame.
+        Vec3 middle = _points[1];
+        float spread = 0f;
+        foreach (Vec3 point in _points) spread = MathF.Max(spread, (point - middle).Magnitude);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.IsStatic || IsTargetOrCamera(r.Transform)) continue;
+            if (r.IsStatic) continue;
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             Bounds box = mesh.Bounds;
             Vec3 half = box.Extents * boxShare;
             Transform t = r.Transform;
+            float reach = half.Magnitude * LargestScale(t);
+            if (DistanceToSegment(t.TransformPoint(box.center), eye, middle) > reach + spread) continue;
+            if (IsTargetOrCamera(t)) continue;
             Vec3 a = t.InverseTransformPoint(eye);
             foreach (Vec3 point in _points)
             {
@@ -225,6 +233,26 @@ public class CameraOcclusion : SceneComponent
             if (!f.InTheWay && f.Renderer.Opacity >= 1f)
                 _faded.RemoveAt(i);
         }
+    }
+
+    /// <summary>An upper bound of how much <paramref name="t"/>'s local-to-world matrix stretches any vector: the product, up the parents, of each largest local scale.</summary>
+    private static float LargestScale(Transform t)
+    {
+        float largest = 1f;
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            Vec3 s = p.LocalScale;
+            largest *= MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+        }
+        return largest;
+    }
+
+    private static float DistanceToSegment(Vec3 p, Vec3 a, Vec3 b)
+    {
+        Vec3 ab = b - a;
+        float lengthSquared = Vec3.Dot(ab, ab);
+        float u = lengthSquared > 1e-12f ? Mathf.Clamp(Vec3.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return (p - (a + ab * u)).Magnitude;
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box round <paramref name="centre"/> (slab test).</summary>

@@ -144,15 +144,14 @@ public class CharacterController : SceneComponent
     /// <see cref="_delayBeforeRestoreInMilliseconds"/>, teleport home, stop passive damage, wait 250 ms,
     /// refill with the bar filled at once. Each call starts one more restore; none is cancelled.
     /// </summary>
-    public virtual void DoReset()
+    public virtual void DoReset() => RunDelayed(this, static (task, self) => self.Restore(task));
+
+    private async DelayedSteps Restore(DelayedTask task)
     {
-        RunDelayed(async task =>
-        {
-            await task.Delay(_delayBeforeRestoreInMilliseconds);
-            _teleporter?.Teleport(_rigidbody);
-            _hitableController?.StopPassiveDamage();
-            await task.Delay(250);
-            _hitableController?.DoReset(true);
-        });
+        await task.Delay(_delayBeforeRestoreInMilliseconds);
+        _teleporter?.Teleport(_rigidbody);
+        _hitableController?.StopPassiveDamage();
+        await task.Delay(250);
+        _hitableController?.DoReset(true);
     }
 }

@@ -141,24 +141,23 @@ public class EnemyController : CharacterController
     /// refills its hit points gradually and is alive and visible again. Overlaps that began while it was dead
     /// are not seen: its volumes come back in the next physics step and report fresh enters.
     /// </summary>
-    public override void DoReset()
+    public override void DoReset() => RunDelayed(this, static (task, self) => self.DieAndComeBack(task));
+
+    private async DelayedSteps DieAndComeBack(DelayedTask task)
     {
-        RunDelayed(async task =>
-        {
-            _isAlive = false;
-            _playerTransform = null;
-            _moveDir = Vec3.Zero;
-            _characterAnimationController?.DisableAttack();
-            SetHands(false);
-            Park();
-            await task.Delay(_delayBeforeRestoreInMilliseconds);
-            Unpark();
-            _teleporter?.Teleport(_rigidbody);
-            _hitableController?.DoReset(false);
-            _isAlive = true;
-            Show();
-            _nearThePlayer = false;
-        });
+        _isAlive = false;
+        _playerTransform = null;
+        _moveDir = Vec3.Zero;
+        _characterAnimationController?.DisableAttack();
+        SetHands(false);
+        Park();
+        await task.Delay(_delayBeforeRestoreInMilliseconds);
+        Unpark();
+        _teleporter?.Teleport(_rigidbody);
+        _hitableController?.DoReset(false);
+        _isAlive = true;
+        Show();
+        _nearThePlayer = false;
     }
 
     private void SetHands(bool on)

@@ -8,18 +8,18 @@ namespace HexGolem.Game.Health;
 /// </summary>
 public class DropEnemyInWaterController : DropInWaterController
 {
-    public override void DropInWater(TeleporterController? teleporter)
+    public override void DropInWater(TeleporterController? teleporter) =>
+        RunDelayed((Self: this, Teleporter: teleporter), static (task, s) => s.Self.Drown(task, s.Teleporter));
+
+    private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
     {
-        RunDelayed(async task =>
-        {
-            PlaySplashDetached();
-            SetPassThrough(true);
-            await task.Delay(_delayInMilliseconds);
-            if (Rigidbody != null) Rigidbody.Velocity = Vec3.Zero;
-            teleporter?.Teleport(Rigidbody);
-            SetPassThrough(false);
-            await task.Delay(_delayInMilliseconds);
-            ReattachSplash();
-        });
+        PlaySplashDetached();
+        SetPassThrough(true);
+        await task.Delay(_delayInMilliseconds);
+        if (Rigidbody != null) Rigidbody.Velocity = Vec3.Zero;
+        teleporter?.Teleport(Rigidbody);
+        SetPassThrough(false);
+        await task.Delay(_delayInMilliseconds);
+        ReattachSplash();
     }
 }

@@ -28,20 +28,22 @@ public class DropPlayerInWaterController : DropInWaterController
     public override void DropInWater(TeleporterController? teleporter)
     {
         if (!IsDrowning) OnDrown.Invoke();
-        RunDelayed(async task =>
-        {
-            PlaySplashDetached();
-            Engine.Haptics.Pulse(HapticKind.Failure);
-            Camera?.SetActive(false);
-            SetPassThrough(true);
-            await task.Delay(_delayInMilliseconds);
-            Camera?.SetActive(true);
-            SetPassThrough(false);
-            teleporter?.Teleport(Rigidbody);
-            await task.Delay(100);
-            teleporter?.Teleport(Rigidbody);
-            await task.Delay(_delayInMilliseconds);
-            ReattachSplash();
-        });
+        RunDelayed((Self: this, Teleporter: teleporter), static (task, s) => s.Self.Drown(task, s.Teleporter));
+    }
+
+    private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
+    {
+        PlaySplashDetached();
+        Engine.Haptics.Pulse(HapticKind.Failure);
+        Camera?.SetActive(false);
+        SetPassThrough(true);
+        await task.Delay(_delayInMilliseconds);
+        Camera?.SetActive(true);
+        SetPassThrough(false);
+        teleporter?.Teleport(Rigidbody);
+        await task.Delay(100);
+        teleporter?.Teleport(Rigidbody);
+        await task.Delay(_delayInMilliseconds);
+        ReattachSplash();
     }
 }

@@ -85,13 +85,15 @@ public class HPController : SceneComponent
     public virtual void FastHPChangeAsync(float changeValue)
     {
         if (!_usable) return;
-        RunDelayed(async task =>
-        {
-            _holder!.SetActive(true);
-            SetWidth(Mathf.Clamp(Width + changeValue, 0f, _maxValue));
-            await task.Delay(1000);
-            _holder!.SetActive(false);
-        });
+        RunDelayed((Self: this, Change: changeValue), static (task, s) => s.Self.ShowChangeBriefly(task, s.Change));
+    }
+
+    private async DelayedSteps ShowChangeBriefly(DelayedTask task, float changeValue)
+    {
+        _holder!.SetActive(true);
+        SetWidth(Mathf.Clamp(Width + changeValue, 0f, _maxValue));
+        await task.Delay(1000);
+        _holder!.SetActive(false);
     }
 
     private IEnumerator HPFillRoutine(float changeValue)

@@ -118,14 +118,16 @@ public class HitableController : SceneComponent
         }
         else if (_health == 0)
         {
-            RunDelayed(async task =>
-            {
-                await task.Delay(_delayBeforeDeadInMilliseconds);
-                _effectEnemyDie?.Play();
-                OnDie.Invoke();
-                Engine.Haptics.Pulse(HapticKind.Success);
-            });
+            RunDelayed(this, static (task, self) => self.Die(task));
         }
+    }
+
+    private async DelayedSteps Die(DelayedTask task)
+    {
+        await task.Delay(_delayBeforeDeadInMilliseconds);
+        _effectEnemyDie?.Play();
+        OnDie.Invoke();
+        Engine.Haptics.Pulse(HapticKind.Success);
     }
 
     /// <summary>Refills to full unless under attack or already full; <paramref name="fastFill"/> shows the bar filled at once instead of gradually.</summary>

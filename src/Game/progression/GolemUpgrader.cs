@@ -34,9 +34,9 @@ public class GolemUpgrader : SceneComponent, IEventListener<PlayerState>
     public void OnEventRaised() { }
 
     /// <summary>Starts the upgrade and returns at once; the state event is raised after the delay.</summary>
-    public void UpgradeCharacter() => RunDelayed(Upgrade);
+    public void UpgradeCharacter() => RunDelayed(this, static (task, self) => self.Upgrade(task));
 
-    private async Task Upgrade(DelayedTask task)
+    private async DelayedSteps Upgrade(DelayedTask task)
     {
         await task.Delay(_delayBeforeUpgradeInMilliseconds);
         if (_playerState != null) _onPlayerChangeStateEvent?.Raise(_playerState);

@@ -36,7 +36,7 @@ public class TerritoryOpener : SceneComponent
     }
 
     /// <summary>Starts the opening and returns at once. Bound in the scene (a station's filled event).</summary>
-    public void OpenTerritory() => RunDelayed(Open);
+    public void OpenTerritory() => RunDelayed(this, static (task, self) => self.Open(task));
 
     /// <summary>Closes the tile at once: closed height, body hidden, closed material. Ground marks added by openings stay.</summary>
     public void CloseTerritory()
@@ -47,7 +47,7 @@ public class TerritoryOpener : SceneComponent
         if (_territoryData.TerritoryCloseMaterial != null) _tile.SetMaterial(_territoryData.TerritoryCloseMaterial);
     }
 
-    private async Task Open(DelayedTask task)
+    private async DelayedSteps Open(DelayedTask task)
     {
         if (_tile == null || _territoryData == null) return;
         Transform tile = _tile.Transform;

@@ -89,7 +89,7 @@ public class UIThrowResources : SceneComponent
     }
 
     /// <summary>Starts the restore: after the restore delay the counters go back to zero and the display grows back. A negative delay restores nothing.</summary>
-    public void Restore() => RunDelayed(RestoreTask);
+    public void Restore() => RunDelayed(this, static (task, self) => self.RestoreTask(task));
 
     /// <summary>
     /// Puts the counters back to the counts of a saved game (after start). A station whose open counters are all
@@ -112,7 +112,7 @@ public class UIThrowResources : SceneComponent
         if (ResourseHolder != null) ResourseHolder.LocalScale = Vec3.Zero;
     }
 
-    private async Task RestoreTask(DelayedTask task)
+    private async DelayedSteps RestoreTask(DelayedTask task)
     {
         if (_delayBeforeRestoreInSeconds < 0) return;
         await task.Delay(_delayBeforeRestoreInMilliseconds);

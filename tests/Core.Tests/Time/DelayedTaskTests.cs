@@ -108,6 +108,43 @@ public class DelayedTaskTests
     }
 
     [Fact]
+    public void Tasks_of_one_body_started_together_and_again_keep_their_own_steps()
+    {
+        // The suspended steps live in pooled boxes: a box taken again must start clean and never be shared.
+        Waiter waiter = LoadWaiter();
+        for (int round = 0; round < 3; round++)
+        {
+            waiter.WaitThen(60, $"first {round}");
+            waiter.WaitThen(20, $"second {round}");
+            waiter.WaitThen(40, $"third {round}");
+            _world.Frames(5, 0.02f);
+        }
+
+        Assert.Equal(
+            Enumerable.Range(0, 3).SelectMany(r => new[] { $"second {r}", $"third {r}", $"first {r}" }),
+            waiter.Steps.Select(s => s.step).Where(s => s != "started"));
+        Assert.Equal(0, _world.Engine.Tasks.Pending);
+    }
+
+    [Fact]
+    public void A_task_that_awaits_anything_but_its_own_waits_is_stopped_and_logged()
+    {
+        Waiter waiter = LoadWaiter();
+        waiter.RunDelayed(async task =>
+        {
+            await task.Delay(20);
+            waiter.Note("before");
+            await Task.Yield();
+            waiter.Note("after");
+        });
+        _world.Frames(5, 0.02f);
+
+        Assert.Equal(new[] { "before" }, waiter.Steps.Select(s => s.step));
+        Assert.Contains(_world.Errors, e => e.Contains("Waiter on 'waiter'", StringComparison.Ordinal)
+            && e.Contains("game clock", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_task_whose_object_is_destroyed_drops_its_remaining_steps_quietly()
     {
         Waiter waiter = LoadWaiter();
