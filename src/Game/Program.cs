@@ -170,17 +170,7 @@ if (!options.Headless && options.Replay == null)
     {
         settings = settingsFile.Read(out string? settingsMessage);
         if (settingsMessage != null) engine.Log.Warning(settingsMessage);
-        if (settings.Preset == null)
-        {
-            // First start: the preset follows what the machine draws in its first frames.
-            engine.Window.FirstFramesMeasured = (milliseconds, renderer) =>
-            {
-                settings.Preset = GraphicsPresets.ChooseFor(milliseconds, renderer);
-                settings.ApplyTo(engine);
-                settingsFile.Write(settings, out _);
-                engine.Log.Info($"Graphics: {settings.Preset.Value.ToString().ToLowerInvariant()} (first frames {milliseconds:0.0} ms{(renderer != null ? $" on {renderer}" : "")}); change it in Settings.");
-            };
-        }
+        GraphicsEffects.ChooseOnFirstStart(engine, settings, settingsFile);
     }
     settings.ApplyTo(engine);
     var settingsMenu = new SettingsMenu(settings, settingsFile);

@@ -90,25 +90,34 @@ public sealed class RenderSettings : SceneComponent
         Culling = other.Culling;
     }
 
-    // Each switch reads its value once, when the list is parsed, and returns what sets it.
-    private static readonly (string name, Func<string, Action<RenderSettings>> parse)[] Switches =
+    // Each switch reads its value once, when the list is parsed, and returns what sets it; and reads whether it is on.
+    private static readonly (string name, Func<string, Action<RenderSettings>> parse, Func<RenderSettings, bool> isOn)[] Switches =
     {
-        ("hemisphere", v => { bool b = Bool(v); return s => s.Hemisphere = b; }),
-        ("rim", v => { float f = IsBool(v) ? (Bool(v) ? 0.35f : 0f) : Float(v, 0f, 1f); return s => s.Rim = f; }),
-        ("shadows", v => { bool b = Bool(v); return s => s.Shadows = b; }),
-        ("shadow-map-size", v => { int n = (int)Float(v, 256f, 4096f); return s => s.ShadowMapSize = n; }),
-        ("moving-shadows", v => { bool b = Bool(v); return s => s.MovingShadows = b; }),
-        ("soft-shadows", v => { bool b = Bool(v); return s => s.SoftShadows = b; }),
-        ("contact-shadows", v => { bool b = Bool(v); return s => s.ContactShadows = b; }),
-        ("antialiasing", v => { bool b = Bool(v); return s => s.Antialiasing = b; }),
-        ("multisampling", v => { bool b = Bool(v); return s => s.Multisampling = b; }),
-        ("gamma", v => { bool b = Bool(v); return s => s.Gamma = b; }),
-        ("sky", v => { bool b = Bool(v); return s => s.Sky = b; }),
-        ("stars", v => { bool b = Bool(v); return s => s.Stars = b; }),
-        ("atmosphere", v => { bool b = Bool(v); return s => s.Atmosphere = b; }),
-        ("water-motion", v => { bool b = Bool(v); return s => s.WaterMotion = b; }),
-        ("culling", v => { bool b = Bool(v); return s => s.Culling = b; }),
+        ("hemisphere", v => { bool b = Bool(v); return s => s.Hemisphere = b; }, s => s.Hemisphere),
+        ("rim", v => { float f = IsBool(v) ? (Bool(v) ? 0.35f : 0f) : Float(v, 0f, 1f); return s => s.Rim = f; }, s => s.Rim > 0f),
+        ("shadows", v => { bool b = Bool(v); return s => s.Shadows = b; }, s => s.Shadows),
+        ("shadow-map-size", v => { int n = (int)Float(v, 256f, 4096f); return s => s.ShadowMapSize = n; }, s => s.ShadowMapSize > 0),
+        ("moving-shadows", v => { bool b = Bool(v); return s => s.MovingShadows = b; }, s => s.MovingShadows),
+        ("soft-shadows", v => { bool b = Bool(v); return s => s.SoftShadows = b; }, s => s.SoftShadows),
+        ("contact-shadows", v => { bool b = Bool(v); return s => s.ContactShadows = b; }, s => s.ContactShadows),
+        ("antialiasing", v => { bool b = Bool(v); return s => s.Antialiasing = b; }, s => s.Antialiasing),
+        ("multisampling", v => { bool b = Bool(v); return s => s.Multisampling = b; }, s => s.Multisampling),
+        ("gamma", v => { bool b = Bool(v); return s => s.Gamma = b; }, s => s.Gamma),
+        ("sky", v => { bool b = Bool(v); return s => s.Sky = b; }, s => s.Sky),
+        ("stars", v => { bool b = Bool(v); return s => s.Stars = b; }, s => s.Stars),
+        ("atmosphere", v => { bool b = Bool(v); return s => s.Atmosphere = b; }, s => s.Atmosphere),
+        ("water-motion", v => { bool b = Bool(v); return s => s.WaterMotion = b; }, s => s.WaterMotion),
+        ("culling", v => { bool b = Bool(v); return s => s.Culling = b; }, s => s.Culling),
     };
+
+    /// <summary>Whether the effect a switch names (see <see cref="Apply"/>) is on in these settings; a rim is on above strength 0.</summary>
+    /// <exception cref="ArgumentException">No switch has that name.</exception>
+    public bool IsOn(string switchName)
+    {
+        int i = Array.FindIndex(Switches, w => w.name == switchName);
+        if (i < 0) throw Bad(switchName, "unknown switch");
+        return Switches[i].isOn(this);
+    }
 
     /// <summary>The names <see cref="Apply"/> takes, plus "all".</summary>
     public static IEnumerable<string> SwitchNames => Switches.Select(s => s.name).Append("all");

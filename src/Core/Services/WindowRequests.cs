@@ -28,9 +28,17 @@ public sealed class WindowRequests
     public bool FullScreen { get; set; }
 
     /// <summary>
-    /// Render switches the game asks for over each scene's look (a graphics preset and effects, in
-    /// <see cref="RenderSettings.ParseSwitches"/>'s words); the window's own command-line switches apply after
-    /// them. Null: none. Default null.
+    /// The graphics preset the game asks for (the player's setting), read by the window every frame; the
+    /// command line's <c>--quality</c> wins over it for its run. Null lets the window choose for its renderer
+    /// (<see cref="RenderQualities.DefaultFor"/>). Multisampling is asked for only by the preset in force when the
+    /// window opens. Default null.
+    /// </summary>
+    public RenderQuality? Quality { get; set; }
+
+    /// <summary>
+    /// Render switches the game asks for over each scene's look after <see cref="Quality"/> (the player's effects one
+    /// by one, in <see cref="RenderSettings.ParseSwitches"/>'s words); the window's own command-line switches apply
+    /// after them. Null: none. Default null.
     /// </summary>
     public string? RenderSwitches { get; set; }
 

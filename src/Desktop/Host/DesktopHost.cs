@@ -26,14 +26,16 @@ public static class DesktopHost
         if (options.ScreenshotPath != null && ScreenshotPath.Problem(options.ScreenshotPath) is string problem)
             throw new ArgumentException($"The screenshot path {options.ScreenshotPath} cannot be written: {problem}", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is chosen when the window is made, so the scene's first settings decide it.
+        // Multisampling is chosen when the window is made, so the scene's first settings decide it, under the
+        // preset in force then (the command line's, else the game's) and the game's and the command line's switches.
+        RenderQuality? opening = options.Quality ?? engine.Window.Quality;
         RenderSettings first = new();
         if (engine.Scene.FindFirst<RenderSettings>() is { } sceneSettings) first.CopyFrom(sceneSettings);
-        options.Quality?.ApplyTo(first);
-        options.RenderSwitches?.Invoke(first);
+        opening?.ApplyTo(first);
+        Combine(engine.Window.RenderSwitches, options.RenderSwitches, engine.Log)?.Invoke(first);
         // Multisampling is asked for only by a preset that wants it: without a choice the renderer is not known
         // yet, and a software renderer pays for every sample without smoothing an edge.
-        bool askMultisampling = options.Quality?.AsksForMultisampling() == true && first.Antialiasing && first.Multisampling;
+        bool askMultisampling = opening?.AsksForMultisampling() == true && first.Antialiasing && first.Multisampling;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (askMultisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
@@ -44,14 +46,14 @@ public static class DesktopHost
         bool multisampled = askMultisampling && MultisampleProbe.EdgesAreBlended();
         if (askMultisampling && !multisampled)
             engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
-        RenderQuality quality = options.Quality ?? RenderQualities.DefaultFor(GraphicsRenderer.IsSoftware(GraphicsRenderer.Name()));
+        bool software = GraphicsRenderer.IsSoftware(GraphicsRenderer.Name());
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape opens the pause menu instead
             Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            return Loop(engine, options, multisampled, quality);
+            return Loop(engine, options, multisampled, software);
         }
         finally
         {
@@ -60,14 +62,14 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(Engine engine, DesktopOptions options, bool multisampled, RenderQuality quality)
+    private static int Loop(Engine engine, DesktopOptions options, bool multisampled, bool softwareRenderer)
     {
         using var font = GameFont.Load(options.FontPath, engine.Log);
         using var renderer = new SceneRenderer(font)
         {
             ResolutionScale = options.ResolutionScale,
             Multisampled = multisampled,
-            Quality = quality,
+            Quality = RenderQualities.Resolve(options.Quality, engine.Window.Quality, softwareRenderer),
             Overrides = options.RenderSwitches,
         };
         using var audio = new AudioOutput(engine.Log);
@@ -100,6 +102,8 @@ public static class DesktopHost
                 InputFeeder.Feed(engine.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.Window.FullScreen = !Raylib.IsWindowFullscreen();
                 if (engine.Window.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
+                // The game's preset and switches are live requests (the settings menu changes them while the game runs).
+                renderer.Quality = RenderQualities.Resolve(options.Quality, engine.Window.Quality, softwareRenderer);
                 if (!ReferenceEquals(engine.Window.RenderSwitches, shownSwitches))
                 {
                     shownSwitches = engine.Window.RenderSwitches;
@@ -133,7 +137,7 @@ public static class DesktopHost
             engine.Haptics.Pulsed -= OnPulse;
         }
         if (options.ReportFrameTimes)
-            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; quality {quality.ToString().ToLowerInvariant()}; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
+            Console.WriteLine($"{times.Report()}; {renderer.Batcher.BatchedCount} static renderers in {renderer.Batcher.ChunkCount} chunks, {renderer.MeshDrawCalls} mesh draws; quality {renderer.Quality.Name()}; edges {(multisampled ? "multisampled" : renderer.Effective.Antialiasing ? "post-filtered" : "not smoothed")}");
         return exitCode;
     }
 
@@ -147,7 +151,7 @@ public static class DesktopHost
     {
         if (engine.Window.FirstFramesMeasured == null) return;
         var sorted = frames.OrderBy(f => f).ToList();
-        engine.Window.FirstFramesMeasured(sorted[sorted.Count / 2], GlRenderer.Name());
+        engine.Window.FirstFramesMeasured(sorted[sorted.Count / 2], GraphicsRenderer.Name());
     }
 
     /// <summary>The game's switches, then the command line's (they apply to their run, over the player's settings).</summary>

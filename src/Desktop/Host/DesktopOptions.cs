@@ -18,8 +18,10 @@ public sealed record DesktopOptions
     public float ResolutionScale { get; init; } = 1f;
 
     /// <summary>
-    /// The graphics preset; null takes the default for the renderer the window gets (<see cref="RenderQualities.DefaultFor"/>),
-    /// and then multisampling is not asked for (it is chosen before the renderer is known). Default null.
+    /// The graphics preset for this run (the command line's), over the one the game asks for
+    /// (<see cref="WindowRequests.Quality"/>); with neither the window takes the default for its renderer
+    /// (<see cref="RenderQualities.DefaultFor"/>), and then multisampling is not asked for (it is chosen before the
+    /// renderer is known). Default null.
     /// </summary>
     public RenderQuality? Quality { get; init; }
 

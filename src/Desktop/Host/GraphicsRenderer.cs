@@ -11,12 +11,14 @@ public static partial class GraphicsRenderer
 {
     private const uint GlRenderer = 0x1F01;
 
-    /// <summary>The renderer's name as the driver gives it, or null where it cannot be asked (no GL library by that name).</summary>
+    /// <summary>The renderer's name as the driver gives it ("llvmpipe (LLVM 15.0.7, 256 bits)", "NVIDIA GeForce …"), or null where it cannot be asked (main thread, with the window open).</summary>
     public static string? Name()
     {
         try
         {
-            IntPtr text = GlGetString(GlRenderer);
+            IntPtr text = OperatingSystem.IsWindows() ? GetStringWindows(GlRenderer)
+                : OperatingSystem.IsMacOS() ? GetStringMac(GlRenderer)
+                : GetStringLinux(GlRenderer);
             return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -35,5 +37,11 @@ public static partial class GraphicsRenderer
             || name.Contains("software", StringComparison.OrdinalIgnoreCase));
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static partial IntPtr GlGetString(uint name);
+    private static partial IntPtr GetStringLinux(uint name);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static partial IntPtr GetStringWindows(uint name);
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetString")]
+    private static partial IntPtr GetStringMac(uint name);
 }

@@ -30,8 +30,10 @@ internal struct LightFrame
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The material's and the vertex's colours are constant across a face (a tile, a part), so they are multiplied
+    // and taken to linear light once per vertex, not per pixel (the power curve is the costly part of a software
+    // renderer's pixel); only a texture's colour is taken to linear per pixel.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -39,6 +41,10 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        #if INSTANCED
+        in mat4 instanceTransform; // per instance: the model matrix of one renderer of the set
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -46,10 +52,22 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            vec4 c = vertexColor * colDiffuse;
+        #if GAMMA && KIND != 1
+            fragColor = vec4(pow(c.rgb, vec3(2.2)), c.a);
+        #else
+            fragColor = c;
+        #endif
+        #if INSTANCED
+            // mvp holds the view and projection only; the model matrix comes with the instance.
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(fragWorld, 1.0);
+        #else
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -63,7 +81,6 @@ internal sealed class LitShader : IDisposable
         in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
         uniform vec3 keyDirection;
         uniform vec3 keyColor;
         uniform vec3 skyAmbient;
@@ -119,17 +136,27 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            if (opacity < 1.0)
-            {
-                // A 4 x 4 ordered pattern: of every 16 pixels, opacity x 16 are kept, spread evenly.
-                ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
-                if (opacity * 16.0 <= pattern[cell.y * 4 + cell.x] + 0.5) discard;
-            }
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #if FADED
+            // A 4 x 4 ordered pattern: of every 16 pixels, opacity x 16 are kept, spread evenly. Only this variant
+            // may discard: a shader that can discard loses the early depth test, so hidden pixels are shaded too.
+            ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
+            if (opacity * 16.0 <= pattern[cell.y * 4 + cell.x] + 0.5) discard;
+        #endif
+            // fragColor is the material's colour times the vertex's, in linear light for lit kinds.
+        #if TEXTURED
+            vec4 sample = texture(texture0, fragTexCoord);
+        #if KIND == 1
+            vec4 tex = sample * fragColor;
+        #else
+            vec4 tex = vec4(toLinear(sample.rgb) * fragColor.rgb, sample.a * fragColor.a);
+        #endif
+        #else
+            vec4 tex = fragColor;
+        #endif
         #if KIND == 1
             finalColor = vec4(mix(tex.rgb, vec3(1.0), flash), tex.a);
         #else
-            vec3 base = toLinear(tex.rgb);
+            vec3 base = tex.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
         #if ON_PLANET
@@ -148,7 +175,8 @@ internal sealed class LitShader : IDisposable
             n = normalize(n + (t * a + bt * b) * 0.08);
             base *= 1.0 + 0.06 * (a + b);
             // Vertices on the shore carry a low alpha: a narrow, slowly breathing light band along the land.
-            float shore = pow(1.0 - tex.a, 3.0);
+            float dry = 1.0 - tex.a;
+            float shore = dry * dry * dry;
             base = mix(base, toLinear(vec3(0.7, 0.85, 0.9)), shore * (0.4 + 0.12 * sin(time * 1.6 + w.x + w.y)));
         #endif
             float key = max(dot(n, -keyDirection), 0.0) * lit(n);
@@ -166,7 +194,7 @@ internal sealed class LitShader : IDisposable
         #if RIM
             // The planet's own curve, not the face's, so tile walls do not light up.
             float edge = 1.0 - max(dot(up, normalize(eye - fragWorld)), 0.0);
-            color += skyAmbient * 1.2 * rim * pow(edge, 3.0) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
+            color += skyAmbient * 1.2 * rim * (edge * edge * edge) * max(dot(up, -keyDirection) * 0.5 + 0.6, 0.0);
         #endif
             color = mix(color, vec3(1.0), flash);
         #if KIND == 2
@@ -198,6 +226,7 @@ internal sealed class LitShader : IDisposable
     private ShadeKind _kind = ShadeKind.Lit;
     private bool _receives = true;
     private float _opacity = 1f, _flash;
+    private bool _textured, _instanced;
 
     public LitShader()
     {
@@ -221,10 +250,11 @@ internal sealed class LitShader : IDisposable
             bool lit = _kind != ShadeKind.Unlit;
             int key = (int)_kind | (taps > 1 ? 2 : taps) << 2
                 | (lit && _light.Gamma ? 1 << 4 : 0) | (lit && _light.Hemisphere ? 1 << 5 : 0)
-                | (lit && _light.OnPlanet ? 1 << 6 : 0) | (lit && _light.OnPlanet && _light.Rim > 0f ? 1 << 7 : 0);
+                | (lit && _light.OnPlanet ? 1 << 6 : 0) | (lit && _light.OnPlanet && _light.Rim > 0f ? 1 << 7 : 0)
+                | (_opacity < 1f ? 1 << 8 : 0) | (_textured ? 1 << 9 : 0) | (_instanced ? 1 << 10 : 0);
             if (!_variants.TryGetValue(key, out Variant? v))
             {
-                v = Compile(_kind, taps > 1 ? 9 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0);
+                v = Compile(_kind, taps > 1 ? 9 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0, (key & 1 << 8) != 0, _textured, _instanced);
                 _variants[key] = v;
             }
 
@@ -251,11 +281,19 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private static Variant Compile(ShadeKind kind, int taps, bool gamma, bool hemisphere, bool onPlanet, bool rim)
+    private static Variant Compile(ShadeKind kind, int taps, bool gamma, bool hemisphere, bool onPlanet, bool rim, bool faded, bool textured, bool instanced)
     {
         string defines = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"#version 330\n#define KIND {(int)kind}\n#define SHADOW_TAPS {taps}\n#define GAMMA {(gamma ? 1 : 0)}\n#define HEMISPHERE {(hemisphere ? 1 : 0)}\n#define ON_PLANET {(onPlanet ? 1 : 0)}\n#define RIM {(rim ? 1 : 0)}\n");
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+            $"#version 330\n#define KIND {(int)kind}\n#define SHADOW_TAPS {taps}\n#define GAMMA {(gamma ? 1 : 0)}\n#define HEMISPHERE {(hemisphere ? 1 : 0)}\n#define ON_PLANET {(onPlanet ? 1 : 0)}\n#define RIM {(rim ? 1 : 0)}\n#define FADED {(faded ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define INSTANCED {(instanced ? 1 : 0)}\n");
+        Shader shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+        if (instanced)
+        {
+            // raylib's instanced draw feeds the instances' matrices to the attribute at the model matrix's location.
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+        }
         return new Variant
         {
             Shader = shader,
@@ -335,6 +373,12 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>How the next draws are shaded: lit, unlit or water.</summary>
     public void SetKind(ShadeKind kind) => _kind = kind;
+
+    /// <summary>Whether the next draws sample a texture of their own (false: the white texture, so no sample is taken).</summary>
+    public void SetTextured(bool textured) => _textured = textured;
+
+    /// <summary>Whether the next draws are instanced (the model matrix per instance, <see cref="InstanceBatch"/>) or one renderer each.</summary>
+    public void SetInstanced(bool instanced) => _instanced = instanced;
 
     /// <summary>How much of the next draws is drawn (1: all; below 1 an even pattern of pixels is left out). Taken by <see cref="Current"/>.</summary>
     public void SetOpacity(float opacity) => _opacity = opacity;

@@ -26,6 +26,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private RlMaterial _material;
     private readonly Texture2D _dot;
     private readonly ScreenUiRenderer _screenUi;
+    private readonly InstanceBatch _instances = new();
 
     public SceneRenderer(GameFont font)
     {
@@ -47,6 +48,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Draw(Engine engine)
     {
         _gpu.BeginFrame();
+        _instances.BeginFrame();
         Presentation view = Presentation.Of(engine);
         Camera? camera = engine.Scene.MainCamera;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -121,6 +123,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _shader.SetKind(key.Unlit ? ShadeKind.Unlit : key.Water ? ShadeKind.Water : ShadeKind.Lit);
         _shader.SetReceivesShadows(!key.NoShadows);
+        _shader.SetTextured(key.Texture != null);
         _material.Shader = _shader.Current;
     }
 
@@ -158,9 +161,36 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             Mesh? mesh = r.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null || !IsVisible(cull, mesh, r.Transform)) continue;
-            DrawMesh(mesh, Shifted(r.Transform.LocalToWorldMatrix, shift), material, with, shade);
+            // Whole, unflashed renderers are gathered by mesh and material and drawn instanced below.
+            if (shade && r.Opacity >= 1f && r.Flash <= 0f)
+                _instances.Add(mesh, material, r.ReceiveShadows, ToRaylibMatrix(Shifted(r.Transform.LocalToWorldMatrix, shift)));
+            else
+                DrawMesh(mesh, Shifted(r.Transform.LocalToWorldMatrix, shift), material, with, shade);
         }
+        if (shade) DrawInstances(with);
     }
+
+    /// <summary>Draws the sets gathered this frame: one instanced draw per set, a plain draw for a set of one.</summary>
+    private void DrawInstances(RlMaterial with)
+    {
+        _shader.SetOpacity(1f);
+        _shader.SetFlash(0f);
+        IReadOnlyList<InstanceBatch.Group> groups = _instances.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            InstanceBatch.Group g = groups[i];
+            if (g.Count == 0 || !_gpu.TryGetMesh(g.Mesh, out Raylib_cs.Mesh gpu)) continue;
+            _shader.SetReceivesShadows(g.ReceiveShadows);
+            _shader.SetInstanced(g.Count > 1);
+            SetMaterial(g.Material, ref with);
+            if (g.Count == 1) Raylib.DrawMesh(gpu, with, g.Transforms[0]);
+            else Raylib.DrawMeshInstanced(gpu, with, g.Transforms, g.Count);
+        }
+        _shader.SetInstanced(false);
+    }
+
+    /// <summary>A game-space model matrix as raylib takes it: mirrored in z, and transposed relative to System.Numerics.</summary>
+    private static Matrix4x4 ToRaylibMatrix(Matrix4x4 localToWorld) => Matrix4x4.Transpose(Handedness.Matrix(localToWorld));
 
     private static Matrix4x4 Shifted(Matrix4x4 localToWorld, Vec3 shift)
     {
@@ -172,19 +202,22 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, RlMaterial with, bool shade)
     {
         if (!_gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpu)) return;
-        if (shade)
+        if (shade) SetMaterial(material, ref with);
+        Raylib.DrawMesh(gpu, with, ToRaylibMatrix(localToWorld));
+    }
+
+    /// <summary>Sets the material's texture, colour and shading variant for the next draw (counted as one mesh draw).</summary>
+    private void SetMaterial(Material material, ref RlMaterial with)
+    {
+        unsafe
         {
-            unsafe
-            {
-                with.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
-                with.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-            }
-            _shader.SetKind(material.Unlit ? ShadeKind.Unlit : material.Kind == MaterialKind.Water ? ShadeKind.Water : ShadeKind.Lit);
-            with.Shader = _shader.Current;
-            MeshDrawCalls++;
+            with.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
+            with.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         }
-        // Raylib takes its matrices transposed relative to System.Numerics.
-        Raylib.DrawMesh(gpu, with, Matrix4x4.Transpose(Handedness.Matrix(localToWorld)));
+        _shader.SetKind(material.Unlit ? ShadeKind.Unlit : material.Kind == MaterialKind.Water ? ShadeKind.Water : ShadeKind.Lit);
+        _shader.SetTextured(material.MainTexture != null);
+        with.Shader = _shader.Current;
+        MeshDrawCalls++;
     }
 
     private void DrawSprites(Presentation view)
@@ -327,7 +360,7 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < labels.Count; i++)
         {
             TextLabel label = labels[i];
-            if (label.Text.Length == 0) continue;
+            if (label.Text.Length == 0 || label.Color.a <= 0f) continue;
             if (!label.TryGetScreenPoint(camera, size, out Vec2 point)) continue;
             float fontSize = label.PixelSizeOn(size);
             // Labels outside screen elements grow with the window too: the offset from their anchor as well.

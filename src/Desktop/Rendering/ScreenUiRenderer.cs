@@ -36,7 +36,9 @@ internal sealed class ScreenUiRenderer
     {
         if (!rect.IsShown) return;
         ScreenImage? image = rect.GetComponent<ScreenImage>();
-        if (image != null && image.IsActiveAndEnabled)
+        // A clear image (a screen-wide shade faded out) changes no pixel, but blending it would still cost every
+        // pixel it covers: on a software renderer a whole screen's worth.
+        if (image != null && image.IsActiveAndEnabled && image.Color.a > 0f)
             DrawImage(rect, image, screen, Tint(rect, hovered, now));
         Transform t = rect.Transform;
         for (int c = 0; c < t.ChildCount; c++)

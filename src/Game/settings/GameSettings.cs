@@ -29,10 +29,14 @@ public sealed class GameSettings
     public bool Muted { get; set; }
     public bool FullScreen { get; set; }
 
-    /// <summary>The graphics preset; null until the first start has measured the machine and chosen one.</summary>
-    public GraphicsPreset? Preset { get; set; }
+    /// <summary>
+    /// The graphics preset the window draws with (over it, the effects the player switched); null until the first
+    /// start has measured the machine and chosen one (<see cref="GraphicsEffects.ChooseOnFirstStart"/>), and until
+    /// then the window takes the default for its renderer.
+    /// </summary>
+    public RenderQuality? Preset { get; set; }
 
-    /// <summary>Effects switched against the preset, by switch name (<see cref="GraphicsPresets.Effects"/>).</summary>
+    /// <summary>Effects switched against the preset, by switch name (<see cref="GraphicsEffects.All"/>).</summary>
     public SortedDictionary<string, bool> Effects { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Interface scale, 0.75 to 1.5. Default 1.</summary>
@@ -48,18 +52,18 @@ public sealed class GameSettings
 
     /// <summary>Whether an effect is drawn: its own switch if the player set one, else the preset's.</summary>
     public bool EffectOn(string effect) =>
-        Effects.TryGetValue(effect, out bool on) ? on : GraphicsPresets.IsOn(Preset ?? GraphicsPreset.High, effect);
+        Effects.TryGetValue(effect, out bool on) ? on : GraphicsEffects.IsOn(Preset ?? RenderQuality.High, effect);
 
-    /// <summary>The render switches of these settings: the preset's, then each effect the player switched.</summary>
+    /// <summary>The render switches of the effects the player switched against the preset ("" when none).</summary>
     public string RenderSwitches()
     {
-        var sb = new StringBuilder(GraphicsPresets.Switches(Preset ?? GraphicsPreset.High));
+        var sb = new StringBuilder();
         foreach (KeyValuePair<string, bool> e in Effects)
             sb.Append(sb.Length > 0 ? "," : "").Append(e.Key).Append(e.Value ? "=on" : "=off");
         return sb.ToString();
     }
 
-    /// <summary>Hands the settings to the engine: the audio mix, full screen and render switches for the window, the interface scale, the camera's input and the bindings.</summary>
+    /// <summary>Hands the settings to the engine: the audio mix, full screen, the graphics preset and effects for the window, the interface scale, the camera's input and the bindings.</summary>
     public void ApplyTo(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -69,6 +73,7 @@ public sealed class GameSettings
         mix.Music = MusicVolume;
         mix.Muted = Muted;
         engine.Window.FullScreen = FullScreen;
+        engine.Window.Quality = Preset;
         engine.Window.RenderSwitches = RenderSwitches();
         ScreenRect.UserScale = InterfaceScale;
         engine.Input.LookSensitivity = CameraSensitivity;
@@ -89,7 +94,7 @@ public sealed class GameSettings
             w.WriteNumber("musicVolume", Math.Round(MusicVolume, 3));
             w.WriteBoolean("muted", Muted);
             w.WriteBoolean("fullScreen", FullScreen);
-            if (Preset is GraphicsPreset p) w.WriteString("graphics", p.ToString().ToLowerInvariant());
+            if (Preset is RenderQuality p) w.WriteString("graphics", p.Name());
             else w.WriteNull("graphics");
             w.WriteStartObject("effects");
             foreach (KeyValuePair<string, bool> e in Effects) w.WriteBoolean(e.Key, e.Value);
@@ -139,11 +144,11 @@ public sealed class GameSettings
             s.Muted = Flag(root, "muted", s.Muted);
             s.FullScreen = Flag(root, "fullScreen", s.FullScreen);
             if (root.TryGetProperty("graphics", out JsonElement g) && g.ValueKind == JsonValueKind.String
-                && Enum.TryParse(g.GetString(), ignoreCase: true, out GraphicsPreset preset) && Enum.IsDefined(preset))
+                && RenderQualities.TryParse(g.GetString(), out RenderQuality preset))
                 s.Preset = preset;
             if (root.TryGetProperty("effects", out JsonElement effects) && effects.ValueKind == JsonValueKind.Object)
             {
-                foreach ((string name, _) in GraphicsPresets.Effects)
+                foreach ((string name, _) in GraphicsEffects.All)
                 {
                     if (effects.TryGetProperty(name, out JsonElement on) && on.ValueKind is JsonValueKind.True or JsonValueKind.False)
                         s.Effects[name] = on.GetBoolean();
@@ -178,5 +183,5 @@ public sealed class GameSettings
     private static bool Flag(JsonElement o, string name, bool fallback) =>
         o.TryGetProperty(name, out JsonElement v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"settings: master {MasterVolume:0.##}, graphics {Preset?.ToString() ?? "unchosen"}");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"settings: master {MasterVolume:0.##}, graphics {Preset?.Name() ?? "unchosen"}");
 }

@@ -219,13 +219,13 @@ public sealed class SettingsMenu : IFrameTap
                 }));
                 break;
             case 1:
-                _rows.Add(new Row("Graphics", () => (s.Preset ?? GraphicsPreset.High).ToString().ToLowerInvariant(), d =>
+                _rows.Add(new Row("Graphics", () => s.Preset?.Name() ?? "automatic", d =>
                 {
-                    int n = Enum.GetValues<GraphicsPreset>().Length;
-                    s.Preset = (GraphicsPreset)((((int)(s.Preset ?? GraphicsPreset.High) + d) % n + n) % n);
+                    int n = Enum.GetValues<RenderQuality>().Length;
+                    s.Preset = (RenderQuality)((((int)(s.Preset ?? RenderQuality.High) + d) % n + n) % n);
                     s.Effects.Clear(); // a preset chosen anew starts from its own effects
                 }));
-                foreach ((string effect, string name) in GraphicsPresets.Effects)
+                foreach ((string effect, string name) in GraphicsEffects.All)
                     _rows.Add(new Row(name, () => OnOff(s.EffectOn(effect)), _ => s.Effects[effect] = !s.EffectOn(effect)));
                 break;
             default:

@@ -92,6 +92,35 @@ public sealed class WindowImageTests(ITestOutputHelper log)
         Assert.Equal(((byte)255, (byte)0, (byte)255), At(HandednessScene.Magenta + new Vec3(1.2f, 0f, 0f)));
     }
 
+    [Fact]
+    public void Moving_renderers_that_share_a_mesh_and_material_are_one_instanced_draw_each_where_its_transform_puts_it()
+    {
+        string xvfb = Xvfb.Find();
+        string png = Path.Combine(Path.GetTempPath(), $"hexgolem-instances-{Guid.NewGuid():N}.png");
+        (int exit, string output) = Xvfb.Run(xvfb, Xvfb.BuiltDll("tests/Desktop.Tests/Probe", "HexGolem.Desktop.Probe"), log,
+            "instances", png, "5", "--uncapped");
+        Assert.True(exit == 0, $"The probe should exit 0; it exited {exit}:\n{output}");
+        PngImage image = PngImage.Load(png);
+        File.Delete(png);
+        Assert.True(output.Contains(" 1 mesh draws", StringComparison.Ordinal), $"The six quads should be one draw:\n{output}");
+
+        Camera camera = CameraAtOrigin();
+        (byte, byte, byte) At(Vec3 p)
+        {
+            Assert.True(CameraProjection.WorldToScreen(camera, p, Screen, out Vec2 s, out _), $"{p} should be in front of the camera.");
+            return image[(int)s.x, (int)s.y];
+        }
+        (byte, byte, byte) red = (255, 0, 0), black = (0, 0, 0);
+        foreach (Vec3 at in InstancesScene.Plain)
+        {
+            Assert.True(At(at) == red, $"The quad at {at} should be drawn there; the pixel is {At(at)}.");
+            Assert.True(At(at + new Vec3(0.7f, 0f, 0f)) == black, $"Right of the quad at {at} should be empty.");
+        }
+        Assert.True(At(InstancesScene.Stretched + new Vec3(0.8f, 0f, 0f)) == red, "The stretched quad reaches 1 unit each side.");
+        Assert.True(At(InstancesScene.Stretched + new Vec3(0f, 0.4f, 0f)) == black, "The stretched quad is only half a unit tall.");
+        Assert.True(At(InstancesScene.FacingAway) == black, "A quad of the set turned away from the camera is culled.");
+    }
+
     private static Camera CameraAtOrigin()
     {
         Engine engine = new TestWorld(seed: 1).Engine;

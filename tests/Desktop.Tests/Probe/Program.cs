@@ -2,10 +2,13 @@ using HexGolem.Core;
 using HexGolem.Desktop;
 using HexGolem.Desktop.Probe;
 
-// usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped] [--render SWITCHES]
+// usage: HexGolem.Desktop.Probe SCENE FILE.png|- [FRAMES] [--uncapped] [--render SWITCHES] [--game-quality auto|low|medium|high]
+// --game-quality: no preset from the command line; the scene asks the window for one in its first frame, as the
+// game's settings do; auto: none at all, so the window chooses for its renderer (the look's tests otherwise draw
+// everything the scene asks for, High).
 // With HEXGOLEM_PROBE_SYNC set to a folder, the probe shares its frame count with a driving script there and waits
 // ten frames before its last for the script to finish (see DriveSync).
-// Scenes: handedness, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
+// Scenes: handedness, instances, input and screenui (fixtures of the image tests), tiles4, tiles5 and tiles5-extruded (synthetic planets, for
 // frame times), showcase-pulses (the showcase with a haptic pulse every second, to look at the cues), far-side,
 // far-side-fixed-light, shadow and silhouette (fixtures of the look's image tests).
 if (args.Length < 2)
@@ -16,6 +19,7 @@ if (args.Length < 2)
 Action<Scene>? build = args[0] switch
 {
     "handedness" => HandednessScene.Build,
+    "instances" => InstancesScene.Build,
     "input" => InputScene.Build,
     "screenui" => ScreenUiScene.Build,
     "tiles4" => s => TileField.Build(s, TileField.Level4),
@@ -38,6 +42,10 @@ engine.LoadSceneNow(args[0], build);
 int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
 bool uncapped = args.Contains("--uncapped");
 int render = Array.IndexOf(args, "--render");
+int gameQuality = Array.IndexOf(args, "--game-quality");
+bool gameChooses = gameQuality > 0 && gameQuality + 1 < args.Length;
+if (gameChooses && RenderQualities.TryParse(args[gameQuality + 1], out RenderQuality asked))
+    engine.Scene.CreateObject("Ask quality").AddComponent<AskQuality>().Quality = asked;
 string? sync = Environment.GetEnvironmentVariable("HEXGOLEM_PROBE_SYNC");
 if (!string.IsNullOrEmpty(sync))
 {
@@ -53,7 +61,7 @@ return DesktopHost.Run(engine, new DesktopOptions
     ReportFrameTimes = uncapped,
     RenderSwitches = render > 0 && render + 1 < args.Length ? RenderSettings.ParseSwitches(args[render + 1]) : null,
     // The look's tests switch effects off one by one from everything the scene asks for.
-    Quality = RenderQuality.High,
+    Quality = gameChooses ? null : RenderQuality.High,
 });
 
 // The game's showcase scene file (copied next to the probe), with its assets.

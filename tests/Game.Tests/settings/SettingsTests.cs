@@ -16,7 +16,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Settings_round_trip_through_the_file_and_unknown_keys_are_ignored()
     {
-        var s = new GameSettings { MasterVolume = 0.3f, MusicVolume = 0.1f, Muted = true, FullScreen = true, Preset = GraphicsPreset.Medium, InterfaceScale = 1.3f, CameraSensitivity = 2.25f, InvertTilt = true };
+        var s = new GameSettings { MasterVolume = 0.3f, MusicVolume = 0.1f, Muted = true, FullScreen = true, Preset = RenderQuality.Medium, InterfaceScale = 1.3f, CameraSensitivity = 2.25f, InvertTilt = true };
         s.Effects["stars"] = false;
         s.Bindings.Bind(GameAction.WalkUp, Key.I);
         s.Bindings.Bind(GameAction.Help, PadButton.North);
@@ -60,12 +60,82 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(8.0, "NVIDIA GeForce RTX 3060", GraphicsPreset.High)]
-    [InlineData(16.0, null, GraphicsPreset.Medium)]
-    [InlineData(30.0, "AMD Radeon", GraphicsPreset.Low)]
-    [InlineData(5.0, "llvmpipe (LLVM 15.0.7, 256 bits)", GraphicsPreset.Low)]
-    public void The_first_start_preset_follows_the_measured_frame_time_and_a_software_renderer_starts_low(double ms, string? renderer, GraphicsPreset expected) =>
-        Assert.Equal(expected, GraphicsPresets.ChooseFor(ms, renderer));
+    [InlineData(8.0, "NVIDIA GeForce RTX 3060", RenderQuality.High)]
+    [InlineData(16.0, null, RenderQuality.Medium)]
+    [InlineData(30.0, "AMD Radeon", RenderQuality.Low)]
+    [InlineData(5.0, "llvmpipe (LLVM 15.0.7, 256 bits)", RenderQuality.Low)]
+    [InlineData(double.NaN, null, RenderQuality.Low)]
+    public void The_first_start_preset_follows_the_measured_frame_time_and_a_software_renderer_starts_low(double ms, string? renderer, RenderQuality expected) =>
+        Assert.Equal(expected, GraphicsEffects.ChooseFor(ms, renderer));
+
+    [Fact]
+    public void The_first_start_choice_applies_at_once_is_saved_and_is_made_only_once()
+    {
+        Engine engine = GameSetup.NewEngine(2);
+        engine.Log.Sink = null;
+        var file = new SettingsFile(FilePath);
+        GameSettings settings = file.Read(out _);
+        GraphicsEffects.ChooseOnFirstStart(engine, settings, file);
+        settings.ApplyTo(engine);
+        Assert.Null(engine.Window.Quality); // until the machine is measured the window chooses for its renderer
+
+        engine.Window.FirstFramesMeasured!(4.0, "llvmpipe (LLVM 15.0.7, 256 bits)");
+        Assert.Equal(RenderQuality.Low, engine.Window.Quality);
+        Assert.Equal(RenderQuality.Low, file.Read(out _).Preset);
+
+        Engine next = GameSetup.NewEngine(2);
+        GameSettings saved = file.Read(out _);
+        GraphicsEffects.ChooseOnFirstStart(next, saved, file);
+        Assert.Null(next.Window.FirstFramesMeasured);
+    }
+
+    [Fact]
+    public void High_chosen_in_the_menu_is_asked_of_the_window_wins_over_a_software_renderer_and_is_saved()
+    {
+        Engine engine = GameSetup.NewEngine(2);
+        engine.Log.Sink = null;
+        GameSetup.LoadScene(engine);
+        var file = new SettingsFile(FilePath);
+        var menu = new SettingsMenu(new GameSettings { Preset = RenderQuality.Low }, file);
+        void Press(Key key)
+        {
+            engine.Input.BeginFrame();
+            engine.Input.SetKey(key, true, true);
+            float dt = 1f / 60f;
+            menu.BeforeFrame(engine, ref dt);
+            engine.Frame(dt);
+            menu.AfterFrame(engine);
+        }
+        menu.Open(engine);
+        Press(Key.Tab); // the frame it opens in
+        Press(Key.Tab);
+        Assert.Equal(1, menu.Page);
+        while (!menu.RowTexts[menu.Focus].StartsWith("Graphics:", StringComparison.Ordinal)) Press(Key.Down);
+        while (menu.RowTexts[menu.Focus] != "Graphics: high") Press(Key.Right);
+
+        Assert.Equal(RenderQuality.High, engine.Window.Quality);
+        Assert.Equal(RenderQuality.High, RenderQualities.Resolve(commandLine: null, engine.Window.Quality, softwareRenderer: true));
+        Assert.Equal(RenderQuality.Low, RenderQualities.Resolve(RenderQuality.Low, engine.Window.Quality, softwareRenderer: true));
+        Assert.Contains("Shadows: on", menu.RowTexts);
+        Assert.Contains("\"graphics\": \"high\"", File.ReadAllText(FilePath));
+        Assert.Equal(RenderQuality.High, file.Read(out _).Preset);
+    }
+
+    [Theory]
+    [InlineData(RenderQuality.Low, "shadows", false)]
+    [InlineData(RenderQuality.Low, "contact-shadows", true)]
+    [InlineData(RenderQuality.Medium, "soft-shadows", false)]
+    [InlineData(RenderQuality.Medium, "antialiasing", true)]
+    [InlineData(RenderQuality.High, "stars", true)]
+    public void The_menu_shows_an_effect_as_its_preset_draws_it_until_the_player_switches_it(RenderQuality preset, string effect, bool drawn)
+    {
+        var s = new GameSettings { Preset = preset };
+        Assert.Equal(drawn, s.EffectOn(effect));
+        Assert.Equal("", s.RenderSwitches());
+        s.Effects[effect] = !drawn;
+        Assert.Equal(!drawn, s.EffectOn(effect));
+        Assert.Equal($"{effect}={(drawn ? "off" : "on")}", s.RenderSwitches());
+    }
 
     [Fact]
     public void A_rebinding_in_the_menu_walks_the_golem_at_once_and_survives_a_restart()
