@@ -21,6 +21,12 @@ public sealed class WindowRequests
     /// </summary>
     public bool MenuOpen { get; set; }
 
+    /// <summary>
+    /// Set by the game (its on-screen pause button, for touch screens without Escape) to open the window's pause
+    /// overlay; the window opens it before the next frame and clears the request. Headless runs ignore it. Default false.
+    /// </summary>
+    public bool PauseAsked { get; set; }
+
     /// <summary>How loud the window plays the game's sounds (the player's volumes). Default: everything at full volume.</summary>
     public AudioMix Audio { get; } = new();
 

@@ -23,14 +23,28 @@ public enum TextAlignment
 /// </summary>
 public sealed class TextLabel : SceneComponent
 {
+    /// <summary>The distance from one line's top to the next's, as a share of the glyph height. 1.15.</summary>
+    public const float LineHeight = 1.15f;
+
     private string _text = "";
+    private int _lines = 1;
 
     /// <summary>The text; null is taken as empty.</summary>
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            _text = value ?? "";
+            _lines = 1 + _text.AsSpan().Count('\n');
+        }
     }
+
+    /// <summary>How many lines the text has (1 for empty text).</summary>
+    public int LineCount => _lines;
+
+    /// <summary>The height of <paramref name="lines"/> lines of glyphs <paramref name="size"/> pixels tall, from the first line's top to the last one's bottom.</summary>
+    public static float BlockHeight(int lines, float size) => size * (1f + (Math.Max(1, lines) - 1) * LineHeight);
 
     [Finite] public Rgba Color { get; set; } = Rgba.White;
 
@@ -78,7 +92,8 @@ public sealed class TextLabel : SceneComponent
                 TextAlignment.Right => box.X + box.Width,
                 _ => box.CenterX,
             };
-            point = new Vec2(x, box.CenterY - FontSizeOn(screenSize) * 0.5f) + PixelOffset;
+            // The block of lines is centred, not its first line.
+            point = new Vec2(x, box.CenterY - BlockHeight(_lines, FontSizeOn(screenSize)) * 0.5f) + PixelOffset;
             return true;
         }
         if (Space == TextSpace.Screen)

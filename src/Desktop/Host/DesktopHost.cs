@@ -120,10 +120,11 @@ public static class DesktopHost
                 renderer.Sync(engine);
 
                 Raylib.BeginDrawing();
-                renderer.Draw(engine);
+                // Under the pause overlay only the world is drawn: the HUD rests behind it.
+                renderer.Draw(engine, screenLayer: !pause.IsOpen);
                 DrawCue(cue, clock.Elapsed.TotalSeconds);
                 Vector2 screen = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pause.Draw(font, screen, Raylib.GetMousePosition(), options.VersionText);
+                pause.Draw(font, screen, options.VersionText);
                 run++;
                 bool lastFrame = options.Frames > 0 && run >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null && !Capture(options.ScreenshotPath, engine.Log))
@@ -207,7 +208,10 @@ public static class DesktopHost
         if (pause.IsOpen && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)))
             input.TakePointer();
 
-        if (!pause.IsOpen && !engine.Window.MenuOpen && (input.GetKeyDown(Key.Escape) || input.Bindings.Pressed(input, GameAction.Pause)))
+        // The game's on-screen pause button (touch has no Escape) asks in one frame; the overlay opens before the next.
+        bool asked = engine.Window.PauseAsked;
+        engine.Window.PauseAsked = false;
+        if (!pause.IsOpen && !engine.Window.MenuOpen && (asked || input.GetKeyDown(Key.Escape) || input.Bindings.Pressed(input, GameAction.Pause)))
         {
             pause.IsOpen = true;
         }

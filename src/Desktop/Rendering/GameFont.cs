@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HexGolem.Core;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -38,8 +39,27 @@ internal sealed class GameFont : IDisposable
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size / 20f);
 
-    /// <summary>Draws text with its top edge at <paramref name="point"/>.y, aligned horizontally on <paramref name="point"/>.x.</summary>
+    /// <summary>
+    /// Draws text with its top edge at <paramref name="point"/>.y, aligned horizontally on <paramref name="point"/>.x;
+    /// text of several lines is drawn a line at a time, each aligned on its own, <see cref="TextLabel.LineHeight"/>
+    /// glyph heights apart.
+    /// </summary>
     public void Draw(string text, Vector2 point, float size, Color color, TextAlignment alignment = TextAlignment.Left, bool outline = false)
+    {
+        if (!text.Contains('\n'))
+        {
+            DrawLine(text, point, size, color, alignment, outline);
+            return;
+        }
+        string[] lines = _lines.GetValue(text, static t => t.Split('\n'));
+        for (int i = 0; i < lines.Length; i++)
+            DrawLine(lines[i], point + new Vector2(0f, i * size * TextLabel.LineHeight), size, color, alignment, outline);
+    }
+
+    // The lines of each text drawn, kept while the text lives: labels keep their strings from frame to frame.
+    private readonly ConditionalWeakTable<string, string[]> _lines = new();
+
+    private void DrawLine(string text, Vector2 point, float size, Color color, TextAlignment alignment, bool outline)
     {
         float spacing = size / 20f;
         if (alignment != TextAlignment.Left)

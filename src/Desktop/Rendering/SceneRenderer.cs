@@ -45,7 +45,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Sends changed static geometry to the GPU (call once a frame, before <see cref="Draw"/>).</summary>
     public void Sync(Engine engine) => _batcher.Sync(engine);
 
-    public void Draw(Engine engine)
+    /// <summary>Draws the frame: the world, then (unless <paramref name="screenLayer"/> is false) the screen elements, texts and joysticks over it.</summary>
+    public void Draw(Engine engine, bool screenLayer = true)
     {
         _gpu.BeginFrame();
         _instances.BeginFrame();
@@ -89,6 +90,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (offscreen)
                 _post.End(width, height, settings.Antialiasing && !Multisampled);
         }
+        if (!screenLayer) return;
         _screenUi.Draw(engine, new Vec2(screen.X, screen.Y));
         DrawLabels(view, camera, screen, ScreenRect.UiScale(new Vec2(screen.X, screen.Y)));
         DrawJoysticks(view, screen);

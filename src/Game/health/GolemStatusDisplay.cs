@@ -117,6 +117,8 @@ public class GolemStatusDisplay : SceneComponent
     {
         SceneObject o = layer.Scene.CreateObject(name);
         o.Transform.SetParent(layer.Transform, worldPositionStays: false);
+        // The HUD keeps the words off the golem and clear of its panels.
+        o.AddComponent<HexGolem.Game.Hud.HudMessage>();
         return o.AddComponent<TextLabel>(l =>
         {
             l.Space = TextSpace.Screen;

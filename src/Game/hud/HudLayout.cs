@@ -12,6 +12,8 @@ public enum HudBoxKind
     Marker,
     /// <summary>A panel floating in the world (a station's sign, a health bar).</summary>
     World,
+    /// <summary>A message on the screen kept off the golem (<see cref="HudMessage"/>).</summary>
+    Message,
 }
 
 /// <summary>One shown box of the last HUD layout: where it is on the screen (pixels), what it is, and its name.</summary>
@@ -23,8 +25,9 @@ public readonly record struct HudBox(ScreenBox Box, HudBoxKind Kind, string Name
 /// markers of places off screen sit on the screen's edge, pointing the way, and slide along it to get clear;
 /// the world panels (<see cref="WorldPanel"/>: station signs, health bars) keep a readable size and stack
 /// upward past each other by priority, or hide when there is no room; a world panel over the golem fades.
-/// In edit mode the game's own HUD (the objects in <see cref="hideWhileEditing"/>, the joystick, the markers)
-/// is hidden, and the markers rest while a menu of the game (the title) is open. Runs after the other late steps of the scene's objects (it is placed last), so it sees where
+/// In edit mode and under a dialog the game's own HUD (the objects in <see cref="hideWhileEditing"/>, the joystick,
+/// the markers; under a dialog the world panels too) is hidden, and the markers rest while a menu of the game (the
+/// title) is open. A station's marker stands in for its sign over the station when the sign finds no room. Runs after the other late steps of the scene's objects (it is placed last), so it sees where
 /// the camera ended up this frame.
 /// </summary>
 public sealed class HudLayout : SceneComponent
@@ -42,8 +45,15 @@ public sealed class HudLayout : SceneComponent
     /// <summary>The planet, whose centre gives "up" and the way to walk to a marked place. Editor reference.</summary>
     public Transform? planet;
 
-    /// <summary>The game's screen objects that hide while the planet editor is on. Default empty.</summary>
+    /// <summary>The game's screen objects that hide while the planet editor is on or a dialog is up. Default empty.</summary>
     public List<SceneObject> hideWhileEditing = new();
+
+    /// <summary>
+    /// The game's dialogs (the Reset question, the restored screen): while one is shown it is the top layer, and the
+    /// HUD under it rests (the objects in <see cref="hideWhileEditing"/>, the joystick, the markers and every world
+    /// panel). Default empty.
+    /// </summary>
+    public List<SceneObject> dialogs = new();
 
     /// <summary>The fade of a world panel over the golem, 0 to 1. Default 0.3.</summary>
     [AtLeast(0), AtMost(1)] public float fadedAlpha = 0.3f;
@@ -64,7 +74,7 @@ public sealed class HudLayout : SceneComponent
     [NotInScene] private Camera? _camera;
     [NotInScene] private PlanetEditor? _editor;
     [NotInScene] private OnScreenJoystick? _joystick;
-    [NotInScene] private bool _lookedUp, _hiddenForEditing;
+    [NotInScene] private bool _lookedUp, _gameHudHidden, _dialogUp;
     [NotInScene] private int _count;
 
     /// <summary>The boxes shown by the last layout (screen panels, markers and world panels), in pixels. Rewritten every frame.</summary>
@@ -84,7 +94,8 @@ public sealed class HudLayout : SceneComponent
             _joystick = Scene.FindFirst<OnScreenJoystick>();
             _lookedUp = true;
         }
-        ShowGameHud(!(_editor?.editing ?? false));
+        _dialogUp = AnyDialogUp();
+        ShowGameHud(!(_editor?.editing ?? false) && !_dialogUp);
         if (_camera == null || !_camera.IsActiveAndEnabled) _camera = Scene.MainCamera;
         _shown.Clear();
         _count = 0;
@@ -100,31 +111,30 @@ public sealed class HudLayout : SceneComponent
         GolemBox = GolemOnScreen(camera, screen);
 
         AddScreenPanels(screen);
-        int firstMarker = _count;
-        // Markers rest while the editor is on or a menu of the game (the title) holds the screen.
-        if (!_hiddenForEditing && !Engine.Window.MenuOpen) AddMarkers(parts, camera, screen, ui);
-        else for (int i = 0; i < parts.Markers.Count; i++) parts.Markers[i].Hide();
+        int firstMessage = _count;
+        for (int i = 0; i < parts.Messages.Count; i++)
+        {
+            if (parts.Messages[i].TryRequest(screen, ui, out PanelRequest request)) Add(request, parts.Messages[i], default, false);
+        }
         int firstPanel = _count;
         for (int i = 0; i < parts.Panels.Count; i++)
         {
             WorldPanel panel = parts.Panels[i];
-            if (panel.TryRequest(camera, screen, out PanelRequest request)) Add(request, panel, default, false);
+            if (!_dialogUp && panel.TryRequest(camera, screen, out PanelRequest request)) Add(request, panel, default, false);
             else panel.Apply(new PanelPlacement { Shown = false }, camera, panel.Alpha);
         }
+        int firstMarker = _count;
+        // Markers rest while the editor is on, a dialog is up or a menu of the game (the title) holds the screen.
+        if (!_gameHudHidden && !Engine.Window.MenuOpen) AddMarkers(parts, camera, screen, ui, firstPanel);
+        else for (int i = 0; i < parts.Markers.Count; i++) parts.Markers[i].Hide();
 
         _layout.Gap = 4f * ui;
-        _layout.Solve(_requests.AsSpan(0, _count), _placements.AsSpan(0, _count), screen);
+        _layout.Solve(_requests.AsSpan(0, _count), _placements.AsSpan(0, _count), screen, GolemBox);
 
         for (int i = 0; i < _count; i++)
         {
             ref PanelPlacement p = ref _placements[i];
-            if (i >= firstPanel)
-            {
-                var panel = (WorldPanel)_owners[i]!;
-                panel.Apply(p, camera, Fade(panel, p));
-                if (p.Shown) _shown.Add(new HudBox(p.Box, HudBoxKind.World, panel.SceneObject.Name));
-            }
-            else if (i >= firstMarker)
+            if (i >= firstMarker)
             {
                 var marker = (HudMarker)_owners[i]!;
                 if (p.Shown)
@@ -137,6 +147,18 @@ public sealed class HudLayout : SceneComponent
                     marker.Hide();
                 }
             }
+            else if (i >= firstPanel)
+            {
+                var panel = (WorldPanel)_owners[i]!;
+                panel.Apply(p, camera, Fade(panel, p));
+                if (p.Shown) _shown.Add(new HudBox(p.Box, HudBoxKind.World, panel.SceneObject.Name));
+            }
+            else if (i >= firstMessage)
+            {
+                var message = (HudMessage)_owners[i]!;
+                message.Apply(p, ui);
+                _shown.Add(new HudBox(message.ScreenBox, HudBoxKind.Message, message.Text));
+            }
             else
             {
                 _shown.Add(new HudBox(p.Box, HudBoxKind.Screen, ((SceneObject)_owners[i]!).Name));
@@ -144,11 +166,23 @@ public sealed class HudLayout : SceneComponent
         }
     }
 
-    // While the editor is on, the game's own screen objects and its joystick rest.
+    /// <summary>Whether one of the <see cref="dialogs"/> was up at the last layout (the HUD rested under it).</summary>
+    public bool DialogUp => _dialogUp;
+
+    private bool AnyDialogUp()
+    {
+        for (int i = 0; i < dialogs.Count; i++)
+        {
+            if (!dialogs[i].IsDestroyed && dialogs[i].ActiveInHierarchy) return true;
+        }
+        return false;
+    }
+
+    // While the editor is on or a dialog is up, the game's own screen objects and its joystick rest.
     private void ShowGameHud(bool show)
     {
-        if (_hiddenForEditing == !show) return;
-        _hiddenForEditing = !show;
+        if (_gameHudHidden == !show) return;
+        _gameHudHidden = !show;
         foreach (SceneObject o in hideWhileEditing)
         {
             if (!o.IsDestroyed) o.SetActive(show);
@@ -197,13 +231,17 @@ public sealed class HudLayout : SceneComponent
             Add(new PanelRequest { Box = sticks[i].BoxOn(screen), Fixed = true }, sticks[i].SceneObject, default, false);
     }
 
+    // The union of the visible parts of an element tree; a text counts with the box its words cover, which may be
+    // wider than its element.
     private static bool VisibleBounds(ScreenRect rect, Vec2 screen, ref ScreenBox bounds)
     {
         if (!rect.IsShown) return false;
         bool any = false;
-        if (Visible(rect))
+        if (Visible(rect, out TextLabel? text))
         {
             bounds = rect.BoxOn(screen);
+            if (text != null && text.TryGetScreenPoint(null, screen, out Vec2 point))
+                bounds = Union(bounds, HudText.Box(text.Text, text.PixelSizeOn(screen), point, text.Alignment));
             any = true;
         }
         Transform t = rect.Transform;
@@ -219,12 +257,12 @@ public sealed class HudLayout : SceneComponent
         return any;
     }
 
-    private static bool Visible(ScreenRect rect)
+    private static bool Visible(ScreenRect rect, out TextLabel? text)
     {
-        ScreenImage? image = rect.GetComponent<ScreenImage>();
-        if (image != null && image.IsActiveAndEnabled && image.Color.a > 0.01f) return true;
         TextLabel? label = rect.GetComponent<TextLabel>();
-        return label != null && label.IsActiveAndEnabled && label.Text.Length > 0 && label.Color.a > 0.01f;
+        text = label != null && label.IsActiveAndEnabled && label.Text.Length > 0 && label.Color.a > 0.01f ? label : null;
+        ScreenImage? image = rect.GetComponent<ScreenImage>();
+        return text != null || image != null && image.IsActiveAndEnabled && image.Color.a > 0.01f;
     }
 
     private static ScreenBox Union(in ScreenBox a, in ScreenBox b)
@@ -233,7 +271,7 @@ public sealed class HudLayout : SceneComponent
         return new ScreenBox(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
-    private void AddMarkers(HudParts parts, Camera camera, Vec2 screen, float ui)
+    private void AddMarkers(HudParts parts, Camera camera, Vec2 screen, float ui, int firstPanel)
     {
         float margin = edgeMargin * ui;
         for (int i = 0; i < parts.Markers.Count; i++)
@@ -250,14 +288,23 @@ public sealed class HudLayout : SceneComponent
             float w = marker.BoxWidth * ui, h = HudMarker.BoxHeight * ui;
             if (InView(camera, point, screen, margin, out Vec2 onScreen))
             {
-                if (!marker.pointWhenOnScreen)
+                // A place in view shows its sign; where the sign finds no room, the small marker hangs over the place instead.
+                int sign = marker.pointWhenOnScreen ? -1 : RequestOf(marker.sign, firstPanel);
+                if (!marker.pointWhenOnScreen && sign < 0)
                 {
                     marker.Hide();
                     continue;
                 }
                 var over = new ScreenBox(onScreen.x - w * 0.5f, onScreen.y - h, w, h);
-                Add(new PanelRequest { Box = over, Priority = 100 + marker.priority, Slide = new Vec2(0f, -1f), MaxShift = 3f * h, KeepOnScreen = true },
-                    marker, new Vec2(0f, 1f), false);
+                Add(new PanelRequest
+                {
+                    Box = over,
+                    Priority = 100 + marker.priority,
+                    Slide = new Vec2(0f, -1f),
+                    MaxShift = 3f * h,
+                    KeepOnScreen = true,
+                    InPlaceOf = sign >= 0 ? sign : null,
+                }, marker, new Vec2(0f, 1f), false);
                 continue;
             }
             // A pointer to a place that has a marker of its own leaves the edge to that marker.
@@ -285,6 +332,17 @@ public sealed class HudLayout : SceneComponent
                 KeepOnScreen = true,
             }, marker, way, true);
         }
+    }
+
+    // The index of the request the layout made this frame for a world panel, or −1 when it made none.
+    private int RequestOf(WorldPanel? panel, int firstPanel)
+    {
+        if (panel == null) return -1;
+        for (int i = firstPanel; i < _count; i++)
+        {
+            if (ReferenceEquals(_owners[i], panel)) return i;
+        }
+        return -1;
     }
 
     // On the screen (inside the margin), in front of the camera and not behind the planet's ground.

@@ -37,6 +37,12 @@ public sealed class HudMarker : SceneComponent
     /// <summary>Hang over the place while it is on the screen too (the guide's pointer). Default false: only at the edge.</summary>
     public bool pointWhenOnScreen;
 
+    /// <summary>
+    /// The place's own sign (a station's): while the place is in view the sign shows it, and where the sign finds no
+    /// room on the screen the marker hangs over the place in its stead. Default empty: only at the edge.
+    /// </summary>
+    public WorldPanel? sign;
+
     /// <summary>Markers of higher priority keep their place on the edge; others slide along it. Default 5.</summary>
     [Finite] public int priority = 5;
 

@@ -5,7 +5,7 @@ namespace HexGolem.Game.Hud;
 
 /// <summary>
 /// The HUD pieces of one engine that the <see cref="HudLayout"/> places every frame: the world panels and the
-/// markers. Each piece joins on enable and leaves on disable, so the layout walks live pieces without a scan of
+/// markers and the messages. Each piece joins on enable and leaves on disable, so the layout walks live pieces without a scan of
 /// the scene and without allocation.
 /// </summary>
 public sealed class HudParts
@@ -23,6 +23,9 @@ public sealed class HudParts
 
     /// <summary>Enabled world panels (station signs, health bars).</summary>
     public Registry<WorldPanel> Panels { get; } = new();
+
+    /// <summary>Enabled screen messages kept off the golem.</summary>
+    public Registry<HudMessage> Messages { get; } = new();
 
     /// <summary>Enabled markers (stations, territories, the guide's target).</summary>
     public Registry<HudMarker> Markers { get; } = new();

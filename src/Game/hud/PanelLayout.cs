@@ -28,6 +28,15 @@ public struct PanelRequest
 
     /// <summary>Whether the moved box must stay wholly on the screen.</summary>
     public bool KeepOnScreen;
+
+    /// <summary>Whether the box must also keep clear of the layout's keep-out box (the golem on the screen).</summary>
+    public bool AvoidsKeepOut;
+
+    /// <summary>
+    /// When set, the index of another request this box stands in for: it is placed after every other box and shown
+    /// only when that request ended hidden (a station's small marker when its sign found no room). Default none.
+    /// </summary>
+    public int? InPlaceOf;
 }
 
 /// <summary>Where a requested box ended up: its box, and whether it is shown at all.</summary>
@@ -43,6 +52,8 @@ public struct PanelPlacement
 /// direction just past that box, again and again, until it is clear; if that takes it further than its
 /// <see cref="PanelRequest.MaxShift"/> (or off the screen, when it must stay on it or started on it), it hides. So the bars of
 /// several objects stack upward above each other, and the least important ones give way when there is no room.
+/// A box may also have to keep clear of one keep-out box (the golem), and a stand-in box shows only where the box it
+/// stands in for found no room.
 /// Fixed boxes may overlap each other; they are laid out by their screens. Keeps its buffers between calls:
 /// nothing is allocated once it has seen the largest number of boxes.
 /// </summary>
@@ -50,6 +61,7 @@ public sealed class PanelLayout
 {
     private const int MaxMoves = 24;
     private int[] _order = new int[32];
+    private ScreenBox _keepOut;
 
     /// <summary>The least gap between two shown boxes, in pixels. Default 4.</summary>
     public float Gap { get; set; } = 4f;
@@ -62,8 +74,12 @@ public sealed class PanelLayout
             && a.Y < b.Y + b.Height + gap && b.Y < a.Y + a.Height + gap;
     }
 
-    /// <summary>Places <paramref name="requests"/> into <paramref name="placements"/> (index for index) on a screen of <paramref name="screen"/>.</summary>
-    public void Solve(ReadOnlySpan<PanelRequest> requests, Span<PanelPlacement> placements, Vec2 screen)
+    /// <summary>
+    /// Places <paramref name="requests"/> into <paramref name="placements"/> (index for index) on a screen of
+    /// <paramref name="screen"/>. Boxes that <see cref="PanelRequest.AvoidsKeepOut"/> also keep clear of
+    /// <paramref name="keepOut"/> (pixels; empty: nothing to keep clear of), which is not itself shown.
+    /// </summary>
+    public void Solve(ReadOnlySpan<PanelRequest> requests, Span<PanelPlacement> placements, Vec2 screen, ScreenBox keepOut = default)
     {
         if (placements.Length < requests.Length)
             throw new ArgumentException("One placement is needed for every request.", nameof(placements));
@@ -80,6 +96,12 @@ public sealed class PanelLayout
                 placements[i] = new PanelPlacement { Box = r.Box, Shown = true };
                 continue;
             }
+            if (r.InPlaceOf is int stood && stood >= 0 && stood < n && placements[stood].Shown)
+            {
+                placements[i] = new PanelPlacement { Box = r.Box, Shown = false };
+                continue;
+            }
+            _keepOut = r.AvoidsKeepOut ? keepOut : default;
             bool forward = TryPlace(r, r.Slide, requests, placements, k, screen, out ScreenBox ahead, out float aheadShift);
             bool back = false;
             ScreenBox behind = default;
@@ -104,10 +126,10 @@ public sealed class PanelLayout
         for (int move = 0; move <= MaxMoves; move++)
         {
             int blocker = FirstOverlap(box, requests, placements, placedCount);
-            if (blocker < 0)
+            if (blocker == NoBlocker)
                 return !r.KeepOnScreen || OnScreen(box, screen);
             if (slide.x == 0f && slide.y == 0f || move == MaxMoves) return false;
-            ScreenBox b = placements[blocker].Box;
+            ScreenBox b = blocker == KeepOutBlocker ? _keepOut : placements[blocker].Box;
             float x = box.X, y = box.Y;
             if (slide.y < 0f) y = b.Y - Gap - box.Height;
             else if (slide.y > 0f) y = b.Y + b.Height + Gap;
@@ -122,20 +144,24 @@ public sealed class PanelLayout
         return false;
     }
 
+    private const int NoBlocker = -1, KeepOutBlocker = -2;
+
     private int FirstOverlap(in ScreenBox box, ReadOnlySpan<PanelRequest> requests, Span<PanelPlacement> placements, int placedCount)
     {
+        if (Overlap(box, _keepOut, Gap)) return KeepOutBlocker;
         for (int k = 0; k < placedCount; k++)
         {
             int j = _order[k];
             if (placements[j].Shown && Overlap(box, placements[j].Box, Gap)) return j;
         }
-        return -1;
+        return NoBlocker;
     }
 
     private static bool OnScreen(in ScreenBox box, Vec2 screen) =>
         box.X >= 0f && box.Y >= 0f && box.X + box.Width <= screen.x && box.Y + box.Height <= screen.y;
 
-    // Fixed boxes first, then higher priority first, then request order: an insertion sort (few boxes, no allocation).
+    // Fixed boxes first, stand-ins last (after what they stand in for), then higher priority first, then request
+    // order: an insertion sort (few boxes, no allocation).
     private void SortByPlacingOrder(ReadOnlySpan<PanelRequest> requests, int n)
     {
         for (int a = 1; a < n; a++)
@@ -156,6 +182,7 @@ public sealed class PanelLayout
         ref readonly PanelRequest a = ref requests[x];
         ref readonly PanelRequest b = ref requests[y];
         if (a.Fixed != b.Fixed) return a.Fixed;
+        if (a.InPlaceOf.HasValue != b.InPlaceOf.HasValue) return !a.InPlaceOf.HasValue;
         if (a.Priority != b.Priority) return a.Priority > b.Priority;
         return x < y;
     }

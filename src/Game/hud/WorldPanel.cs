@@ -39,6 +39,16 @@ public sealed class WorldPanel : SceneComponent
     /// <summary>Fade while the golem is behind the panel. Default true (false for the golem's own bar).</summary>
     public bool fadeOverGolem = true;
 
+    /// <summary>Keep clear of the golem's box on the screen, moving up past it (the golem's own bar). Default false.</summary>
+    public bool keepClearOfGolem;
+
+    /// <summary>
+    /// Seconds in which the panel's on-screen height follows a change of its distance (about two thirds of the way),
+    /// so a camera that pulls in or swings round never makes the panel jump from one size to another. 0: at once.
+    /// Default 0.15.
+    /// </summary>
+    [AtLeast(0)] public float sizeSeconds = 0.15f;
+
     [NotInScene] private Vec3 _homePosition, _homeScale = Vec3.One;
     [NotInScene] private bool _homeKnown;
     [NotInScene] private SpriteRenderer[] _sprites = Array.Empty<SpriteRenderer>();
@@ -51,6 +61,8 @@ public sealed class WorldPanel : SceneComponent
     [NotInScene] private Vec3 _anchor;
     [NotInScene] private float _pixelsPerUnit, _scale = 1f, _textScale = 1f;
     [NotInScene] private Vec2 _requestedCenter;
+    [NotInScene] private float _height;
+    [NotInScene] private bool _heightKnown;
 
     /// <summary>The panel's box on the screen after the last layout, in pixels; empty when it was not shown.</summary>
     public ScreenBox ScreenBox { get; private set; }
@@ -101,22 +113,22 @@ public sealed class WorldPanel : SceneComponent
         request = default;
         SceneObject shown = content ?? SceneObject;
         Transform? parent = Transform.Parent;
-        if (!shown.ActiveInHierarchy || MinScale(ContentScale(shown.Transform, parent)) < 0.02f) return false;
+        if (!shown.ActiveInHierarchy || MinScale(ContentScale(shown.Transform, parent)) < 0.02f) return Absent();
         _anchor = parent != null ? parent.TransformPoint(_homePosition) : _homePosition;
-        if (!CameraProjection.WorldToScreen(camera, _anchor, screen, out Vec2 pivot, out float depth)) return false;
+        if (!CameraProjection.WorldToScreen(camera, _anchor, screen, out Vec2 pivot, out float depth)) return Absent();
         Vec3 eye = camera.Transform.Position;
         Vec3 toAnchor = _anchor - eye;
         float distance = toAnchor.Magnitude;
-        if (distance > 0.1f && Engine.Physics.Raycast(eye, toAnchor / distance, distance - 0.05f, out _, layers: Ground)) return false;
+        if (distance > 0.1f && Engine.Physics.Raycast(eye, toAnchor / distance, distance - 0.05f, out _, layers: Ground)) return Absent();
 
         _pixelsPerUnit = PixelsPerUnit(camera, depth, screen);
         Vec3 parentScale = parent?.LossyScale ?? Vec3.One;
         float unitX = MathF.Abs(parentScale.x * _homeScale.x), unitY = MathF.Abs(parentScale.y * _homeScale.y);
         float natural = boxSize.y * unitY * _pixelsPerUnit;
-        if (!(natural > 1e-4f)) return false;
+        if (!(natural > 1e-4f)) return Absent();
         float ui = ScreenRect.UiScale(screen);
         float low = minHeight * ui, high = MathF.Max(maxHeight, minHeight) * ui;
-        float height = Math.Clamp(natural, low, high);
+        float height = SmoothHeight(Math.Clamp(natural, low, high), low, high);
         _scale = height / natural;
         _textScale = height / MathF.Max(low, 1e-3f);
         float width = boxSize.x * unitX * _pixelsPerUnit * _scale;
@@ -128,8 +140,30 @@ public sealed class WorldPanel : SceneComponent
             Slide = new Vec2(0f, -1f),
             BothWays = slideBothWays,
             MaxShift = 2.5f * height,
+            KeepOnScreen = true,
+            AvoidsKeepOut = keepClearOfGolem,
         };
         return true;
+    }
+
+    // A panel that takes no part starts again at its true size when it comes back.
+    private bool Absent()
+    {
+        _heightKnown = false;
+        return false;
+    }
+
+    // The height eases toward its goal on the game clock; it stays within the clamp however the goal moves.
+    private float SmoothHeight(float goal, float low, float high)
+    {
+        if (!_heightKnown || sizeSeconds <= 0f)
+        {
+            _heightKnown = true;
+            return _height = goal;
+        }
+        float follow = 1f - MathF.Exp(-Time.DeltaTime / sizeSeconds);
+        _height = Math.Clamp(_height + (goal - _height) * follow, low, high);
+        return _height;
     }
 
     /// <summary>Puts the panel where the layout placed it (or hides it), at the fade <paramref name="alpha"/>.</summary>

@@ -76,11 +76,30 @@ public sealed class TitleMenu : IFrameTap
         Camera? camera = engine.Scene.MainCamera;
         Transform? planet = engine.Scene.FindFirst<HexGolem.Game.Planet.Hexsphere>()?.Transform;
         if (camera == null || planet == null) return;
-        float radius = planet.LossyScale.x;
         Quat turn = Quat.AngleAxis(_angle, Vec3.Up);
-        Vec3 eye = planet.Position + turn * new Vec3(0f, radius * 0.9f, -radius * 2.6f);
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(planet.Position + turn * new Vec3(radius * 0.45f, 0f, 0f), Vec3.Up);
+        float distance = FramingDistance(camera, planet.LossyScale.x, engine.Input.ScreenSize);
+        camera.Transform.Position = planet.Position + turn * (ViewFrom * distance);
+        camera.Transform.LookAt(planet.Position, Vec3.Up);
+    }
+
+    /// <summary>The way from the planet to the title's camera, a little above its equator (unit length).</summary>
+    private static readonly Vec3 ViewFrom = new Vec3(0f, 0.33f, -1f).Normalized;
+
+    /// <summary>How far round the planet's centre, in planet radii, the title's view keeps clear (hills, trees and imps stand above the ground). 1.25.</summary>
+    public const float FramedRadii = 1.25f;
+
+    /// <summary>
+    /// The camera's distance from the planet's centre at which a sphere of <see cref="FramedRadii"/> planet radii
+    /// fills the narrower of the view's two angles (the width on an upright phone screen), so the whole planet
+    /// is in view, centred, at any window shape.
+    /// </summary>
+    internal static float FramingDistance(Camera camera, float radius, Vec2 screen)
+    {
+        float aspect = screen.y > 0f ? screen.x / screen.y : 1f;
+        float halfTall = camera.VerticalFieldOfView(aspect) * 0.5f * Mathf.Deg2Rad;
+        float halfWide = MathF.Atan(MathF.Tan(halfTall) * aspect);
+        float half = MathF.Max(0.05f, MathF.Min(halfTall, halfWide));
+        return FramedRadii * radius / MathF.Sin(half);
     }
 
     public void DriverRestarted(Engine engine) { }

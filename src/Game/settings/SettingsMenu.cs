@@ -289,6 +289,9 @@ public sealed class SettingsMenu : IFrameTap
 
     private const float RowHeight = 36f, PanelWidth = 640f;
 
+    /// <summary>The menu's smallest text in layout pixels: 14 screen pixels or more on a phone-sized screen. 19.</summary>
+    private const float SmallPrint = 19f;
+
     private void Build(Engine engine)
     {
         if (_root != null && !_root.IsDestroyed) engine.Scene.Destroy(_root);
@@ -298,7 +301,7 @@ public sealed class SettingsMenu : IFrameTap
         _root.AddComponent<ScreenRect>(r => r.Size = new Vec2(6000f, 6000f));
         _root.AddComponent<ScreenImage>(i => i.Color = new Rgba(0.03f, 0.04f, 0.08f, 0.72f));
         SettingsScreen screen = _root.AddComponent<SettingsScreen>(c => c.Menu = this);
-        float height = 196f + RowHeight * Math.Max(_rows.Count, 8);
+        float height = 206f + RowHeight * Math.Max(_rows.Count, 8);
         SceneObject panel = Box(scene, "Panel", _root, new Vec2(PanelWidth, height), Vec3.Zero, new Rgba(0.08f, 0.11f, 0.21f, 0.96f), 18f);
         _panel = panel;
         _panelHeight = height;
@@ -309,7 +312,7 @@ public sealed class SettingsMenu : IFrameTap
             float x = (p - 1) * 205f;
             SceneObject tab = Button(scene, $"Tab {PageNames[p]}", panel, new Vec2(196f, 34f), new Vec3(x, height * 0.5f - 76f, 0f),
                 p == _page ? new Rgba(0.36f, 0.45f, 0.75f, 0.98f) : new Rgba(0.18f, 0.22f, 0.38f, 0.94f), screen, "Page", p);
-            Text(scene, "Text", tab, PageNames[p], 18f, new Vec2(196f, 34f), Vec3.Zero, Rgba.White);
+            Text(scene, "Text", tab, PageNames[p], SmallPrint, new Vec2(196f, 34f), Vec3.Zero, Rgba.White);
         }
         float top = height * 0.5f - 118f;
         for (int i = 0; i < _rows.Count; i++)
@@ -320,15 +323,15 @@ public sealed class SettingsMenu : IFrameTap
             SceneObject less = Button(scene, "Less", row, new Vec2(34f, 28f), new Vec3(40f, 0f, 0f), new Rgba(0.18f, 0.22f, 0.38f, 0.94f), screen, "Less", i);
             Text(scene, "Text", less, "<", 22f, new Vec2(34f, 28f), Vec3.Zero, Rgba.White);
             SceneObject value = Button(scene, "Value", row, new Vec2(190f, 28f), new Vec3(157f, 0f, 0f), new Rgba(0f, 0f, 0f, 0f), screen, "More", i);
-            TextLabel valueText = Text(scene, "Text", value, "", 18f, new Vec2(190f, 28f), Vec3.Zero, new Rgba(0.86f, 0.9f, 1f, 1f));
+            TextLabel valueText = Text(scene, "Text", value, "", SmallPrint, new Vec2(190f, 28f), Vec3.Zero, new Rgba(0.86f, 0.9f, 1f, 1f));
             SceneObject more = Button(scene, "More", row, new Vec2(34f, 28f), new Vec3(274f, 0f, 0f), new Rgba(0.18f, 0.22f, 0.38f, 0.94f), screen, "More", i);
             Text(scene, "Text", more, ">", 22f, new Vec2(34f, 28f), Vec3.Zero, Rgba.White);
             _rowLooks.Add((row.GetComponent<ScreenImage>()!, valueText));
         }
         SceneObject back = Button(scene, "Back Button", panel, new Vec2(180f, 40f), new Vec3(0f, -height * 0.5f + 30f, 0f), new Rgba(0.18f, 0.22f, 0.38f, 0.94f), screen, "Back", null);
         Text(scene, "Text", back, "Back", 20f, new Vec2(180f, 40f), Vec3.Zero, Rgba.White);
-        Text(scene, "Keys", panel, "Keys: up/down choose, left/right change, Tab page, Esc back   ·   Pad: d-pad, A, LB/RB, B", 14f,
-            new Vec2(PanelWidth, 20f), new Vec3(0f, -height * 0.5f + 62f, 0f), new Rgba(0.78f, 0.81f, 0.92f, 0.8f));
+        Text(scene, "Keys", panel, "Keys: up/down choose, left/right change, Tab page, Esc back\nPad: d-pad, A, LB/RB, B", SmallPrint,
+            new Vec2(PanelWidth, 44f), new Vec3(0f, -height * 0.5f + 76f, 0f), new Rgba(0.78f, 0.81f, 0.92f, 0.8f));
         Refresh();
     }
 

@@ -7,8 +7,11 @@ namespace HexGolem.Game.Tests.Hud;
 
 /// <summary>
 /// Scene 0's HUD through the scripted playthrough (collect, fill the ice station, burn, fight, die, come back),
-/// stepped for real at a desktop's and a phone's screen size: after every frame no two shown boxes overlap, the
-/// objectives panel says what the stations' counters say, and the guide has walked the player past its steps.
+/// stepped for real at a desktop's and a phone's screen size: after every frame no two shown boxes overlap (screen
+/// panels with their words, station signs, bars, markers, messages), every sign, bar, marker and message is wholly
+/// on the screen, the golem's own bar and the messages keep off the golem, a panel's size never jumps from one frame
+/// to the next, the objectives panel says what the stations' counters say, and the guide has walked the player past
+/// its steps.
 /// </summary>
 public class HudPlaythroughTests
 {
@@ -38,6 +41,8 @@ public class HudPlaythroughTests
         Assert.True(check.Fault == null, check.Fault);
         Assert.True(check.Frames > 600, $"The playthrough ran ({check.Frames} frames checked).");
         Assert.True(check.WorldPanelsSeen > 0 && check.MarkersSeen > 0, "Station signs and markers were on the screen on the way.");
+        Assert.True(check.SignsSeen > 0, "A station's sign was on the screen on the way.");
+        Assert.True(check.MessagesSeen > 0, "The death's message was on the screen on the way.");
         Assert.True(check.ObjectiveChanges >= 3, $"The objectives changed with the counters ({check.ObjectiveChanges} changes).");
         FirstMinuteGuide guide = game.Scene.FindAll<FirstMinuteGuide>(includeInactive: true).Single();
         Assert.True(guide.Current >= FirstMinuteGuide.Step.Done, $"The guide has passed its steps ({guide.Current}).");
@@ -48,10 +53,11 @@ public class HudPlaythroughTests
     private sealed class HudCheck : IFrameTap
     {
         private readonly List<string> _lastObjectives = new();
+        private readonly Dictionary<WorldPanel, float> _lastHeight = new();
 
         public GameScene? Game;
         public string? Fault;
-        public int Frames, WorldPanelsSeen, MarkersSeen, ObjectiveChanges;
+        public int Frames, WorldPanelsSeen, SignsSeen, MarkersSeen, MessagesSeen, ObjectiveChanges;
 
         public bool Finished => false;
         public void BeforeFrame(Engine engine, ref float deltaSeconds) { }
@@ -63,17 +69,49 @@ public class HudPlaythroughTests
             Frames++;
             HudLayout hud = engine.Scene.FindFirst<HudLayout>()!;
             IReadOnlyList<HudBox> boxes = hud.Shown;
+            Vec2 screen = engine.Input.ScreenSize;
+            string when = $"Frame {Frames} at t={engine.Time.Time:0.00}";
             for (int a = 0; a < boxes.Count; a++)
             {
                 if (boxes[a].Kind == HudBoxKind.World) WorldPanelsSeen++;
                 if (boxes[a].Kind == HudBoxKind.Marker) MarkersSeen++;
+                if (boxes[a].Kind == HudBoxKind.Message) MessagesSeen++;
+                ScreenBox box = boxes[a].Box;
+                if (boxes[a].Kind != HudBoxKind.Screen && (box.X < 0f || box.Y < 0f || box.X + box.Width > screen.x || box.Y + box.Height > screen.y))
+                    Fault ??= $"{when}: '{boxes[a].Name}' {box} runs off the {screen.x}×{screen.y} screen.";
+                if (boxes[a].Kind == HudBoxKind.Message && PanelLayout.Overlap(box, hud.GolemBox))
+                    Fault ??= $"{when}: the message '{boxes[a].Name}' {box} is drawn across the golem {hud.GolemBox}.";
                 for (int b = a + 1; b < boxes.Count; b++)
                 {
                     if (PanelLayout.Overlap(boxes[a].Box, boxes[b].Box))
                         Fault = $"Frame {Frames} at t={engine.Time.Time:0.00}: '{boxes[a].Name}' {boxes[a].Box} overlaps '{boxes[b].Name}' {boxes[b].Box}.";
                 }
             }
+            CheckPanels(engine, hud, when);
             CheckObjectives(engine);
+        }
+
+        // The golem's own bar keeps off the golem; a panel shown in two frames running changes its size only a little.
+        private void CheckPanels(Engine engine, HudLayout hud, string when)
+        {
+            Registry<WorldPanel> panels = HudParts.Of(engine).Panels;
+            for (int i = 0; i < panels.Count; i++)
+            {
+                WorldPanel panel = panels[i];
+                if (!panel.Shown)
+                {
+                    _lastHeight.Remove(panel);
+                    continue;
+                }
+                if (panel.priority >= 30) SignsSeen++;
+                if (panel.keepClearOfGolem && PanelLayout.Overlap(panel.ScreenBox, hud.GolemBox))
+                    Fault ??= $"{when}: the golem's bar {panel.ScreenBox} is drawn across the golem {hud.GolemBox}.";
+                float height = panel.ScreenBox.Height;
+                float most = panel.maxHeight * ScreenRect.UiScale(engine.Input.ScreenSize);
+                if (_lastHeight.TryGetValue(panel, out float last) && MathF.Abs(height - last) > 0.06f * most)
+                    Fault ??= $"{when}: '{panel.SceneObject.Name}' jumped from {last:0.0} to {height:0.0} px tall in one frame.";
+                _lastHeight[panel] = height;
+            }
         }
 
         private void CheckObjectives(Engine engine)

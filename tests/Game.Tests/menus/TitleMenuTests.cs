@@ -129,4 +129,33 @@ public sealed class TitleMenuTests : IDisposable
         Step(i => i.SetPadButton(PadButton.South, true, true));
         Assert.True(_engine.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_planet_is_centred_and_whole_behind_the_title_and_its_texts_are_readable(int width, int height)
+    {
+        var screen = new Vec2(width, height);
+        _engine.Input.ScreenSize = screen;
+        Open(save: null);
+        for (int i = 0; i < 30; i++) Step();
+        Camera camera = _engine.Scene.MainCamera!;
+        Transform planet = _engine.Scene.FindFirst<HexGolem.Game.Planet.Hexsphere>()!.Transform;
+        float radius = planet.LossyScale.x;
+        Assert.True(CameraProjection.WorldToScreen(camera, planet.Position, screen, out Vec2 centre, out _), "The planet is in front of the camera.");
+        Assert.True(MathF.Abs(centre.x - width * 0.5f) < 2f && MathF.Abs(centre.y - height * 0.5f) < 2f,
+            $"At {width}×{height} the planet's centre is at {centre}, not the screen's middle.");
+        // Its outline, with what stands on it, stays inside the screen on every side.
+        Vec3 side = camera.Transform.Right, up = camera.Transform.Up;
+        foreach (Vec3 way in new[] { side, -side, up, -up })
+        {
+            Assert.True(CameraProjection.WorldToScreen(camera, planet.Position + way * (1.2f * radius), screen, out Vec2 edge, out _), "The planet's edge is in view.");
+            Assert.True(edge.x >= 0f && edge.x <= width && edge.y >= 0f && edge.y <= height, $"At {width}×{height} the planet's edge {edge} is cut off.");
+        }
+        foreach (TextLabel label in _title.Screen!.GetComponentsInChildren<TextLabel>())
+        {
+            if (label.Text.Length == 0) continue;
+            Assert.True(label.PixelSizeOn(screen) >= 14f, $"At {width}×{height} the title's '{label.Text}' is {label.PixelSizeOn(screen):0.0} px tall, under 14.");
+        }
+    }
 }

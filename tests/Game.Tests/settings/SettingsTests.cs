@@ -188,4 +188,35 @@ public sealed class SettingsTests : IDisposable
         Assert.Null(message);
         Assert.Equal(Key.I, fresh.Input.Bindings.KeyOf(GameAction.WalkUp));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void Every_page_of_the_menu_fits_the_screen_with_texts_of_14_px_or_more(int width, int height)
+    {
+        Engine engine = GameSetup.NewEngine(2);
+        engine.Log.Sink = null;
+        var screen = new Vec2(width, height);
+        engine.Input.ScreenSize = screen;
+        GameSetup.LoadScene(engine);
+        var menu = new SettingsMenu(new GameSettings(), file: null);
+        engine.Frame(1f / 60f);
+        menu.Open(engine);
+        for (int page = 0; page < 3; page++)
+        {
+            menu.ShowPage(engine, page);
+            float dt = 1f / 60f;
+            menu.BeforeFrame(engine, ref dt);
+            engine.Frame(dt);
+            SceneObject root = engine.Scene.Find("Settings Menu")!;
+            ScreenBox panel = root.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.BoxOn(screen);
+            Assert.True(panel.X >= 0f && panel.Y >= 0f && panel.X + panel.Width <= width && panel.Y + panel.Height <= height,
+                $"At {width}×{height} page {page}'s panel {panel} fits the screen.");
+            foreach (TextLabel label in root.GetComponentsInChildren<TextLabel>())
+            {
+                if (label.Text.Length == 0) continue;
+                Assert.True(label.PixelSizeOn(screen) >= 14f, $"At {width}×{height} page {page}'s '{label.Text}' is {label.PixelSizeOn(screen):0.0} px tall, under 14.");
+            }
+        }
+    }
 }
