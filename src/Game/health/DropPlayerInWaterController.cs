@@ -18,12 +18,14 @@ public class DropPlayerInWaterController : DropInWaterController
     /// </summary>
     public readonly CallbackList OnDrown = new();
 
-    /// <summary>Whether the golem is passing through water now: from the splash until it is put home.</summary>
-    public bool IsDrowning => Collider is { IsDestroyed: false, IsTrigger: true };
-
     /// <summary>The golem's follow camera; set by the player controller on creation. May be empty: the camera steps are left out.</summary>
     [NotInScene]
     public MoveCamera? Camera { get; set; }
+
+    [NotInScene] private int _drowning;
+
+    /// <summary>True from the splash until the second teleport has put the golem home: the golem takes no orders meanwhile.</summary>
+    public bool IsDrowning => _drowning > 0;
 
     public override void DropInWater(TeleporterController? teleporter)
     {
@@ -33,6 +35,7 @@ public class DropPlayerInWaterController : DropInWaterController
 
     private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
     {
+        _drowning++;
         PlaySplashDetached();
         Engine.Haptics.Pulse(HapticKind.Failure);
         Camera?.SetActive(false);
@@ -43,6 +46,7 @@ public class DropPlayerInWaterController : DropInWaterController
         teleporter?.Teleport(Rigidbody);
         await task.Delay(100);
         teleporter?.Teleport(Rigidbody);
+        _drowning--;
         await task.Delay(_delayInMilliseconds);
         ReattachSplash();
     }
