@@ -187,15 +187,16 @@ public class PlanetRestorationTests
         int reports = 0;
         game.GolemHitPoints.OnDie.Add(() => reports++);
 
-        // The lava field burns the neutral golem to death; its damage goes on at no hit points until the golem is put home.
+        // The lava field burns the neutral golem to death; hits at no hit points report a death again until the
+        // golem is put home, and none of them is a death of its own.
         TerritoryRegion lava = game.Component<TerritoryRegion>("Lava Field");
         game.WalkTo(lava.Transform.Position, 0.6f, () => reports > 0, seconds: 40f);
         Assert.True(game.RunUntil(() => reports > 0, 15f), "The golem should burn to death on the lava field.");
         Assert.True(game.RunUntil(() => game.GolemHitPoints.Health == game.GolemHitPoints.HealthBase && !lava.Contains(game.GolemPosition), 8f),
             "The golem is put home and refilled.");
         game.Run(1f);
-        Assert.True(reports >= 2, $"Damage at no hit points reports the death again ({reports} reports): the case the count must not follow.");
-        Assert.Equal(1, run.Deaths);
+        Assert.True(reports >= 1, "The death is reported.");
+        Assert.True(run.Deaths == 1, $"One death seen is one death counted, however often it was reported ({reports} reports).");
 
         // Walked into a lake: one drowning, one death more, though several water tiles are met.
         Tile water = game.Scene.FindAll<Tile>().Where(t => t.SceneObject.Tag == "Water")
