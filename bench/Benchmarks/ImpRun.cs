@@ -7,7 +7,8 @@ namespace HexGolem.Benchmarks;
 /// <summary>
 /// Scene 0 with a number of imps for a stretch of game time in this process, 1/60 s frames:
 /// <c>--imps COUNT SECONDS [--hunting] [--allocations]</c> prints the median frame, the bytes allocated per
-/// frame over the second half, and how many imps chase the golem at the end; <c>--allocations</c> also lists
+/// frame over the second half (with how many of those frames allocated at all, and the most one did: a few large
+/// ones are a table growing, every frame a little is a leak of the frame's own work), and how many imps chase the golem at the end; <c>--allocations</c> also lists
 /// the types of the runtime's allocation samples (about one per 100 KB) taken during the measured frames.
 /// </summary>
 public static class ImpRun
@@ -27,12 +28,21 @@ public static class ImpRun
         var times = new double[frames];
         var watch = new Stopwatch();
         long before = 0;
+        int allocatingFrames = 0;
+        long mostInOneFrame = 0;
         for (int i = 0; i < frames; i++)
         {
             if (i == frames / 2) before = GC.GetAllocatedBytesForCurrentThread();
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             engine.Frame(1f / 60f);
             times[i] = watch.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            if (i >= frames / 2 && allocated > 0)
+            {
+                allocatingFrames++;
+                mostInOneFrame = Math.Max(mostInOneFrame, allocated);
+            }
         }
 
         foreach (var (type, samples) in allocations?.Stop() ?? [])
@@ -40,6 +50,7 @@ public static class ImpRun
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames - frames / 2);
         Array.Sort(times);
         Console.WriteLine($"imps {imps}{(hunting ? " hunting" : "")}: median frame {times[frames / 2]:0.###} ms; " +
-            $"{bytes:0.#} B allocated per frame in the second half; {ImpScene.Chasing(engine)} chasing");
+            $"{bytes:0.#} B allocated per frame in the second half ({allocatingFrames} of {frames - frames / 2} frames allocated, " +
+            $"at most {mostInOneFrame} B in one); {ImpScene.Chasing(engine)} chasing");
     }
 }

@@ -31,4 +31,10 @@ internal sealed class ColliderMirror
 
     /// <summary>Index in the world's list of static colliders, or −1.</summary>
     public int StaticIndex { get; set; } = -1;
+
+    /// <summary>A static collider's handler of its transform's change notices, made once.</summary>
+    public Action<Transform>? OnStaticMoved { get; set; }
+
+    /// <summary>True while a static collider waits in the world's list of moved ones.</summary>
+    public bool MovedSinceStep { get; set; }
 }

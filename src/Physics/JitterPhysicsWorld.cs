@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HexGolem.Core;
 using HexGolem.Physics.Jitter;
 using Jitter2.Collision.Shapes;
@@ -25,7 +26,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Rigidbody, BodyMirror> _bodies = new();
     private readonly List<BodyMirror> _bodyList = new();
     private readonly List<ColliderMirror> _staticColliders = new();
-    private readonly List<Transform> _staticTransforms = new(); // alongside _staticColliders, read every step
+    private readonly List<ColliderMirror> _movedStatics = new(); // static colliders whose transform changed since the last step
     private readonly List<ColliderMirror> _bodyColliders = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly HashSet<Collider> _dirtyColliderSet = new();
@@ -66,8 +67,14 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
         _bodies.Clear();
         _bodyList.Clear();
+        foreach (ColliderMirror mirror in _staticColliders)
+        {
+            mirror.Component.Transform.Changed -= mirror.OnStaticMoved;
+            mirror.MovedSinceStep = false;
+        }
+
         _staticColliders.Clear();
-        _staticTransforms.Clear();
+        _movedStatics.Clear();
         _bodyColliders.Clear();
         _dirtyColliders.Clear();
         _dirtyColliderSet.Clear();
@@ -352,7 +359,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
             host = _space.SharedStaticBody();
             mirror.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(mirror);
-            _staticTransforms.Add(t);
+            mirror.OnStaticMoved ??= _ => NoteStaticMoved(mirror);
+            t.Changed += mirror.OnStaticMoved;
         }
         else
         {
@@ -455,11 +463,20 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
 
         ColliderMirror moved = _staticColliders[last];
         _staticColliders[index] = moved;
-        _staticTransforms[index] = _staticTransforms[last];
         moved.StaticIndex = index;
         _staticColliders.RemoveAt(last);
-        _staticTransforms.RemoveAt(last);
         mirror.StaticIndex = -1;
+        mirror.Component.Transform.Changed -= mirror.OnStaticMoved;
+    }
+
+    /// <summary>A static collider's transform (or an ancestor's) changed: its pose is looked at in the next step.</summary>
+    private void NoteStaticMoved(ColliderMirror mirror)
+    {
+        if (!mirror.MovedSinceStep)
+        {
+            mirror.MovedSinceStep = true;
+            _movedStatics.Add(mirror);
+        }
     }
 
     /// <summary>
@@ -515,31 +532,39 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld
     /// <summary>Static bodies follow transforms that code moved; colliders on a body follow their own object's pose under it.</summary>
     private void FollowTransforms()
     {
-        for (int i = 0; i < _staticTransforms.Count; i++)
+        // Thousands of tiles sit still: only the static colliders whose transforms told of a change are looked
+        // at, in the order of the static list, as a walk over all of them would take them.
+        if (_movedStatics.Count > 0)
         {
-            Transform t = _staticTransforms[i];
-            ColliderMirror mirror = _staticColliders[i];
-            if (t.Version == mirror.TransformVersion)
+            CollectionsMarshal.AsSpan(_movedStatics).Sort(static (a, b) => a.StaticIndex.CompareTo(b.StaticIndex));
+            foreach (ColliderMirror mirror in _movedStatics)
             {
-                continue;
-            }
-
-            mirror.TransformVersion = t.Version;
-            if (mirror.StaticBody is null)
-            {
-                if (!NearlyEqual(ColliderToWorld(t), mirror.ColliderToBody))
+                mirror.MovedSinceStep = false;
+                Transform t = mirror.Component.Transform;
+                if (mirror.StaticIndex < 0 || t.Version == mirror.TransformVersion)
                 {
-                    GiveOwnStaticBody(mirror);
+                    continue;
                 }
 
-                continue;
+                mirror.TransformVersion = t.Version;
+                if (mirror.StaticBody is null)
+                {
+                    if (!NearlyEqual(ColliderToWorld(t), mirror.ColliderToBody))
+                    {
+                        GiveOwnStaticBody(mirror);
+                    }
+
+                    continue;
+                }
+
+                _space.SetPose(mirror.StaticBody, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
+                if (ScaleChanged(mirror))
+                {
+                    Rebuild(mirror);
+                }
             }
 
-            _space.SetPose(mirror.StaticBody, t.Position.ToJitter(), t.Rotation.Normalized.ToJitter());
-            if (ScaleChanged(mirror))
-            {
-                Rebuild(mirror);
-            }
+            _movedStatics.Clear();
         }
 
         foreach (BodyMirror body in _bodyList)

@@ -47,17 +47,22 @@ public class LifecycleTests
         Assert.Same(crate.GetComponent<BoxCollider>(), resting.Collider);
     }
 
-    [Fact]
-    public void A_static_collider_moved_by_code_is_met_where_it_now_is()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_by_code_is_met_where_it_now_is(bool byItsParent)
     {
+        // Static colliders are followed from their transforms' change notices, which a parent's move sends too.
         var f = new PhysicsFixture();
+        SceneObject holder = f.Scene.CreateObject("Holder");
         SceneObject tile = f.Box("Tile", Vec3.Zero, new Vec3(2, 0.2f, 2), trigger: true);
+        tile.Transform.SetParent(holder.Transform);
         var log = tile.AddComponent<EventLog>();
         f.Ball("Ball", new Vec3(0, 3, 0), radius: 0.3f);
         f.Run(3);
         Assert.Empty(log.Entries);
 
-        tile.Transform.Position = new Vec3(0, 3, 0); // a tween raising the tile
+        (byItsParent ? holder : tile).Transform.Position = new Vec3(0, 3, 0); // a tween raising the tile
         f.Run();
 
         Assert.Equal(["enter Ball"], log.Entries);

@@ -165,6 +165,16 @@ public sealed class InputState
     /// </summary>
     public bool WorldPointerSuspended { get; set; }
 
+    /// <summary>
+    /// True while the primary pointer (a finger, or the left button) that went down over the world is held: a drag
+    /// across the free part of the screen, which a touch screen uses as the desktop uses a secondary-button drag.
+    /// A press on a screen element that takes the pointer, on the on-screen joystick, one a control drawn by the
+    /// window took (<see cref="PointerTaken"/>) or one while a tool holds the world's pointer
+    /// (<see cref="WorldPointerSuspended"/>) starts none. Worked out from the press by <see cref="PointerEvents.Dispatch"/>
+    /// before the frame runs, so a recorded session gives the same drags again; cleared when the pointer is let go.
+    /// </summary>
+    public bool WorldDrag { get; set; }
+
     /// <summary>Fingers on the screen; a held primary mouse button counts as one touch.</summary>
     public int TouchCount { get; set; }
 

@@ -8,7 +8,8 @@ namespace HexGolem.Core;
 /// (a button, a blocking image), or a control drawn by the window has taken it this frame
 /// (<see cref="InputState.PointerTaken"/>, the pause overlay), the world under it is not pointed at; a press
 /// on a screen element goes to its button unless the pointer was taken. A press is a new click of the primary
-/// button or a new touch.
+/// button or a new touch; one that goes down over the world starts a drag of the free screen
+/// (<see cref="InputState.WorldDrag"/>) that lasts while it is held.
 /// </summary>
 public sealed class PointerEvents
 {
@@ -31,14 +32,20 @@ public sealed class PointerEvents
             Hovered = null; // its scene was replaced or it was destroyed: there is nobody to tell
 
         bool pressed = input.GetMouseButtonDown(0) || (input.TouchCount > 0 && _touches == 0);
+        bool held = input.GetMouseButton(0) || input.TouchCount > 0;
         _touches = input.TouchCount;
         ScreenRect? onScreen = ScreenUi.HitTest(engine, input.PointerPosition, input.ScreenSize);
         if (pressed && onScreen != null && !input.PointerTaken)
             onScreen.GetComponent<ScreenButton>()?.Press();
 
+        bool overWorld = onScreen == null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input);
+        // A drag belongs to where it went down: one begun on the joystick or a button stays theirs wherever it moves.
+        if (!held) input.WorldDrag = false;
+        else if (pressed) input.WorldDrag = overWorld;
+
         SceneObject? hit = null;
         Camera? camera = engine.Scene.MainCamera;
-        if (camera != null && onScreen == null && !input.PointerTaken && !input.WorldPointerSuspended && !OnJoystick(engine, input))
+        if (camera != null && overWorld)
         {
             (Vec3 origin, Vec3 direction) = CameraProjection.ScreenPointToRay(camera, input.PointerPosition, input.ScreenSize);
             if (engine.Physics.Raycast(origin, direction, MaxDistance, out RaycastHit rayHit, hitTriggers: HitTriggers)

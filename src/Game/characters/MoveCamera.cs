@@ -4,7 +4,8 @@ namespace HexGolem.Game.Characters;
 
 /// <summary>
 /// The golem's follow camera. It rides as a child of <see cref="target"/> and, late in each frame, tilts
-/// about the golem with a drag of the secondary pointer button (one touch at most) or the gamepad's right stick. It can be left behind
+/// about the golem with a drag of the secondary pointer button, a one-finger drag across the free part of the
+/// screen (<see cref="InputState.WorldDrag"/>; one touch at most either way) or the gamepad's right stick. It can be left behind
 /// (<see cref="SetActive"/> false: detached at its world pose) and brought back in the local pose it had
 /// under the golem on start, which undoes any tilt.
 /// <para>
@@ -13,9 +14,13 @@ namespace HexGolem.Game.Characters;
 /// under the planet's surface (the planet vanishes and the world floats in space) and the other way over
 /// the top, where the view turns upside down. While attached the camera's pose is worked out afresh every
 /// frame from the start pose and the tilt, so nothing drifts; the golem's rises and falls (hops, steps onto
-/// raised tiles, landing) and its turns (standing upright on the next tile) are followed with a short lag
-/// of <see cref="followSharpness"/> so the view does not bounce with every hop or jerk at tile edges, and a jump of the golem farther than <see cref="snapDistance"/> in one frame
-/// (put home after death or drowning) is followed at once.
+/// raised tiles, landing) are followed with a short lag of <see cref="followSharpness"/> so the view does not
+/// bounce with every hop; its steady turning as it walks round the planet is followed at once, so the view
+/// never sways against the golem when the stick reverses or circles (the golem's own frame never turns with the
+/// stick: only its visible body does), while a sudden turn (standing onto the next tile's normal) eases in with
+/// the same lag instead of jerking; a jump of the golem farther than <see cref="snapDistance"/> in one frame
+/// (put home after death or drowning) is followed at once, standing upright at the new place, and so is the
+/// turn to the start rotation that comes a physics step after it.
 /// </para>
 /// </summary>
 public class MoveCamera : SceneComponent
@@ -73,6 +78,22 @@ public class MoveCamera : SceneComponent
     /// <summary>World units the golem may move in one frame and still be followed with the lag; a farther jump (a teleport) is followed at once. Default 2.</summary>
     [AtLeast(0)] public float snapDistance = 2f;
 
+    /// <summary>
+    /// Degrees per second of the golem's turning that the camera follows at once, without lag. Default 90:
+    /// above a walk's turn on any planet the game ships (36 degrees per second at speed 5 on radius 8), so a walk —
+    /// forward, back, sideways, round in a circle — carries the camera rigidly and the view never sways against
+    /// the golem, while a sudden turn (an older walker standing onto a new tile's normal at once) eases in with
+    /// <see cref="followSharpness"/>.
+    /// </summary>
+    [AtLeast(0)] public float steadyTurnRate = 90f;
+
+    /// <summary>
+    /// Seconds after a jump of the golem (farther than <see cref="snapDistance"/>) during which its turns are
+    /// followed at once too: put home after death or drowning, the golem is given its start rotation in the
+    /// physics step after its position, and easing that turn would swing the camera round the golem.
+    /// </summary>
+    private const float JumpSettleSeconds = 0.1f;
+
     /// <summary>Degrees turned about the camera's own right axis from the start pose; kept between the elevation limits.</summary>
     [NotInScene]
     private float _tilt;
@@ -84,12 +105,19 @@ public class MoveCamera : SceneComponent
     [NotInScene]
     private Vec3 _lastTargetPosition;
 
-    /// <summary>The golem's rotation as the camera follows it: it turns after the golem's own with the same lag.</summary>
+    [NotInScene]
+    private Quat _lastTargetRotation = Quat.Identity;
+
+    /// <summary>The golem's rotation as the camera follows it: the golem's steady turning at once, a sudden turn after it with the lag.</summary>
     [NotInScene]
     private Quat _frame = Quat.Identity;
 
     [NotInScene]
     private bool _following;
+
+    /// <summary>Seconds left of <see cref="JumpSettleSeconds"/> since the golem's last jump.</summary>
+    [NotInScene]
+    private float _settleLeft;
 
     private float _tiltMin, _tiltMax;
 
@@ -163,7 +191,10 @@ public class MoveCamera : SceneComponent
     {
         if (!_isActive || target == null || target.IsDestroyed) return;
         InputState input = Engine.Input;
-        float degrees = input.TouchCount <= 1 && input.GetMouseButton(1) ? -(input.GetAxis(InputState.MouseY) * xSpeed) : 0f;
+        // A secondary-button drag, or on a touch screen a one-finger drag across the free part of the screen
+        // (begun off the joystick and the buttons), tilts alike: the same axis, speed and limits.
+        bool dragging = input.GetMouseButton(1) || input.WorldDrag;
+        float degrees = input.TouchCount <= 1 && dragging ? -(input.GetAxis(InputState.MouseY) * xSpeed) : 0f;
         // The right stick tilts as a drag does, with the player's sensitivity and direction ("Mouse Y" carries them).
         if (input.PadLook.y != 0f)
             degrees -= input.PadLook.y * padDegreesPerSecond * Time.DeltaTime * input.LookSensitivity * (input.InvertLook ? -1f : 1f);
@@ -220,25 +251,45 @@ public class MoveCamera : SceneComponent
         Transform golem = target!.Transform;
         if (Transform.Parent != golem) return;
         Vec3 position = golem.Position;
-        if (_following && followSharpness > 0f && Vec3.Distance(position, _lastTargetPosition) <= snapDistance)
+        Quat rotation = golem.Rotation;
+        bool jumped = !_following || Vec3.Distance(position, _lastTargetPosition) > snapDistance;
+        _settleLeft = jumped ? JumpSettleSeconds : MathF.Max(0f, _settleLeft - Time.DeltaTime);
+        if (!jumped && _settleLeft <= 0f && followSharpness > 0f)
         {
             float keep = MathF.Exp(-followSharpness * Time.DeltaTime);
             float rise = Vec3.Dot(position - _lastTargetPosition, golem.Up);
             _lag = (_lag - rise) * keep;
-            _frame = Quat.Slerp(_frame, golem.Rotation, 1f - keep);
+            // The golem's turn since the last frame is carried over at once up to the steady rate, so walking
+            // round the planet (the golem tips forward, back or sideways as it goes) leaves no trailing sway that
+            // would swing the view on every reversal; only what a sudden turn adds beyond that rate eases in.
+            Quat steady = Quat.RotateTowards(_lastTargetRotation, rotation, steadyTurnRate * Time.DeltaTime);
+            _frame = Quat.Slerp(steady * Quat.Inverse(_lastTargetRotation) * _frame, rotation, 1f - keep);
         }
         else
         {
+            // Followed at once. Just after a jump the golem still has the rotation it had where it left, which
+            // would put the camera under the ground at the new place until the start rotation arrives: stand the
+            // frame upright where the golem now is.
             _lag = 0f;
-            _frame = golem.Rotation;
+            _frame = _settleLeft > 0f ? UprightAt(rotation, position) : rotation;
         }
         _lastTargetPosition = position;
+        _lastTargetRotation = rotation;
         _following = true;
 
         Quat tilt = TiltRotation(_tilt);
         Quat look = _frame * tilt * _defaultLocalRotation;
         Transform.Position = position + _frame * (tilt * _defaultLocalPosition + Vec3.Up * _lag) + ShakeOffset(look);
         Transform.Rotation = look;
+    }
+
+    /// <summary><paramref name="rotation"/> turned the shortest way so that its up axis points away from the planet's centre at <paramref name="position"/> (unchanged without a planet).</summary>
+    private Quat UprightAt(Quat rotation, Vec3 position)
+    {
+        Transform? world = planet ?? PlanetOf(target);
+        if (world == null || world.SceneObject.IsDestroyed) return rotation;
+        Vec3 outward = (position - world.Position).Normalized;
+        return outward == Vec3.Zero ? rotation : Quat.FromToRotation(rotation * Vec3.Up, outward) * rotation;
     }
 
     /// <summary>

@@ -60,6 +60,8 @@ public sealed class FirstMinuteGuide : SceneComponent
     [NotInScene] private int _collectedAtStart;
     [NotInScene] private float _stepTime, _lookAgain;
     [NotInScene] private Transform? _goal;
+    [NotInScene] private string? _plainOf;
+    [NotInScene] private string _plain = "";
     [NotInScene] private bool _begun;
 
     /// <summary>The step the guide is on.</summary>
@@ -189,7 +191,18 @@ public sealed class FirstMinuteGuide : SceneComponent
     }
 
     // "Blue Crystal 3" reads "Blue Crystal".
-    private static string Plain(string name) => name.TrimEnd(' ', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+    private static readonly char[] NumberAndSpace = [' ', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9'];
+
+    // The guide looks again twice a second, mostly at the same goal: its words are made once per name.
+    private string Plain(string name)
+    {
+        if (!ReferenceEquals(name, _plainOf))
+        {
+            _plainOf = name;
+            _plain = name.TrimEnd(NumberAndSpace);
+        }
+        return _plain;
+    }
 
     private int Collected()
     {

@@ -28,7 +28,9 @@ internal struct MovingItem
 internal sealed class MovingGrid
 {
     private MovingItem[] _items = new MovingItem[64];
+    private MovingItem[] _sorted = new MovingItem[64];
     private long[] _keys = new long[64];
+    private int[] _order = new int[64];
     private int _count;
     private readonly float[] _largest = new float[64]; // per layer number, of the shapes in the cells
     private readonly Dictionary<long, (int Start, int Count)> _cells = new();
@@ -85,6 +87,8 @@ internal sealed class MovingGrid
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+            _sorted = new MovingItem[_count * 2];
         }
 
         ref MovingItem item = ref _items[_count];
@@ -103,7 +107,19 @@ internal sealed class MovingGrid
     public void Build()
     {
         // The sort has no randomness: the same shapes added in the same order come out in the same order.
-        _keys.AsSpan(0, _count).Sort(_items.AsSpan(0, _count));
+        // It moves the items' indices rather than the items (each over a hundred bytes), then gathers them once.
+        for (int i = 0; i < _count; i++)
+        {
+            _order[i] = i;
+        }
+
+        _keys.AsSpan(0, _count).Sort(_order.AsSpan(0, _count));
+        for (int i = 0; i < _count; i++)
+        {
+            _sorted[i] = _items[_order[i]];
+        }
+
+        (_items, _sorted) = (_sorted, _items);
         int start = 0;
         for (int i = 1; i <= _count; i++)
         {

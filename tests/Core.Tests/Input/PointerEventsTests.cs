@@ -123,4 +123,47 @@ public sealed class PointerEventsTests
         _engine.Input.BeginFrame();
         Assert.False(_engine.Input.PointerTaken, "Each frame starts with the pointer free.");
     }
+
+    public static TheoryData<string, bool> PressPlaces => new()
+    {
+        { "over the world", true },
+        { "on the joystick", false },
+        { "on a button", false },
+        { "taken by a control the window draws", false },
+        { "while a tool holds the world's pointer", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressPlaces))]
+    public void A_drag_of_the_free_screen_is_one_that_went_down_over_the_world_and_it_lasts_while_held_wherever_it_moves(string where, bool drags)
+    {
+        InputState input = _engine.Input;
+        OnScreenJoystick stick = _engine.Scene.CreateObject("HUD").AddComponent<OnScreenJoystick>();
+        SceneObject button = _engine.Scene.CreateObject("Button");
+        button.AddComponent<ScreenRect>(r => { r.Anchor = new Vec2(0.9f, 0.1f); r.Size = new Vec2(120f, 60f); });
+        button.AddComponent<ScreenButton>();
+        Vec2 free = new(640f, 360f), onStick = stick.Center(input.ScreenSize), onButton = new(0.9f * 1280f, 0.1f * 720f);
+        input.PointerPosition = where switch { "on the joystick" => onStick, "on a button" => onButton, _ => free };
+        input.WorldPointerSuspended = where == "while a tool holds the world's pointer";
+        if (where == "taken by a control the window draws") input.TakePointer();
+
+        Dispatch(press: true);
+        Assert.True(input.WorldDrag == drags, $"Pressed {where}: a drag of the free screen {(drags ? "starts" : "does not start")}.");
+        // Moved across the screen (over the world, then onto the joystick) while held: the drag stays what it began as.
+        input.BeginFrame();
+        input.PointerPosition = where == "over the world" ? onStick : free;
+        Dispatch(held: true);
+        Assert.True(input.WorldDrag == drags, $"Pressed {where} and moved while held: the drag stays as it began.");
+
+        Dispatch();
+        Assert.False(input.WorldDrag, $"Pressed {where}, let go: no drag.");
+        input.WorldPointerSuspended = false;
+        input.TouchCount = 1; // a finger, without the emulated button
+        input.PointerPosition = free;
+        Dispatch();
+        Assert.True(input.WorldDrag, "A new touch over the world starts a drag too.");
+        input.TouchCount = 0;
+        Dispatch();
+        Assert.False(input.WorldDrag, "The finger lifted ends it.");
+    }
 }

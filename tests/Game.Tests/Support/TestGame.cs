@@ -105,6 +105,16 @@ public sealed class TestGame
         for (int i = 0; i < frames; i++) OneFrame(dt ?? FrameTime);
     }
 
+    /// <summary>
+    /// Runs one frame whose input <paramref name="input"/> sets after the frame's input begins, as a driver fills it
+    /// from the window (the pointer's place, buttons, touches, this frame's pointer motion); what it leaves held stays held.
+    /// </summary>
+    public void Step(Action<InputState> input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        OneFrame(FrameTime, input);
+    }
+
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of game time (rounded to the nearest frame).</summary>
     public void Run(float seconds, float? dt = null)
     {

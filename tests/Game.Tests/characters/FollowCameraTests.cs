@@ -101,6 +101,28 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
+    public void A_steady_turn_of_the_golem_carries_the_camera_at_once_and_a_sudden_one_eases_in()
+    {
+        Transform golem = _golem.Transform, camera = _camera.Transform;
+        Quat rest = camera.LocalRotation;
+        // 60 degrees a second about the golem's up, a turn as steady as a fast walk round the planet.
+        for (int i = 0; i < 60; i++)
+        {
+            golem.Rotation = Quat.AngleAxis(1f, golem.Up) * golem.Rotation;
+            _world.Step();
+            Assert.True(Quat.Angle(camera.LocalRotation, rest) < 0.05f, $"Frame {i} of a steady turn: the camera turns with the golem, without trailing.");
+        }
+
+        Quat before = camera.Rotation;
+        golem.Rotation = Quat.AngleAxis(20f, golem.Up) * golem.Rotation; // an older walker standing onto a new tile at once
+        _world.Step();
+        float first = Quat.Angle(before, camera.Rotation);
+        Assert.InRange(first, 1f, 6f); // the steady share at once, a sixth of the rest in the first frame
+        _world.Run(0.6f);
+        Assert.True(Quat.Angle(camera.LocalRotation, rest) < 0.1f, "Six tenths of a second after a sudden turn the camera is back behind the golem.");
+    }
+
+    [Fact]
     public void A_billboard_turns_about_the_vertical_only_and_keeps_its_own_height()
     {
         Scene scene = _world.Engine.Scene;

@@ -77,12 +77,14 @@ public sealed class WalkWindowTests(ITestOutputHelper log)
             // The planet's grass fills the lower middle of the view once the scene is drawn.
             screen.WaitUntil(s => s[640, 650] is var p && p.g > p.r + 40 && p.g > p.b + 40, TimeSpan.FromSeconds(120), "the planet under the golem");
             File.WriteAllText(Path.Combine(dir, "drawn"), "");
+            // The bar shows at full width the moment the hit lands and shrinks over the next frames, so the
+            // shrunk bar is waited for: its fill held at the left end, the golem in the middle of the view.
             screen.WaitUntil(s =>
             {
                 left = BarFill(s, 540, 640);
                 right = BarFill(s, 640, 740);
-                return left + right > 30;
-            }, TimeSpan.FromSeconds(120), "the golem's health bar after the dummy's fist hit it");
+                return left + right > 30 && left > right;
+            }, TimeSpan.FromSeconds(120), "the golem's health bar shrunk toward the left after the dummy's fist hit it");
             File.WriteAllText(Path.Combine(dir, "hit"), "");
             screen.WaitUntil(ShowsPauseOverlay, TimeSpan.FromSeconds(120), "the pause overlay after Escape");
             File.WriteAllText(Path.Combine(dir, "paused"), "");
