@@ -67,6 +67,7 @@ public sealed class DesignerLevel : IDisposable
             var components = new HashSet<SceneComponent>(scene.Objects.SelectMany(o => o.Components), ReferenceEqualityComparer.Instance);
             engine.RunStarts();
             DropWhatStartsMade(scene, objects, components);
+            PutTilesHome(planets);
             NumberAsAFreshRun(planets, builtAtStart);
             return new DesignerLevel(engine, live, planets[0], full);
         }
@@ -93,6 +94,18 @@ public sealed class DesignerLevel : IDisposable
             {
                 if (!components.Contains(c)) scene.DestroyImmediate(c);
             }
+        }
+    }
+
+    // A start hook may move a tile for a while (a territory that opens on start dips its tiles into the planet at
+    // once, and only later frames raise them): the level holds every tile at its home place, or each save and load
+    // would leave such a tile half a unit deeper.
+    private static void PutTilesHome(List<Hexsphere> planets)
+    {
+        foreach (Hexsphere planet in planets)
+        {
+            foreach (Tile tile in planet.tiles ?? [])
+                tile.Transform.LocalPosition = tile.HomeLocalPosition;
         }
     }
 

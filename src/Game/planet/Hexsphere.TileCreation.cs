@@ -47,7 +47,12 @@ public partial class Hexsphere
 
         Vec3[] local = new Vec3[n];
         ToLocalFrame(corners, planet, tile, local);
-        Array.Sort(local, AroundTileOrigin);
+        // The corner points are sorted with their local copies: they become the tile's outline, and each local
+        // corner is then chosen so that the tile's transform takes it exactly onto the corner's world point, the
+        // one its neighbours land on too (a corner taken into the frame and back would miss by a rounding step).
+        Vec3[] outline = corners.ToArray();
+        Array.Sort(local, outline, AroundTileOrigin);
+        LandExactly(outline, planet, tile, local);
 
         var triangles = new int[3 * (n - 2)];
         for (int i = 1; i <= n - 2; i++)
@@ -64,6 +69,7 @@ public partial class Hexsphere
 
         Tile component = obj.AddComponent<Tile>();
         component.isHexagon = n == 6;
+        component.SetOutline(outline);
         if (GenerateTileColliders)
             AddTileCollider(obj);
         component.IsInverted = Invert;
@@ -111,16 +117,32 @@ public partial class Hexsphere
         ToLocalFrame(corners, planet, frame, local);
         for (int i = 0; i < n; i++)
             normals.Add(up);
-        local.Sort(AroundTileOrigin);
-
-        Matrix4x4 frameToPlanet = frame.LocalToWorldMatrix * planet.WorldToLocalMatrix;
+        // The frame only orders the corners: the merged mesh takes the corner points themselves, which the
+        // neighbouring polygons share exactly (taken into the frame and back they would miss by a rounding step).
+        Span<Vec3> sorted = n <= 16 ? stackalloc Vec3[n] : new Vec3[n];
+        corners.CopyTo(sorted);
+        local.Sort(sorted, AroundTileOrigin);
         for (int i = 0; i < n; i++)
-            verts.Add(Vec3.FromNumerics(Vector3.Transform(local[i].ToNumerics(), frameToPlanet)));
+            verts.Add(sorted[i]);
         for (int i = 1; i <= n - 2; i++)
         {
             tris.Add(start);
             tris.Add(start + i);
             tris.Add(start + i + 1);
+        }
+    }
+
+    /// <summary>
+    /// Replaces each local corner by the point of <paramref name="tile"/>'s frame that its transform takes exactly
+    /// onto the corner's world point (<paramref name="corners"/>, planet frame, through the planet's transform).
+    /// </summary>
+    private static void LandExactly(ReadOnlySpan<Vec3> corners, Transform planet, Transform tile, Span<Vec3> local)
+    {
+        Matrix4x4 planetToWorld = planet.LocalToWorldMatrix, tileToWorld = tile.LocalToWorldMatrix, worldToTile = tile.WorldToLocalMatrix;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            Vector3 world = Vector3.Transform(corners[i].ToNumerics(), planetToWorld);
+            local[i] = Vec3.FromNumerics(ExactLanding.LocalPoint(world, tileToWorld, worldToTile));
         }
     }
 

@@ -9,7 +9,9 @@ public partial class Tile
     /// corner moves <paramref name="heightDelta"/> × the planet's scale world units along its own line through
     /// the planet's centre. The first call turns the flat polygon into an open prism (cap corners first, then
     /// four vertices per wall) with the raised texture layout and the raised group material; later calls move
-    /// only the top. A tile without a planet or a mesh is left as it is.
+    /// only the top. The mesh is made for the tile's home place under its planet from the corners it shares with
+    /// its neighbours, so a tile raised while it is moved away (a territory's dip) fits them once it is back, and
+    /// neighbours raised to one height meet exactly. A tile without a planet or a mesh is left as it is.
     /// </summary>
     public virtual void Extrude(float heightDelta)
     {
@@ -44,15 +46,18 @@ public partial class Tile
         ExtrudedHeight += heightDelta;
         Vec3[] baseCorners = (Vec3[])mesh.Vertices.Clone();
         int n = baseCorners.Length;
+        // The corners are sorted with their shared points, which become the tile's outline in the prism's order.
+        Vec3[] outline = (Vec3[])Outline(mesh).Clone();
         Vec3 origin = Transform.InverseTransformPoint(center);
-        Array.Sort(baseCorners, new ClockwiseComparer(origin));
+        Array.Sort(baseCorners, outline, new ClockwiseComparer(origin));
+        _outline = outline;
+        var tops = new Vec3[n];
+        LandOutline(outline, ExtrudedHeight, baseCorners, tops);
 
         var triangles = new List<int>(mesh.Triangles.Length + 6 * n);
         triangles.AddRange(mesh.Triangles);
         var vertices = new List<Vec3>(5 * n);
-        vertices.AddRange(baseCorners);
-        for (int i = 0; i < n; i++)
-            vertices[i] = MoveRadially(vertices[i], heightDelta);
+        vertices.AddRange(tops);
 
         // The flat polygon had exactly these entries: the cap keeps its fan, renumbered from corner 0.
         ReadOnlySpan<int> capFan = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5];
@@ -66,8 +71,8 @@ public partial class Tile
             int b = vertices.Count;
             vertices.Add(baseCorners[k]);
             vertices.Add(baseCorners[next]);
-            vertices.Add(vertices[k]);
-            vertices.Add(vertices[next]);
+            vertices.Add(tops[k]);
+            vertices.Add(tops[next]);
             triangles.Add(b); triangles.Add(b + 1); triangles.Add(b + 2);
             triangles.Add(b + 1); triangles.Add(b + 3); triangles.Add(b + 2);
         }
@@ -82,26 +87,24 @@ public partial class Tile
         ExtrudedHeight += heightDelta;
         Vec3[] vertices = (Vec3[])mesh.Vertices.Clone();
         int corners = isHexagon ? 6 : 5;
-        for (int i = 0; i < corners && i < vertices.Length; i++)
-            vertices[i] = MoveRadially(vertices[i], heightDelta);
-        // The top corners of wall k are vertices n + 4k + 2 and n + 4k + 3.
-        for (int j = corners + 2; j + 1 < vertices.Length && j < 5 * corners; j += 4)
+        if (vertices.Length < 5 * corners)
+            return;
+        // The top is made again from the shared corners for the whole height, so a height reached by any path of
+        // raises gives the same points and neighbours of one height meet exactly.
+        Vec3[] outline = Outline(mesh);
+        Span<Vec3> bases = stackalloc Vec3[corners];
+        Span<Vec3> tops = stackalloc Vec3[corners];
+        LandOutline(outline, ExtrudedHeight, bases, tops);
+        for (int k = 0; k < corners; k++)
         {
-            vertices[j] = MoveRadially(vertices[j], heightDelta);
-            vertices[j + 1] = MoveRadially(vertices[j + 1], heightDelta);
+            vertices[k] = tops[k];
+            // The top corners of wall k are vertices n + 4k + 2 and n + 4k + 3.
+            vertices[corners + 4 * k + 2] = tops[k];
+            vertices[corners + 4 * k + 3] = tops[(k + 1) % corners];
         }
         mesh.Vertices = vertices;
         // The walls turn over when the top passes the base (a territory dips before it rises): their
         // normals follow, or a raised tile built while dipped keeps walls lit from inside, drawn black.
         mesh.RecalculateNormals();
-    }
-
-    /// <summary>Moves a tile-frame vertex along its line through the planet's centre by heightDelta × planet scale world units.</summary>
-    private Vec3 MoveRadially(Vec3 vertex, float heightDelta)
-    {
-        Vec3 planetPosition = parentPlanet!.Transform.Position;
-        Vec3 r = Transform.TransformPoint(vertex) - planetPosition;
-        r += r.Normalized * heightDelta * parentPlanet.planetScale;
-        return Transform.InverseTransformPoint(r + planetPosition);
     }
 }

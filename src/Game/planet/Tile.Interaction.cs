@@ -196,6 +196,7 @@ public partial class Tile
             mesh.RecalculateBounds();
             mesh.RecalculateNormals();
             filter.SharedMesh = mesh;
+            _outline = null;
         }
         RestoreCollision();
     }

@@ -10,6 +10,7 @@ public sealed class TerritoryData : DataAsset
     [EditorField, Finite] private float _heightOpen = 0.2f;
     [EditorField, Finite] private float _heightClose = 0f;
     [EditorField] private PlayerState? _playerState = null;
+    [EditorField] private Material? _shaftMaterial = null;
 
     /// <summary>Tile material of an open territory.</summary>
     public Material? TerritoryOpenMaterial => _territoryOpenMaterial;
@@ -25,4 +26,10 @@ public sealed class TerritoryData : DataAsset
 
     /// <summary>The territory's state; the player controller compares its temperature with the golem's.</summary>
     public PlayerState? PlayerState => _playerState;
+
+    /// <summary>
+    /// Material of the shaft a tile dips into while it opens (its inner walls and floor, seen round and under the
+    /// dipped tile). Without one the shaft takes <see cref="TerritoryCloseMaterial"/>.
+    /// </summary>
+    public Material? ShaftMaterial => _shaftMaterial;
 }

@@ -104,6 +104,11 @@ public sealed class TerritoryRegion : SceneComponent
             _tiles.Add(tile);
             _openers.Add(AddOpener(tile, MakeBody(tile, index++)));
         }
+        // The patch dips as one piece along its middle, so its tiles' shafts have walls only along its edge.
+        var patch = new HashSet<Tile>(_tiles, ReferenceEqualityComparer.Instance);
+        Vec3 middle = Transform.Position - planet.Transform.Position;
+        foreach (TerritoryOpener opener in _openers)
+            opener.DipsWith(patch, middle);
         CloseTerritory();
         if (openOnStart)
             OpenTerritory();

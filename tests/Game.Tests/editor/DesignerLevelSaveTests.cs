@@ -63,6 +63,38 @@ public sealed class DesignerLevelSaveTests : IDisposable
         Assert.Equal(ObjectsAfterLoad() + placed, ObjectsAfterLoad(duringPlay));
     }
 
+    [Fact]
+    public void A_saved_level_keeps_the_lava_field_on_the_ground_though_it_dips_as_the_scene_starts()
+    {
+        // The lava field opens on start: its tiles dip at once and rise over the first seconds of play.
+        string saved = Copy("saved.json");
+        var game = new GameScene();
+        PlanetEditor editor = PlanetEditing.Attach(game.Scene, startEditing: false, Templates)!;
+        editor.filePath = saved;
+        Assert.True(editor.Save(), editor.Status);
+        game.Engine.LoadSceneNow("empty", _ => { });
+
+        float[] shipped = LavaRadiiAfterItRose(Shipped), reloaded = LavaRadiiAfterItRose(saved);
+        Assert.Equal(shipped.Length, reloaded.Length);
+        for (int i = 0; i < shipped.Length; i++)
+        {
+            Assert.True(MathF.Abs(shipped[i] - reloaded[i]) < 1e-3f,
+                $"Lava tile {i} stands {reloaded[i]:F3} from the planet's centre after a save and a load, as in the shipped scene ({shipped[i]:F3}).");
+        }
+    }
+
+    // How far each tile of the lava field stands from the planet's centre once it has dipped and risen.
+    private static float[] LavaRadiiAfterItRose(string file)
+    {
+        var game = new TestGame(GameScene.Seed);
+        game.LoadFile(file);
+        game.Run(seconds: 3f);
+        Vec3 centre = game.Scene.FindFirst<Hexsphere>()!.Transform.Position;
+        float[] radii = game.Component<TerritoryRegion>("Lava Field").Tiles.Select(t => (t.Transform.Position - centre).Magnitude).ToArray();
+        game.Engine.LoadSceneNow("empty", _ => { });
+        return radii;
+    }
+
     /// <summary>The designer's edits, by tile index, the same in any game: returns how many undo steps they kept.</summary>
     private static int Edit(GameScene game, PlanetEditor editor)
     {

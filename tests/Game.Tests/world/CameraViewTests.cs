@@ -36,7 +36,9 @@ public sealed class CameraViewTests
                 Vec3 point = g.Position + g.Up * height;
                 _ignore.Clear();
                 _ignore.AddRange(golem.GetComponentsInChildren<Collider>());
-                while (engine.Physics.Raycast(eye, point - eye, Vec3.Distance(eye, point), out RaycastHit hit, _ignore))
+                // Cast as the camera casts (a unit direction): a line that grazes a collider's edge can meet it cast
+                // one way and miss it the other.
+                while (engine.Physics.Raycast(eye, (point - eye).Normalized, Vec3.Distance(eye, point), out RaycastHit hit, _ignore))
                 {
                     _ignore.Add(hit.Collider);
                     _renderers.Clear();
