@@ -18,9 +18,13 @@ internal static class ExactLanding
     /// or, when none is found close by, the nearest one tried. <paramref name="worldToLocal"/> is the inverse of
     /// <paramref name="localToWorld"/>.
     /// </summary>
-    public static Vector3 LocalPoint(Vector3 target, in Matrix4x4 localToWorld, in Matrix4x4 worldToLocal)
+    public static Vector3 LocalPoint(Vector3 target, in Matrix4x4 localToWorld, in Matrix4x4 worldToLocal) =>
+        LocalPoint(target, Vector3.Transform(target, worldToLocal), localToWorld, worldToLocal);
+
+    /// <summary>As <see cref="LocalPoint(Vector3, in Matrix4x4, in Matrix4x4)"/>, starting from <paramref name="guess"/>, a local point close to the answer.</summary>
+    public static Vector3 LocalPoint(Vector3 target, Vector3 guess, in Matrix4x4 localToWorld, in Matrix4x4 worldToLocal)
     {
-        Vector3 local = Vector3.Transform(target, worldToLocal);
+        Vector3 local = guess;
         Vector3 best = local;
         double bestError = Error(Vector3.Transform(local, localToWorld), target);
         // Newton steps on the rounding error: the miss is measured in the world and taken back through the

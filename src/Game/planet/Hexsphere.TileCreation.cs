@@ -133,8 +133,8 @@ public partial class Hexsphere
     }
 
     /// <summary>
-    /// Replaces each local corner by the point of <paramref name="tile"/>'s frame that its transform takes exactly
-    /// onto the corner's world point (<paramref name="corners"/>, planet frame, through the planet's transform).
+    /// Replaces each local corner (a close guess) by the point of <paramref name="tile"/>'s frame that its transform
+    /// takes exactly onto the corner's world point (<paramref name="corners"/>, planet frame, through the planet's transform).
     /// </summary>
     private static void LandExactly(ReadOnlySpan<Vec3> corners, Transform planet, Transform tile, Span<Vec3> local)
     {
@@ -142,7 +142,7 @@ public partial class Hexsphere
         for (int i = 0; i < corners.Length; i++)
         {
             Vector3 world = Vector3.Transform(corners[i].ToNumerics(), planetToWorld);
-            local[i] = Vec3.FromNumerics(ExactLanding.LocalPoint(world, tileToWorld, worldToTile));
+            local[i] = Vec3.FromNumerics(ExactLanding.LocalPoint(world, local[i].ToNumerics(), tileToWorld, worldToTile));
         }
     }
 

@@ -10,6 +10,9 @@ public sealed class SteadyViewTests
     /// <summary>Degrees the view's heading may turn in one frame (at 60 frames a second) while the golem walks.</summary>
     private const float MaxTurnPerFrame = 0.25f;
 
+    /// <summary>Degrees the view's heading may turn within any one second while the golem walks.</summary>
+    private const float MaxTurnPerSecond = 1.5f;
+
     /// <summary>Degrees the camera may sway away from its place behind the golem, in the golem's frame, while it walks.</summary>
     private const float MaxSway = 0.25f;
 
@@ -47,8 +50,10 @@ public sealed class SteadyViewTests
         Vec3 last = golem.Position;
         float walked = 0f;
         Vec3 up = golem.Up, forward = camera.Forward;
-        float worst = 0f, sway = 0f, turned = 0f;
+        float worst = 0f, sway = 0f, turned = 0f, worstSecond = 0f;
         string worstAt = "";
+        var lastSecond = new Queue<float>(); // the signed turns of the last 60 frames
+        float secondSum = 0f;
 
         void Frame()
         {
@@ -57,8 +62,13 @@ public sealed class SteadyViewTests
             // The heading turn of the view: this frame's forward against last frame's carried over the planet's
             // curve (the golem tips as it walks round the planet, which is no turn of the view).
             Vec3 carried = Quat.FromToRotation(up, golem.Up) * forward;
-            float turn = MathF.Abs(Vec3.SignedAngle(Vec3.ProjectOnPlane(carried, golem.Up), Vec3.ProjectOnPlane(camera.Forward, golem.Up), golem.Up));
+            float signed = Vec3.SignedAngle(Vec3.ProjectOnPlane(carried, golem.Up), Vec3.ProjectOnPlane(camera.Forward, golem.Up), golem.Up);
+            float turn = MathF.Abs(signed);
             if (turn > worst) (worst, worstAt) = (turn, $"t={game.Engine.Time.Time:0.00}");
+            lastSecond.Enqueue(signed);
+            secondSum += signed;
+            if (lastSecond.Count > 60) secondSum -= lastSecond.Dequeue();
+            worstSecond = MathF.Max(worstSecond, MathF.Abs(secondSum));
             sway = MathF.Max(sway, Quat.Angle(camera.LocalRotation, rest));
             turned = MathF.Max(turned, Quat.Angle(body.LocalRotation, Quat.Identity));
             walked += Vec3.Distance(last, golem.Position);
@@ -78,6 +88,7 @@ public sealed class SteadyViewTests
         if (Array.Exists(sticks, s => s.h != 0f))
             Assert.True(turned > 60f, $"{walk}: the golem's body turned toward the stick ({turned:0} degrees) while the view held.");
         Assert.True(worst <= MaxTurnPerFrame, $"{walk}: the view's heading turned {worst:0.###} degrees in one frame at {worstAt}; at most {MaxTurnPerFrame} is steady.");
+        Assert.True(worstSecond <= MaxTurnPerSecond, $"{walk}: the view's heading turned {worstSecond:0.###} degrees within one second; at most {MaxTurnPerSecond}.");
         Assert.True(sway <= MaxSway, $"{walk}: the camera swayed {sway:0.###} degrees against the golem while it walked; at most {MaxSway}.");
         Vec3 behind = camera.LocalPosition;
         Assert.True(Quat.Angle(camera.LocalRotation, rest) < 0.05f && behind.z < 0f && MathF.Abs(behind.x) < 0.05f,
