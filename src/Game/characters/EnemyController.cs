@@ -9,7 +9,7 @@ namespace HexGolem.Game.Characters;
 /// reach volume ("Player") overlaps it; gives up when the golem leaves its sight. When its hit points run out
 /// it vanishes at once — body hidden, every collider off, its rigid body kinematic so the planet's pull cannot
 /// drag it through the ground — and after the restore delay comes back at its start point with full hit
-/// points. All hooks run on the main thread.
+/// points, once the golem is not standing there. All hooks run on the main thread.
 /// </summary>
 public class EnemyController : CharacterController
 {
@@ -43,12 +43,25 @@ public class EnemyController : CharacterController
     [NotInScene] private bool _wasKinematic;
     [NotInScene] private bool _parked;
 
+    /// <summary>
+    /// World units around its start point that must be clear of the golem for a dead enemy to come back; while the
+    /// golem stands nearer, the return waits (checked every 0.2 s). Default 1.5: beyond the reach at which it would
+    /// strike at once. 0 comes back whatever stands there.
+    /// </summary>
+    [AtLeast(0)] public float comeBackClearance = 1.5f;
+
+    private const int ComeBackRetryMilliseconds = 200;
+
+    [NotInScene] private PlayerController? _golem;
+
     /// <summary>Whether the enemy is alive (false from death until it comes back).</summary>
     public bool IsAlive => _isAlive;
 
     // The enemy's root hears its child volumes: the tagged volume that sees and reaches the golem. Its hands
     // meet the golem too (that is how they strike), but what they touch is no news for the chase.
     protected override bool HearsChildColliders => true;
+
+    protected override void OnStart() => _golem = Scene.FindFirst<PlayerController>();
 
     protected override void OnTriggerEnter(Overlap overlap)
     {
@@ -152,12 +165,20 @@ public class EnemyController : CharacterController
         SetHands(false);
         Park();
         await task.Delay(_delayBeforeRestoreInMilliseconds);
+        // Coming back into the golem standing on the start point would put the imp inside it: wait until it steps off.
+        while (GolemNearStart()) await task.Delay(ComeBackRetryMilliseconds);
         Unpark();
         _teleporter?.Teleport(_rigidbody);
         _hitableController?.DoReset(false);
         _isAlive = true;
         Show();
         _nearThePlayer = false;
+    }
+
+    private bool GolemNearStart()
+    {
+        if (_golem == null || _golem.SceneObject.IsDestroyed || _teleporter == null) return false;
+        return Vec3.Distance(_golem.Transform.Position, _teleporter.DestinationPosition) < comeBackClearance;
     }
 
     private void SetHands(bool on)

@@ -28,12 +28,31 @@ public class GolemRotation : SceneComponent
         SceneReferences.Require(this, _bodyHolder, nameof(_bodyHolder));
     }
 
-    protected override void OnStart() => angle = 0f;
+    [NotInScene] private PlayerController? _player;
+    [NotInScene] private bool _wasSteered = true;
 
+    protected override void OnStart()
+    {
+        angle = 0f;
+        _player = GetComponentInParent<PlayerController>();
+    }
+
+    /// <summary>
+    /// Each frame: the heading from the stick (kept while the golem takes no orders: fallen or drowning), then the
+    /// body turned part of the way toward it. When the golem takes orders again (put home), its body faces its
+    /// forward axis at once, the way the follow camera looks, instead of wherever it faced when it fell.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (_joystick == null || _bodyHolder == null) return;
-        float h = _joystick.Horizontal, v = _joystick.Vertical;
+        bool steered = _player == null || _player.TakesOrders;
+        if (steered && !_wasSteered)
+        {
+            angle = 0f;
+            _bodyHolder.LocalRotation = Quat.Identity;
+        }
+        _wasSteered = steered;
+        float h = steered ? _joystick.Horizontal : 0f, v = _joystick.Vertical;
         if (h > 0f) angle = 90f - v * 90f;
         else if (h < 0f) angle = v * 90f - 90f;
         _bodyHolder.LocalRotation = Quat.Slerp(_bodyHolder.LocalRotation, Quat.Euler(0f, angle, 0f), Time.DeltaTime * _rotationSpeed);

@@ -29,6 +29,16 @@ public partial class PlayerController : CharacterController
 
     public OnScreenJoystick? Joystick => _joystick;
 
+    /// <summary>
+    /// False while the golem lies fallen (from the killing hit until it is back on its feet at home) and while it
+    /// drowns (from the splash until it is home): the stick then neither walks nor turns it, so a key held
+    /// through a death or a drowning cannot carry the golem anywhere or collect on its way.
+    /// </summary>
+    public bool TakesOrders => _hitableController is not GolemHitPoints { IsDown: true } && !IsDrowning;
+
+    /// <summary>True from the splash of a drowning until the golem is home again.</summary>
+    public bool IsDrowning => _dropInWaterController is DropPlayerInWaterController { IsDrowning: true };
+
     /// <summary>Runs the character's creation step, then gives the golem's drowning sequence the follow camera.</summary>
     protected override void OnCreate()
     {
@@ -40,10 +50,15 @@ public partial class PlayerController : CharacterController
             SceneReferences.Report(this, $"{this} drowns with {_dropInWaterController.GetType().Name}; the golem needs a {nameof(DropPlayerInWaterController)}.");
     }
 
-    /// <summary>The joystick's (horizontal, 0, vertical), normalised: up walks along the golem's forward axis, right along its right axis; a centred stick gives zero.</summary>
+    /// <summary>The joystick's (horizontal, 0, vertical), normalised: up walks along the golem's forward axis, right along its right axis; a centred stick gives zero, and so does any stick while the golem <see cref="TakesOrders"/> not.</summary>
     public override void SetUpMoveDirection()
     {
         if (_joystick == null) return;
+        if (!TakesOrders)
+        {
+            _moveDir = Vec3.Zero;
+            return;
+        }
         _moveDir = new Vec3(_joystick.Horizontal, 0f, _joystick.Vertical).Normalized;
     }
 

@@ -15,11 +15,17 @@ public class DropPlayerInWaterController : DropInWaterController
     [NotInScene]
     public MoveCamera? Camera { get; set; }
 
+    [NotInScene] private int _drowning;
+
+    /// <summary>True from the splash until the second teleport has put the golem home: the golem takes no orders meanwhile.</summary>
+    public bool IsDrowning => _drowning > 0;
+
     public override void DropInWater(TeleporterController? teleporter) =>
         RunDelayed((Self: this, Teleporter: teleporter), static (task, s) => s.Self.Drown(task, s.Teleporter));
 
     private async DelayedSteps Drown(DelayedTask task, TeleporterController? teleporter)
     {
+        _drowning++;
         PlaySplashDetached();
         Engine.Haptics.Pulse(HapticKind.Failure);
         Camera?.SetActive(false);
@@ -30,6 +36,7 @@ public class DropPlayerInWaterController : DropInWaterController
         teleporter?.Teleport(Rigidbody);
         await task.Delay(100);
         teleporter?.Teleport(Rigidbody);
+        _drowning--;
         await task.Delay(_delayInMilliseconds);
         ReattachSplash();
     }

@@ -13,24 +13,19 @@ namespace HexGolem.Game.Health;
 /// <item>before the golem steps onto open territory of a foreign temperature, a warning of what it does
 /// ("Lava field ahead: it burns"), from <see cref="warnDegrees"/> outside its edge;</item>
 /// <item>on death and on drowning, the screen fades to dark with the cause as a short message ("Burned by
-/// the lava field", "Frozen by the ice territory", "Defeated by an imp", "Drowned") and fades back in as
-/// the golem is put home (death: <see cref="deathHoldSeconds"/> after <c>OnDie</c>; drowning:
-/// <see cref="drownHoldSeconds"/> after the splash).</item>
+/// the lava field", "Frozen by the ice territory", "Defeated by an imp", "Drowned"): from the killing hit (or
+/// the splash) for as long as the golem is away, then the screen fades back in as the golem stands at home and
+/// the message stays <see cref="messageLingerSeconds"/> longer, so it is read whole (about 3.5 s after a
+/// death, 2.3 s after a drowning).</item>
 /// </list>
-/// It sits on the golem's root and only watches (the hit points' death callback, the reach volume's
-/// hits, the capsule's contacts): it changes no rule, clock or body. Texts are at least 14 px tall on a
+/// It sits on the golem's root and only watches (the hit points' fallen state and killing hit, the drowning,
+/// the capsule's ground contacts): it changes no rule, clock or body. Texts are at least 14 px tall on a
 /// phone-sized screen.
 /// </summary>
 public class GolemStatusDisplay : SceneComponent
 {
     /// <summary>The golem's hit points (on its reach volume). Editor.</summary>
-    [EditorField, Recommended("no status, warning or message is shown")] protected HitableController? _hitableController;
-
-    /// <summary>Tag of attackers' hands. Default "EnemyHand".</summary>
-    [EditorField] protected string _handTag = "EnemyHand";
-
-    /// <summary>Tag of water objects. Default "Water".</summary>
-    [EditorField] protected string _waterTag = "Water";
+    [EditorField, Recommended("no status, warning or message is shown")] protected GolemHitPoints? _hitableController;
 
     /// <summary>Tag of ground objects. Default "Ground".</summary>
     [EditorField] protected string _groundTag = "Ground";
@@ -41,17 +36,11 @@ public class GolemStatusDisplay : SceneComponent
     /// <summary>Seconds the screen takes to fade to dark and back. Default 0.4.</summary>
     [AtLeast(0)] public float fadeSeconds = 0.4f;
 
-    /// <summary>Seconds from death (<c>OnDie</c>) until the screen fades back in: the golem is put home at 2 s. Default 2.</summary>
-    [AtLeast(0)] public float deathHoldSeconds = 2f;
-
-    /// <summary>Seconds from the splash until the screen fades back in: the drowned golem is put home at 1 s. Default 1.</summary>
-    [AtLeast(0)] public float drownHoldSeconds = 1f;
+    /// <summary>Seconds the message stays after the golem is back home (the screen is bright again meanwhile). Default 1.2.</summary>
+    [AtLeast(0)] public float messageLingerSeconds = 1.2f;
 
     /// <summary>How dark the faded screen gets, 0 to 1. Default 0.75: the world stays faintly visible behind the message.</summary>
     [AtLeast(0), AtMost(1)] public float fadeDarkness = 0.75f;
-
-    /// <summary>Seconds before <c>OnDie</c> within which a fist counts as the killing blow: the 500 ms death delay and a few frames.</summary>
-    private const double KillingBlowSeconds = 0.6;
 
     private static readonly Rgba HotEdge = new(1f, 0.45f, 0.1f, 1f);
     private static readonly Rgba ColdEdge = new(0.35f, 0.75f, 1f, 1f);
@@ -59,40 +48,29 @@ public class GolemStatusDisplay : SceneComponent
     private TextLabel? _message, _status;
     private ScreenImage? _shade;
     private readonly ScreenImage?[] _edges = new ScreenImage?[4];
-    private Action? _onDie;
-    private float _messageAge = float.MaxValue, _messageHold;
-    private string? _attacker;
-    private double _struckAt = double.NegativeInfinity;
+    private float _messageAge = float.MaxValue, _sinceBack = float.MaxValue, _shade01;
     private string _groundName = "";
     private int _groundTemperature;
     private GolemController? _golem;
-    private bool _dead;
+    private PlayerController? _player;
+    private bool _wasDown, _wasDrowning;
     private readonly List<TerritoryRegion> _regions = new();
 
     /// <summary>The message on screen now ("" when none): the cause of the latest death or drowning while it shows.</summary>
-    public string Message => _message is { Text: var t } && _messageAge < _messageHold + fadeSeconds ? t : "";
+    public string Message => _message is { Text: var t } && _messageAge < float.MaxValue ? t : "";
+
+    /// <summary>How far the screen is faded to dark now, 0 (clear) to 1 (as dark as <see cref="fadeDarkness"/>).</summary>
+    public float Shade => _shade01;
 
     /// <summary>The status word on screen now ("Burning", "Freezing", a warning, or "").</summary>
     public string Status => _status?.Text ?? "";
 
-    protected override bool HearsChildColliders => true;
-
     protected override void OnCreate() => SceneReferences.Require(this, _hitableController, nameof(_hitableController));
-
-    protected override void OnEnable()
-    {
-        _onDie ??= Died;
-        _hitableController?.OnDie.Add(_onDie);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_onDie != null) _hitableController?.OnDie.Remove(_onDie);
-    }
 
     protected override void OnStart()
     {
         _golem = GetComponent<GolemController>();
+        _player = GetComponent<PlayerController>();
         _regions.AddRange(Scene.FindAll<TerritoryRegion>());
         SceneObject layer = Scene.CreateObject("Golem Status");
         _shade = Image(layer, "Golem Status Shade", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(8000f, 8000f));
@@ -101,7 +79,7 @@ public class GolemStatusDisplay : SceneComponent
         _edges[1] = Image(layer, "Golem Status Edge Bottom", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(8000f, 18f));
         _edges[2] = Image(layer, "Golem Status Edge Left", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(18f, 8000f));
         _edges[3] = Image(layer, "Golem Status Edge Right", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(18f, 8000f));
-        _message = Label(layer, "Golem Status Message", new Vec2(0.5f, 0.42f), 30f);
+        _message = Label(layer, "Golem Status Message", new Vec2(0.5f, 0.62f), 30f);
         _status = Label(layer, "Golem Status Line", new Vec2(0.5f, 0.78f), 24f);
     }
 
@@ -129,26 +107,10 @@ public class GolemStatusDisplay : SceneComponent
         });
     }
 
-    /// <summary>Remembers who struck the golem's reach volume last (the cause, should the hits kill).</summary>
-    protected override void OnTriggerEnter(Overlap overlap)
-    {
-        if (overlap.OtherTag != _handTag || overlap.Own.SceneObject != _hitableController?.SceneObject) return;
-        SceneObject hand = overlap.Other.SceneObject;
-        _struckAt = Time.Time;
-        _attacker = hand.GetComponentInParent<EnemyController>() != null ? "an imp"
-            : hand.GetComponentInParent<TrainingDummy>() != null ? "the training dummy"
-            : "a blow";
-    }
-
-    /// <summary>Water starts the drowning message; territory ground is remembered as the cause of damage over time.</summary>
+    /// <summary>Territory ground of a foreign temperature is remembered as the cause of damage over time.</summary>
     protected override void OnContact(Contact contact)
     {
         if (contact.Own.SceneObject != SceneObject) return; // the capsule's own contacts only
-        if (contact.OtherTag == _waterTag)
-        {
-            Show("Drowned", drownHoldSeconds);
-            return;
-        }
         if (contact.OtherTag != _groundTag) return;
         TerritoryData? data = contact.Other.GetComponent<TerritoryDataController>()?.territoryData;
         if (data?.PlayerState == null || data.PlayerState.Temperature == OwnTemperature) return;
@@ -167,39 +129,51 @@ public class GolemStatusDisplay : SceneComponent
         return "foreign ground";
     }
 
-    private void Died()
+    /// <summary>What laid the golem down: the fist of an imp (or the dummy), else the ground it burned or froze on.</summary>
+    private string DeathCause()
     {
-        // Hits that find no hit points left each report the death again (damage over time goes on until the
-        // golem is put home); only the first one of a death counts, so the message keeps its schedule.
-        if (_dead) return;
-        _dead = true;
-        // The killing blow came half a second before OnDie: a fist that landed then was it, even on hot
-        // ground; otherwise the ground's damage over time was.
-        bool struck = _attacker != null && Time.Time - _struckAt <= KillingBlowSeconds;
-        string cause = !struck && _hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0
-            ? (_groundTemperature > 0 ? "Burned by " : "Frozen by ") + _groundName
-            : "Defeated by " + (_attacker ?? "a blow");
-        Show(cause, deathHoldSeconds);
+        SceneObject? striker = _hitableController?.KilledBy?.SceneObject;
+        if (striker != null)
+        {
+            return "Defeated by " + (striker.GetComponentInParent<EnemyController>() != null ? "an imp"
+                : striker.GetComponentInParent<TrainingDummy>() != null ? "the training dummy"
+                : "a blow");
+        }
+        if (_hitableController is { IsTakingPassiveDamage: true } && _groundTemperature != 0)
+            return (_groundTemperature > 0 ? "Burned by " : "Frozen by ") + _groundName;
+        return "Defeated";
     }
 
-    private void Show(string text, float holdSeconds)
+    private void Show(string text)
     {
         if (_message == null) return;
         _message.Text = text;
         _messageAge = 0f;
-        _messageHold = holdSeconds;
+        _sinceBack = 0f;
     }
 
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (_dead && _hitableController is { Health: > 0 }) _dead = false;
-        if (_messageAge < float.MaxValue) _messageAge += dt;
+        bool down = _hitableController is { IsDown: true };
+        bool drowning = _player is { IsDrowning: true };
+        // The message starts with the killing hit (not half a second later, when the death effect plays) or the splash.
+        if (down && !_wasDown) Show(DeathCause());
+        else if (drowning && !_wasDrowning) Show("Drowned");
+        _wasDown = down;
+        _wasDrowning = drowning;
+        bool away = down || drowning;
+
         float fade = fadeSeconds > 0f ? fadeSeconds : 1e-3f;
-        // Up over the first fade, held, down over the last fade after the hold.
-        float shown = _messageAge >= _messageHold + fade ? 0f
-            : MathF.Min(Mathf.Clamp01(_messageAge / fade), Mathf.Clamp01((_messageHold + fade - _messageAge) / fade));
-        if (_shade != null) _shade.Color = new Rgba(0.02f, 0.03f, 0.06f, shown * fadeDarkness);
+        _shade01 = Mathf.Clamp01(_shade01 + (away ? dt : -dt) / fade);
+        if (_messageAge < float.MaxValue) _messageAge += dt;
+        if (away) _sinceBack = 0f;
+        else if (_sinceBack < float.MaxValue) _sinceBack += dt;
+        // Up over the first fade, held while the golem is away and the linger after, down over the last fade.
+        float shown = _messageAge == float.MaxValue ? 0f
+            : MathF.Min(Mathf.Clamp01(_messageAge / fade), Mathf.Clamp01((messageLingerSeconds + fade - _sinceBack) / fade));
+        if (shown == 0f && !away) _messageAge = float.MaxValue;
+        if (_shade != null) _shade.Color = new Rgba(0.02f, 0.03f, 0.06f, _shade01 * fadeDarkness);
         if (_message != null) _message.Color = new Rgba(1f, 0.93f, 0.85f, shown);
 
         // While a message is up the golem is dead or drowning: the message says it all.

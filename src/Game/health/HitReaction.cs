@@ -9,6 +9,9 @@ namespace HexGolem.Game.Health;
 /// the body's backward axis for a moment, and the follow camera, when one is given, shakes a little. All of
 /// it is drawing only: the renderers' draw offset and flash, and the camera's pose; no transform of the body,
 /// no collider, rigid body, clock or timing is touched, so the fight plays out exactly as without it.
+/// While the golem's hit points are protected after it came back (<see cref="GolemHitPoints.ProtectedFor"/>),
+/// its body shimmers, pulsing toward white <see cref="protectionPulsesPerSecond"/> times a second, so the player
+/// sees that blows cannot hurt it yet.
 /// </summary>
 public class HitReaction : SceneComponent
 {
@@ -36,7 +39,14 @@ public class HitReaction : SceneComponent
     /// <summary>Seconds the shake lasts. Default 0.25.</summary>
     [AtLeast(0)] public float shakeSeconds = 0.25f;
 
+    /// <summary>Pulses a second of the shimmer while protected. Default 4.</summary>
+    [Above(0)] public float protectionPulsesPerSecond = 4f;
+
+    /// <summary>How far toward white the shimmer goes at its peak, 0 to 1. Default 0.45.</summary>
+    [AtLeast(0), AtMost(1)] public float protectionFlash = 0.45f;
+
     private readonly List<MeshRenderer> _renderers = new();
+    private bool _shimmering;
     private Action? _onHit;
     private float _age = float.MaxValue;
     private Vec3 _back;
@@ -71,18 +81,27 @@ public class HitReaction : SceneComponent
 
     protected override void OnUpdate()
     {
-        if (_age == float.MaxValue) return;
+        float protectedFor = _hitableController is GolemHitPoints g ? g.ProtectedFor : 0f;
+        float shimmer = protectedFor > 0f
+            ? protectionFlash * (0.5f - 0.5f * MathF.Cos(protectedFor * protectionPulsesPerSecond * 2f * MathF.PI))
+            : 0f;
+        if (_age == float.MaxValue)
+        {
+            if (protectedFor > 0f || _shimmering) Draw(0f, shimmer);
+            _shimmering = protectedFor > 0f;
+            return;
+        }
         _age += Time.DeltaTime;
         if (_age >= reactionSeconds)
         {
             _age = float.MaxValue;
-            Draw(0f, 0f);
+            Draw(0f, shimmer);
             return;
         }
         float t = _age / reactionSeconds;
         // Knocked back fast, eased home; the flash fades from its peak.
         float recoil = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
-        Draw(recoil * recoil * recoilDistance, (1f - t) * flashStrength);
+        Draw(recoil * recoil * recoilDistance, MathF.Max((1f - t) * flashStrength, shimmer));
     }
 
     private void Draw(float back, float flash)

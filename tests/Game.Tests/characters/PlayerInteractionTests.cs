@@ -76,10 +76,12 @@ public class PlayerInteractionTests
         Assert.Contains(PlayerPhase.Idle, arena.Phases);
         int announced = arena.Phases.Count;
 
-        arena.PutGolem(Far);
+        // Out of its reach but not off its start point, where a dead imp waits to come back.
+        arena.PutGolem(new Vec3(0f, 1f, 0.152f));
         arena.Run(0.2f);
         arena.PutGolem(A);
         arena.Run(0.2f);
+        Assert.False(imp.IsAlive, "The imp does not come back into the golem standing on its start point.");
         Assert.Equal(announced, arena.Phases.Count);
     }
 

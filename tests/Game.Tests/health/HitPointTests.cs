@@ -205,6 +205,8 @@ public sealed class HitPointTests
         Assert.Equal(1, _died);
         Assert.True(_hp.IsAttacked && _hp.Health == 0, "Under attack, the restore's refill does nothing.");
         Out(hand);
+        // The golem is protected for a moment after coming back; the hit after that finds it at 0.
+        RunUntil(Now + (long)(((GolemHitPoints)_hp).protectionSeconds * 1000) + 20);
         In(hand);
         RunUntil(Now + 600);
         Assert.Equal(2, _died);

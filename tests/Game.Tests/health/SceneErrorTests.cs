@@ -12,7 +12,7 @@ public sealed class SceneErrorTests
     {
         { "a bar step of zero would never reach its goal", nameof(HPController), "_hpChangeStep", 0f },
         { "a bar without a filler", nameof(HPController), "_hpFiller", null },
-        { "a passive interval of zero would hit for ever in one frame", nameof(HitableController), "_passiveDamageDelayInSeconds", 0f },
+        { "a passive interval of zero would hit for ever in one frame", nameof(GolemHitPoints), "_passiveDamageDelayInSeconds", 0f },
         { "a golem without animation switches", nameof(PlayerController), "_characterAnimationController", null },
         { "a golem without a teleporter", nameof(PlayerController), "_teleporter", null },
         { "a drowning without its splash", nameof(DropPlayerInWaterController), "_effectDrownInWater", null },

@@ -21,7 +21,7 @@ public sealed class BadValueTests
         { "scenes/templates/enemy.json", "\"moveSpeed\": 2.4,", "\"moveSpeed\": \"NaN\",", "EnemyController.moveSpeed is NaN" },
         { "scenes/templates/golem.json", "\"_jumpForce\": [\n              0,\n              5.5,", "\"_jumpForce\": [\n              0,\n              \"NaN\",", "CharacterJumpController._jumpForce is NaN; it must be a finite number." },
         { "scenes/templates/golem.json", "\"_rotationSpeed\": 10,", "\"_rotationSpeed\": \"NaN\",", "GolemRotation._rotationSpeed is NaN" },
-        { "scenes/templates/golem.json", "\"_healthBase\": 3,", "\"_healthBase\": -1,", "HitableController._healthBase is -1; it must be a finite number of at least 0." },
+        { "scenes/templates/golem.json", "\"_healthBase\": 3,", "\"_healthBase\": -1,", "GolemHitPoints._healthBase is -1; it must be a finite number of at least 0." },
         { "scenes/templates/enemy.json", "\"_healthBase\": 3,", "\"_healthBase\": -3,", "HitableController._healthBase is -3" },
         { "assets/data/PlayerInventory.json", "\"fields\": {}", "\"fields\": { \"Container\": [ { \"item\": \"Wood\", \"amount\": -5 } ] }", "InventorySlot.amount is -5; it must be a finite number of at least 0." },
         { "assets/data/PlayerInventory.json", "\"fields\": {}", "\"fields\": { \"Container\": [ { \"item\": \"Wood\", \"amount\": 2147483647 }, { \"item\": \"Wood\", \"amount\": 1 } ] }", "InventorySlot.amount is 2147483647; it must be a finite number of at most 999999." },

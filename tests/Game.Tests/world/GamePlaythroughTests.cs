@@ -70,6 +70,10 @@ public class GamePlaythroughTests
         Assert.True(game.RunUntil(() => game.GolemState.PlayerState?.Name == "StateIce", 1f), "A full ice station turns the golem to ice.");
         Assert.Equal(-1, game.GolemState.PlayerState!.Temperature);
         Assert.True(game.RunUntil(() => game.IsOpen("Ice Territory"), 2f), "The ice territory opens when the station fills.");
+        ProgressAnnouncer announcer = game.Scene.FindFirst<ProgressAnnouncer>()!;
+        game.RunUntil(() => announcer.Announced.Count >= 3, 1f);
+        Assert.Equal(new[] { "Ice station filled", "You are an ice golem now\nIce is safe, fire ground burns", "Ice territory rising" }, announcer.Announced);
+        Assert.True(game.RunUntil(() => announcer.Line == "Ice territory rising", 8f), "Each announcement is shown in turn, the last one too.");
 
         // Fire ground (the lava field is open from the start) hurts an ice golem, one hit point a second.
         Vec3 lava = Surface(game, "Lava Field");
