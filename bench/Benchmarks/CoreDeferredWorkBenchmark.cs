@@ -5,8 +5,9 @@ using HexGolem.Core;
 namespace HexGolem.Benchmarks;
 
 /// <summary>
-/// Starting and finishing 10,000 delayed tasks (one 16 ms wait each) and 10,000 staged routines (one
-/// frame's wait each): each operation starts them all and runs frames until every one has finished.
+/// Starting and finishing 1,000 or 10,000 delayed tasks (one 16 ms wait each) and as many staged routines
+/// (one frame's wait each): each operation starts them all and runs frames until every one has finished.
+/// A delayed task's box is pooled, up to 1,024 per body type, so 1,000 at a time allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class CoreDeferredWorkBenchmark
@@ -34,7 +35,7 @@ public class CoreDeferredWorkBenchmark
     private Engine _engine = null!;
     private Worker[] _workers = null!;
 
-    [Params(10_000)]
+    [Params(1_000, 10_000)]
     public int Count { get; set; }
 
     [GlobalSetup]

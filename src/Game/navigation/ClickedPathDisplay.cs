@@ -59,7 +59,7 @@ public class ClickedPathDisplay : SceneComponent
             return;
         }
         Pointer? pointer = Pointer.instance;
-        if (pointer != null && !pointer.IsDestroyed)
+        if (pointer != null && !pointer.IsDestroyed && ReferenceEquals(pointer.Scene, Scene))
             pointer.setPointer(PointerStatus.BUILD_INVALID, tile.FaceCenter, tile.Transform.Up);
         SetNotice(!tile.navigable ? "That tile cannot be walked on." : "The unit cannot get there from where it stands.");
     }

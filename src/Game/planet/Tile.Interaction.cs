@@ -45,11 +45,12 @@ public partial class Tile
             OnTileClickedAction.Invoke(this);
     }
 
-    // A pointer left over from a scene that was replaced is not this scene's pointer.
-    private static Pointer? LivePointer()
+    // A pointer left over from a scene that was replaced, or the pointer of another engine's scene in the same
+    // process, is not this scene's pointer.
+    private Pointer? LivePointer()
     {
         Pointer? pointer = Pointer.instance;
-        return pointer != null && !pointer.IsDestroyed ? pointer : null;
+        return pointer != null && !pointer.IsDestroyed && ReferenceEquals(pointer.Scene, Scene) ? pointer : null;
     }
 
     /// <summary>

@@ -74,6 +74,21 @@ public sealed class NavigationDemoSceneTests : IDisposable
     }
 
     [Fact]
+    public void Tiles_of_another_engine_in_the_process_leave_this_scenes_pointer_alone()
+    {
+        // Tests run engines side by side; a planet hovered in one must not show the pointer of another.
+        var other = new TestGame(seed: 12);
+        other.LoadScene("planet");
+        other.Step(1);
+        var events = new PointerEvents();
+        other.Engine.Input.PointerPosition = other.Engine.Input.ScreenSize * 0.5f;
+        events.Dispatch(other.Engine);
+
+        Assert.True(events.Hovered?.GetComponent<Tile>() != null, "The other engine's pointer ray meets one of its tiles.");
+        Assert.False(Pointer.instance!.showing, "Hovering the other engine's tile leaves this scene's pointer hidden.");
+    }
+
+    [Fact]
     public void A_click_on_a_tile_draws_the_path_and_the_unit_walks_it()
     {
         Tile home = _unit.currentTile;
