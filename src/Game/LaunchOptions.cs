@@ -49,7 +49,7 @@ public sealed record LaunchOptions
     /// <summary>With a window: render switches over the scene's settings, e.g. "shadows=off,sky=off" (see RenderSettings).</summary>
     public string? Render { get; init; }
 
-    /// <summary>With a window: the graphics preset; null takes the default for the renderer (low on a software renderer, else high).</summary>
+    /// <summary>With a window: the graphics preset for this run, over the player's setting, never saved; null takes the player's setting (or, before one is chosen, the default for the renderer).</summary>
     public RenderQuality? Quality { get; init; }
 
     /// <summary>With a window: its size in pixels at start (width, height); null: 1280 × 720 or the size it had when last closed.</summary>
@@ -106,7 +106,7 @@ public sealed record LaunchOptions
             ParseResolutionScale, (o, v) => o with { ResolutionScale = v }),
         Value("--window", "WxH", "With a window: open it WIDTH x HEIGHT pixels large, e.g. 540x960 (a phone held upright). Default: 1280x720, or the size it had when it was last closed.",
             ParseWindowSize, (o, v) => o with { Window = v }),
-        Value("--quality", "low|medium|high", "With a window: the graphics preset (low: no shadow map, no smoothed edges; medium: static shadows, the edge filter; high: every effect, multisampling asked for). Default: low on a software renderer, else high.",
+        Value("--quality", "low|medium|high", "With a window: the graphics preset (low: no shadow map, no smoothed edges; medium: static shadows, the edge filter; high: every effect, multisampling asked for). For this run only, over the player's setting; never saved. Default: the player's setting (chosen on first start; a software renderer starts low).",
             ParseQuality, (o, v) => o with { Quality = v }),
         Value("--render", "SWITCH=on|off,...", "With a window: switch effects over the scene's settings, e.g. shadows=off,sky=off (all=off: every effect). Switches: "
             + string.Join(", ", RenderSettings.SwitchNames) + ".", ParseRender, (o, v) => o with { Render = v }),

@@ -45,7 +45,11 @@ public static class DesktopHost
         // A driver may take the request and still draw hard edges (a software renderer): then the edge filter smooths.
         bool multisampled = askMultisampling && MultisampleProbe.EdgesAreBlended();
         if (askMultisampling && !multisampled)
+        {
+            // The samples smooth nothing there: drawing one sample per pixel saves part of their cost.
+            MultisampleProbe.DrawSingleSampled();
             engine.Log.Info("Multisampling: the driver draws hard edges, so the edge filter smooths them; --render multisampling=off saves the samples' cost.");
+        }
         bool software = GraphicsRenderer.IsSoftware(GraphicsRenderer.Name());
         try
         {

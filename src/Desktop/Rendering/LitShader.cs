@@ -42,9 +42,10 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        #if INSTANCED
-        in mat4 instanceTransform; // per instance: the model matrix of one renderer of the set
-        #endif
+        // Instanced draws take the model matrix per instance, one renderer of the set each; one vertex shader for
+        // both kinds of draw, so instancing compiles no program of its own (each costs the first frame).
+        in mat4 instanceTransform;
+        uniform int instanced;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -58,16 +59,19 @@ internal sealed class LitShader : IDisposable
         #else
             fragColor = c;
         #endif
-        #if INSTANCED
-            // mvp holds the view and projection only; the model matrix comes with the instance.
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(fragWorld, 1.0);
-        #else
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
+            if (instanced != 0)
+            {
+                // mvp holds the view and projection only; the model matrix comes with the instance.
+                fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+                fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+                gl_Position = mvp * vec4(fragWorld, 1.0);
+            }
+            else
+            {
+                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
         }
         """;
 
@@ -213,6 +217,10 @@ internal sealed class LitShader : IDisposable
         public int KeyDirection, KeyColor, Sky, Ground, Eye, PlanetCenter, Rim, Time, LightViewProj, ShadowTexel, ShadowBias, ShadowMap, Opacity, Flash;
         public int UploadedVersion = -1;
         public float OpacityValue = -1f, FlashValue = -1f;
+
+        /// <summary>The model matrix's uniform (plain draws) and the instances' matrix attribute (instanced draws).</summary>
+        public int ModelMatrix, InstanceTransform, Instanced;
+        public bool InstancedValue;
     }
 
     private readonly Dictionary<int, Variant> _variants = new();
@@ -251,10 +259,10 @@ internal sealed class LitShader : IDisposable
             int key = (int)_kind | (taps > 1 ? 2 : taps) << 2
                 | (lit && _light.Gamma ? 1 << 4 : 0) | (lit && _light.Hemisphere ? 1 << 5 : 0)
                 | (lit && _light.OnPlanet ? 1 << 6 : 0) | (lit && _light.OnPlanet && _light.Rim > 0f ? 1 << 7 : 0)
-                | (_opacity < 1f ? 1 << 8 : 0) | (_textured ? 1 << 9 : 0) | (_instanced ? 1 << 10 : 0);
+                | (_opacity < 1f ? 1 << 8 : 0) | (_textured ? 1 << 9 : 0);
             if (!_variants.TryGetValue(key, out Variant? v))
             {
-                v = Compile(_kind, taps > 1 ? 9 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0, (key & 1 << 8) != 0, _textured, _instanced);
+                v = Compile(_kind, taps > 1 ? 9 : taps, (key & 1 << 4) != 0, (key & 1 << 5) != 0, (key & 1 << 6) != 0, (key & 1 << 7) != 0, (key & 1 << 8) != 0, _textured);
                 _variants[key] = v;
             }
 
@@ -277,26 +285,38 @@ internal sealed class LitShader : IDisposable
                 v.FlashValue = _flash;
             }
 
+            if (v.InstancedValue != _instanced)
+            {
+                Raylib.SetShaderValue(v.Shader, v.Instanced, _instanced ? 1 : 0, ShaderUniformDataType.Int);
+                // raylib's instanced draw feeds the instances' matrices to the attribute at the model matrix's
+                // location; a plain draw sets the model matrix's uniform there.
+                unsafe
+                {
+                    v.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanced ? v.InstanceTransform : v.ModelMatrix;
+                }
+                v.InstancedValue = _instanced;
+            }
+
             return v.Shader;
         }
     }
 
-    private static Variant Compile(ShadeKind kind, int taps, bool gamma, bool hemisphere, bool onPlanet, bool rim, bool faded, bool textured, bool instanced)
+    private static Variant Compile(ShadeKind kind, int taps, bool gamma, bool hemisphere, bool onPlanet, bool rim, bool faded, bool textured)
     {
         string defines = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"#version 330\n#define KIND {(int)kind}\n#define SHADOW_TAPS {taps}\n#define GAMMA {(gamma ? 1 : 0)}\n#define HEMISPHERE {(hemisphere ? 1 : 0)}\n#define ON_PLANET {(onPlanet ? 1 : 0)}\n#define RIM {(rim ? 1 : 0)}\n#define FADED {(faded ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define INSTANCED {(instanced ? 1 : 0)}\n");
+            $"#version 330\n#define KIND {(int)kind}\n#define SHADOW_TAPS {taps}\n#define GAMMA {(gamma ? 1 : 0)}\n#define HEMISPHERE {(hemisphere ? 1 : 0)}\n#define ON_PLANET {(onPlanet ? 1 : 0)}\n#define RIM {(rim ? 1 : 0)}\n#define FADED {(faded ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n");
         Shader shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
-        if (instanced)
+        int modelMatrix;
+        unsafe
         {
-            // raylib's instanced draw feeds the instances' matrices to the attribute at the model matrix's location.
-            unsafe
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
+            modelMatrix = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         }
         return new Variant
         {
             Shader = shader,
+            ModelMatrix = modelMatrix,
+            InstanceTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"),
+            Instanced = Raylib.GetShaderLocation(shader, "instanced"),
             KeyDirection = Raylib.GetShaderLocation(shader, "keyDirection"),
             KeyColor = Raylib.GetShaderLocation(shader, "keyColor"),
             Sky = Raylib.GetShaderLocation(shader, "skyAmbient"),
