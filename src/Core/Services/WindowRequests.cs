@@ -16,8 +16,9 @@ public sealed class WindowRequests
     public Func<string?>? CloseQuestion { get; set; }
 
     /// <summary>
-    /// True while a menu of the game (the title menu) is open and holds the game: it reads the keys itself, so the
-    /// window's pause overlay does not open on Escape. Default false.
+    /// True while a menu or a dialog of the game (the title menu, the settings, the Reset question) is open and holds
+    /// the keys: it reads them itself (Escape closes a dialog), so the window's pause overlay does not open on Escape.
+    /// Default false.
     /// </summary>
     public bool MenuOpen { get; set; }
 

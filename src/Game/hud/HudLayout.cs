@@ -288,7 +288,8 @@ public sealed class HudLayout : SceneComponent
             float w = marker.BoxWidth * ui, h = HudMarker.BoxHeight * ui;
             if (InView(camera, point, screen, margin, out Vec2 onScreen))
             {
-                // A place in view shows its sign; where the sign finds no room, the small marker hangs over the place instead.
+                // A place in view shows its sign; where the sign finds no room, the small marker hangs over the place
+                // instead. A marker over a place never covers the golem: it moves up past it, or hides.
                 int sign = marker.pointWhenOnScreen ? -1 : RequestOf(marker.sign, firstPanel);
                 if (!marker.pointWhenOnScreen && sign < 0)
                 {
@@ -303,6 +304,7 @@ public sealed class HudLayout : SceneComponent
                     Slide = new Vec2(0f, -1f),
                     MaxShift = 3f * h,
                     KeepOnScreen = true,
+                    AvoidsKeepOut = true,
                     InPlaceOf = sign >= 0 ? sign : null,
                 }, marker, new Vec2(0f, 1f), false);
                 continue;

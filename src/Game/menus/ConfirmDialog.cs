@@ -6,6 +6,8 @@ namespace HexGolem.Game.Menus;
 /// A question on the screen before an action that cannot be undone (Reset): <see cref="Ask"/> shows its object,
 /// <see cref="Cancel"/> hides it, <see cref="Confirm"/> hides it and fires <see cref="OnConfirm"/>. Its buttons
 /// and the button that asks are bound to these in the scene; the dialog's backdrop takes every other press.
+/// While it asks it holds the keys as a menu of the game does (<see cref="WindowRequests.MenuOpen"/>): Escape or
+/// the pad's B cancels it rather than opening the window's pause overlay over it.
 /// </summary>
 public sealed class ConfirmDialog : SceneComponent
 {
@@ -23,9 +25,25 @@ public sealed class ConfirmDialog : SceneComponent
         if (panel != null) panel.SetActive(false);
     }
 
-    public void Ask() => (panel ?? SceneObject).SetActive(true);
+    public void Ask()
+    {
+        (panel ?? SceneObject).SetActive(true);
+        Engine.Window.MenuOpen = true;
+    }
 
-    public void Cancel() => (panel ?? SceneObject).SetActive(false);
+    public void Cancel()
+    {
+        bool was = IsAsking;
+        (panel ?? SceneObject).SetActive(false);
+        if (was) Engine.Window.MenuOpen = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsAsking) return;
+        Engine.Window.MenuOpen = true;
+        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetPadButtonDown(PadButton.East)) Cancel();
+    }
 
     public void Confirm()
     {

@@ -9,7 +9,8 @@ namespace HexGolem.Game.Tests.Hud;
 /// <summary>
 /// The game's dialogs are the top layer: while the Reset question or the restored screen is up, the HUD under it
 /// rests (screen panels, joystick, markers, station signs and bars), no text but the dialog's own is drawn, the
-/// dialog's texts are readable at both screen sizes, and the HUD comes back when the dialog closes.
+/// dialog's texts are readable at both screen sizes, and the HUD comes back when the dialog closes (the Reset
+/// question with Escape, which it holds as a menu does so the pause overlay stays shut).
 /// </summary>
 public class HudDialogTests
 {
@@ -31,7 +32,7 @@ public class HudDialogTests
         if (dialog == "Reset Question")
         {
             game.Component<ScreenButton>("Reset Button").Press();
-            close = "Cancel Reset Button";
+            close = "";
         }
         else
         {
@@ -63,7 +64,16 @@ public class HudDialogTests
         }
         Assert.True(own >= 3, $"The {dialog}'s own texts are drawn ({own}).");
 
-        game.Component<ScreenButton>(close).Press();
+        if (dialog == "Reset Question")
+        {
+            Assert.True(game.Engine.Window.MenuOpen, "The Reset question holds the keys: Escape is not the pause overlay's.");
+            game.PressKey(Key.Escape);
+            Assert.False(game.Engine.Window.MenuOpen, "Escape cancelled the question and let the keys go.");
+        }
+        else
+        {
+            game.Component<ScreenButton>(close).Press();
+        }
         game.Run(0.2f);
         Assert.False(hud.DialogUp, $"The {dialog} closed.");
         Assert.All(hud.hideWhileEditing, o => Assert.True(o.ActiveSelf, $"'{o.Name}' is back after the {dialog}."));

@@ -9,7 +9,7 @@ namespace HexGolem.Game.Tests.Hud;
 /// Scene 0's HUD through the scripted playthrough (collect, fill the ice station, burn, fight, die, come back),
 /// stepped for real at a desktop's and a phone's screen size: after every frame no two shown boxes overlap (screen
 /// panels with their words, station signs, bars, markers, messages), every sign, bar, marker and message is wholly
-/// on the screen, the golem's own bar and the messages keep off the golem, a panel's size never jumps from one frame
+/// on the screen, the golem's own bar, the markers and the messages keep off the golem, a panel's size never jumps from one frame
 /// to the next, the objectives panel says what the stations' counters say, and the guide has walked the player past
 /// its steps.
 /// </summary>
@@ -79,8 +79,8 @@ public class HudPlaythroughTests
                 ScreenBox box = boxes[a].Box;
                 if (boxes[a].Kind != HudBoxKind.Screen && (box.X < 0f || box.Y < 0f || box.X + box.Width > screen.x || box.Y + box.Height > screen.y))
                     Fault ??= $"{when}: '{boxes[a].Name}' {box} runs off the {screen.x}×{screen.y} screen.";
-                if (boxes[a].Kind == HudBoxKind.Message && PanelLayout.Overlap(box, hud.GolemBox))
-                    Fault ??= $"{when}: the message '{boxes[a].Name}' {box} is drawn across the golem {hud.GolemBox}.";
+                if (boxes[a].Kind is HudBoxKind.Message or HudBoxKind.Marker && PanelLayout.Overlap(box, hud.GolemBox))
+                    Fault ??= $"{when}: the {boxes[a].Kind} '{boxes[a].Name}' {box} is drawn across the golem {hud.GolemBox}.";
                 for (int b = a + 1; b < boxes.Count; b++)
                 {
                     if (PanelLayout.Overlap(boxes[a].Box, boxes[b].Box))

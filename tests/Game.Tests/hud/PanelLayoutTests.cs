@@ -8,10 +8,12 @@ public class PanelLayoutTests
 {
     private static readonly Vec2 Screen = new(1280f, 720f);
 
-    private static PanelPlacement[] Solve(params PanelRequest[] requests)
+    private static PanelPlacement[] Solve(params PanelRequest[] requests) => SolveAround(default, requests);
+
+    private static PanelPlacement[] SolveAround(ScreenBox keepOut, params PanelRequest[] requests)
     {
         var placements = new PanelPlacement[requests.Length];
-        new PanelLayout { Gap = 4f }.Solve(requests, placements, Screen);
+        new PanelLayout { Gap = 4f }.Solve(requests, placements, Screen, keepOut);
         return placements;
     }
 
@@ -59,5 +61,46 @@ public class PanelLayoutTests
         Assert.Equal(10f, p[0].Box.X); // along the left edge only
         Assert.Equal(404f, p[0].Box.Y, 3); // just below the panel: nearer than above it
         Assert.False(PanelLayout.Overlap(p[0].Box, p[1].Box));
+    }
+
+    [Theory]
+    [InlineData(true, 286f, "moves up just past the golem")]
+    [InlineData(false, 400f, "stays where it is, over the golem")]
+    public void Only_a_box_that_avoids_the_keep_out_moves_past_it(bool avoids, float expectedY, string what)
+    {
+        var golem = new ScreenBox(580f, 300f, 120f, 200f);
+        PanelRequest bar = Bar(600, 400);
+        bar.AvoidsKeepOut = avoids;
+        PanelPlacement[] p = SolveAround(golem, bar);
+        Assert.True(p[0].Shown, $"The bar is shown and {what}.");
+        Assert.True(MathF.Abs(p[0].Box.Y - expectedY) < 1e-3f, $"The bar {what} (it stands at y {p[0].Box.Y}).");
+    }
+
+    [Theory]
+    [InlineData(false, true, "the sign fits, so the marker over the station stays hidden")]
+    [InlineData(true, false, "the sign runs off the screen, so the marker stands in for it")]
+    public void A_stand_in_shows_only_when_the_box_it_stands_in_for_is_hidden(bool signOffScreen, bool signShown, string why)
+    {
+        var sign = new PanelRequest
+        {
+            Box = new ScreenBox(signOffScreen ? 1200f : 600f, 300f, 170f, 90f),
+            Priority = 30,
+            Slide = new Vec2(0f, -1f),
+            MaxShift = 200f,
+            KeepOnScreen = true,
+        };
+        // The marker is placed first by priority, yet it waits for the sign it stands in for.
+        var marker = new PanelRequest
+        {
+            Box = new ScreenBox(signOffScreen ? 1150f : 620f, 350f, 100f, 36f),
+            Priority = 108,
+            Slide = new Vec2(0f, -1f),
+            MaxShift = 100f,
+            KeepOnScreen = true,
+            InPlaceOf = 1,
+        };
+        PanelPlacement[] p = Solve(marker, sign);
+        Assert.True(p[1].Shown == signShown, $"The sign's shown state: {why}.");
+        Assert.True(p[0].Shown == !signShown, $"The marker's shown state: {why}.");
     }
 }
