@@ -161,8 +161,8 @@ public sealed record LaunchOptions
             throw new ArgumentException("--replay takes its seed and scene from the recording: leave out --record, --scene, --seed and --edit.");
         if (o.Bot != null && (o.Replay != null || o.Scene != null || o.Edit != null || o.Screenshot != null || o.BuildPlanet != null))
             throw new ArgumentException("--bot plays scene 0 headless by itself: it takes only --seed and --record.");
-        if (o.Planet != null && (o.Scene != null || o.Edit != null || o.Replay != null || o.Record != null || o.BuildPlanet != null))
-            throw new ArgumentException("--planet plays scene 0 on a planet of its own: leave out --scene, --edit, --replay, --record and --build-planet.");
+        if (o.Planet != null && (o.Scene != null || o.Edit != null || o.Replay != null || o.BuildPlanet != null))
+            throw new ArgumentException("--planet plays scene 0 on a planet of its own: leave out --scene, --edit, --replay and --build-planet (a replay plays the planet its recording names).");
         if (o.Bot != null)
             o = o with { Headless = true, Frames = checked(o.Bot.Value * 60) };
         if (o.Replay != null && o.Headless && o.Frames == 0)

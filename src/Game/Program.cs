@@ -107,7 +107,8 @@ if (options.ExportPlanet is (string exportScene, string exportOutput))
 string templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "scenes", "templates");
 engine.SceneLoaded += scene => HexGolem.Game.Editor.PlanetEditing.Attach(scene, startEditing: options.Edit != null && scene.File != null, templateFolder);
 
-if (options.Planet is int planetSeed)
+// A replay starts on the planet its session started on; --planet names it otherwise.
+if ((recording != null ? recording.Planet : options.Planet) is int planetSeed)
     engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").BeginPlanet(planetSeed, 1);
 
 // A replay loads a scene of the list by its name, and any other scene from the file it was resolved to when
@@ -200,7 +201,7 @@ if (options.Headless)
     var timings = options.Timings ? new StartupTimings() : null;
     string summary = HeadlessRunner.Run(engine, options.Frames, timings, tap);
     Console.WriteLine(bot != null ? bot.Summary(engine) : summary);
-    if (options.Planet != null)
+    if (options.Planet != null || recording?.Planet != null)
         Console.WriteLine($"planet: {engine.Assets.Get<HexGolem.Game.Run.PlanetRun>("PlanetRun").Title}, layout {HexGolem.Game.Run.PlanetFingerprint.Of(engine.Scene)}");
     if (timings != null)
         Console.WriteLine(timings.Report());

@@ -6,20 +6,24 @@ namespace HexGolem.Core;
 
 /// <summary>
 /// A recorded session: what produced it (the game and its version), the seed, the scene (as named, the file it was
-/// loaded from and that file's hash, and a hash of the content folder), every frame's input with a hash of the
-/// game's state after that frame, and the final state's digest.
+/// loaded from and that file's hash, and a hash of the content folder), the planet seed the scene was reshaped from
+/// at the start, every frame's input with a hash of the game's state after that frame, and the final state's digest.
 /// </summary>
 /// <remarks>
-/// Format 2, little-endian: "HGREC", the format byte, the payload's length as stored (u32) and inflated (u32), the
+/// Format 3, little-endian: "HGREC", the format byte, the payload's length as stored (u32) and inflated (u32), the
 /// SHA-256 of both lengths and the stored payload, then the payload, deflated. A file is read whole (within
 /// <see cref="MaxFileBytes"/>), its checksum checked before anything is inflated, and every count, length and
 /// value checked before it is used (<see cref="Load"/>): a damaged or crafted file is refused with one line that
-/// names the file and the fault, never played.
+/// names the file and the fault, never played. Format 2 is format 3 without the start planet (its sessions started on
+/// the planet as authored) and is still read.
 /// </remarks>
 public sealed class InputRecording
 {
-    /// <summary>The format this code reads and writes. Format 1 (no checksum, no scene hash) is refused with its number.</summary>
-    public const int FormatVersion = 2;
+    /// <summary>The format this code writes. Format 1 (no checksum, no scene hash) is refused with its number.</summary>
+    public const int FormatVersion = 3;
+
+    /// <summary>The oldest format this code reads: 2, which holds no start planet.</summary>
+    public const int OldestFormatRead = 2;
 
     /// <summary>The largest recording read, in bytes: 256 MiB; a larger file is refused by its size.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
@@ -63,6 +67,12 @@ public sealed class InputRecording
 
     /// <summary>SHA-256 over the game's content folder (every file's path and bytes) when the session started.</summary>
     public byte[] ContentHash { get; set; } = new byte[32];
+
+    /// <summary>
+    /// The seed of the planet the session's scene was reshaped from when it started (the game's <c>--planet</c>);
+    /// null: the planet as authored. At least 0.
+    /// </summary>
+    public int? Planet { get; set; }
 
     /// <summary>Every frame, in order.</summary>
     public List<InputFrame> Frames { get; } = new();
@@ -111,6 +121,8 @@ public sealed class InputRecording
             }
             w.Write(Restarts.Count);
             foreach (int frame in Restarts) w.Write(frame);
+            w.Write(Planet != null);
+            w.Write(Planet ?? 0);
             WriteString(w, FinalDigest);
         }
         byte[] inflated = raw.ToArray();
@@ -165,8 +177,8 @@ public sealed class InputRecording
         ArgumentException.ThrowIfNullOrEmpty(source);
         if (file.Length < 6 || !file[..5].SequenceEqual(Magic))
             throw new InvalidDataException($"{source} is not a recorded session (it does not start with HGREC).");
-        if (file[5] != FormatVersion)
-            throw new InvalidDataException($"{source} is a recording of format {file[5]}; this build reads format {FormatVersion}. Replay it with the build that made it.");
+        if (file[5] is < OldestFormatRead or > FormatVersion)
+            throw new InvalidDataException($"{source} is a recording of format {file[5]}; this build reads formats {OldestFormatRead} to {FormatVersion}. Replay it with the build that made it.");
         if (file.Length < HeaderBytes)
             throw Damaged(source, $"it is cut short: {file.Length} bytes, less than its {HeaderBytes}-byte header");
         long stored = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(6, 4));
@@ -181,7 +193,7 @@ public sealed class InputRecording
         if (inflated > limit)
             throw Damaged(source, FormattableString.Invariant($"its payload claims {inflated:N0} bytes inflated, more than {limit:N0}"));
         byte[] raw = Inflate(file[HeaderBytes..], (int)inflated, source);
-        return new RecordingReader(raw, source).Read();
+        return new RecordingReader(raw, source, file[5]).Read();
     }
 
     private static byte[] Inflate(ReadOnlySpan<byte> payload, int length, string source)
@@ -221,15 +233,17 @@ public sealed class InputRecording
     {
         private readonly ReadOnlySpan<byte> _raw;
         private readonly string _source;
+        private readonly int _format;
         private int _at;
 
         private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         private static readonly ulong KnownKeys = Enum.GetValues<Key>().Aggregate(0UL, (bits, k) => bits | 1UL << (int)k);
 
-        public RecordingReader(ReadOnlySpan<byte> raw, string source)
+        public RecordingReader(ReadOnlySpan<byte> raw, string source, int format)
         {
             _raw = raw;
             _source = source;
+            _format = format;
             _at = 0;
         }
 
@@ -259,6 +273,15 @@ public sealed class InputRecording
                 int at = Int();
                 if (at < last || at > frames) throw Fault($"restart {i + 1} is before frame {at}, out of order or past the last frame ({frames})");
                 recording.Restarts.Add(last = at);
+            }
+            if (_format >= 3)
+            {
+                byte flag = Byte();
+                int planet = Int();
+                if (flag > 1) throw Fault($"the start planet's flag is {flag}, neither 0 nor 1");
+                if (flag == 1 && planet < 0) throw Fault(FormattableString.Invariant($"the start planet's seed is {planet}; a planet seed is at least 0"));
+                if (flag == 0 && planet != 0) throw Fault("the start planet has a seed but is marked as the planet as authored");
+                recording.Planet = flag == 1 ? planet : null;
             }
             recording.FinalDigest = Text(MaxDigestBytes, "the final digest", allowNewLines: true);
             if (_at != _raw.Length) throw Fault(FormattableString.Invariant($"{_raw.Length - _at:N0} bytes follow the final digest"));

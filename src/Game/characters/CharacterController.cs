@@ -68,6 +68,9 @@ public class CharacterController : SceneComponent
 
     public HitableController? Hitable => _hitableController;
 
+    /// <summary>The character's drowning sequence; null when it does not drown.</summary>
+    public DropInWaterController? Drowning => _dropInWaterController;
+
     /// <summary>Computes the restore delay and hands the collider and rigid body to the drowning sequence.</summary>
     protected override void OnCreate()
     {

@@ -5,7 +5,9 @@ namespace HexGolem.Game.Editor;
 /// <summary>
 /// Where an object stands in its scene: from the root down, each step the name and how many live objects of that
 /// name stand before it among its siblings. The same path finds the object's counterpart in another scene made
-/// from the same file, whatever objects of other names the running game added beside it.
+/// from the same file, whatever objects of other names the running game added beside it. As text (<see cref="Text"/>,
+/// <see cref="Parse"/>) the steps are joined by '/', an ordinal above 0 follows its name after '#', and a '/', '#'
+/// or '\' inside a name is written after a '\'.
 /// </summary>
 internal sealed class ObjectPath
 {
@@ -50,5 +52,61 @@ internal sealed class ObjectPath
             if (at == null) return null;
         }
         return at;
+    }
+
+    /// <summary>The path as text, for files that name objects of a scene (a saved game).</summary>
+    public string Text
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder();
+            foreach ((string name, int ordinal) in _steps)
+            {
+                if (text.Length > 0) text.Append('/');
+                foreach (char c in name)
+                {
+                    if (c is '/' or '#' or '\\') text.Append('\\');
+                    text.Append(c);
+                }
+                if (ordinal > 0) text.Append('#').Append(ordinal.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return text.ToString();
+        }
+    }
+
+    public override string ToString() => Text;
+
+    /// <summary>Reads <see cref="Text"/> back; null when <paramref name="text"/> is not such a path.</summary>
+    public static ObjectPath? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<(string, int)>();
+        var name = new System.Text.StringBuilder();
+        int i = 0;
+        while (true)
+        {
+            name.Clear();
+            while (i < text.Length && text[i] is not '/' and not '#')
+            {
+                if (text[i] == '\\')
+                {
+                    if (++i == text.Length) return null;
+                }
+                name.Append(text[i++]);
+            }
+            int ordinal = 0;
+            if (i < text.Length && text[i] == '#')
+            {
+                int start = ++i;
+                while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+                if (!int.TryParse(text.AsSpan(start, i - start), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ordinal) || ordinal == 0)
+                    return null;
+            }
+            if (name.Length == 0) return null;
+            steps.Add((name.ToString(), ordinal));
+            if (i == text.Length) return new ObjectPath(steps.ToArray());
+            if (text[i] != '/') return null;
+            i++;
+        }
     }
 }

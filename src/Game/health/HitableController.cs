@@ -141,6 +141,18 @@ public class HitableController : SceneComponent
         }
     }
 
+    /// <summary>
+    /// Sets the hit points to <paramref name="health"/> (clamped to 0..base) with the bar showing them at once, and,
+    /// when below full, starts the refill wait as after the last hit: a saved game brings back a spent source.
+    /// </summary>
+    public void ResumeHealth(int health)
+    {
+        int before = _health;
+        _health = Math.Clamp(health, 0, _healthBase);
+        if (_health != before) _hpController?.ChangeHP(_health - before, _healthBase, true);
+        if (_health < _healthBase) StartResetWithDelay();
+    }
+
     /// <summary>Starts (or restarts) damage over time: the first hit one interval from now.</summary>
     public virtual void StartPassiveDamage()
     {

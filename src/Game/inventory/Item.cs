@@ -55,6 +55,13 @@ public class Item : SceneComponent
     /// <summary>Starts the pickup sequence and returns at once. A resource that is away or growing back ignores it.</summary>
     public void PlayEffect() => RunDelayed(this, static (task, self) => self.Pickup(task));
 
+    /// <summary>
+    /// Puts the resource away at once, as if it had just vanished after a pickup (no effect, no sound), to grow
+    /// back when its wait is over: a saved game brings back the resources that were collected. Ignored while it
+    /// is away already.
+    /// </summary>
+    public void ResumeAway() => RunDelayed(this, static (task, self) => self.Away(task));
+
     // Runs to its end even if the component is disabled; a destroyed object drops the remaining steps.
     private async DelayedSteps Pickup(DelayedTask task)
     {
@@ -62,12 +69,30 @@ public class Item : SceneComponent
         await task.Delay(_delayBeforeHideInMilliseconds);
         foreach (ParticleEffect effect in _collactableEffectArray)
             effect.Play();
+        Hide();
+        audioSource?.Play();
+        await task.Delay(_delayBeforeRestoreInMilliseconds);
+        GrowBack();
+    }
+
+    private async DelayedSteps Away(DelayedTask task)
+    {
+        if (_isUsed) return;
+        Hide();
+        await task.Delay(_delayBeforeRestoreInMilliseconds);
+        GrowBack();
+    }
+
+    private void Hide()
+    {
         foreach (MeshRenderer renderer in _meshRenderArray)
             renderer.Enabled = false;
-        audioSource?.Play();
         if (_collider != null) _collider.Enabled = false;
         _isUsed = true;
-        await task.Delay(_delayBeforeRestoreInMilliseconds);
+    }
+
+    private void GrowBack()
+    {
         Transform.LocalScale = Vec3.Zero;
         foreach (MeshRenderer renderer in _meshRenderArray)
             renderer.Enabled = true;

@@ -10,8 +10,10 @@ namespace HexGolem.Game.Menus;
 /// passing and with the keys, gamepad and axes let go, so nothing plays behind it and nothing reaches the golem;
 /// the camera turns round the planet on the real frame time. It answers the mouse and touch (its buttons are
 /// screen buttons), the keyboard (arrows or W/S, Enter or Space, Escape) and the gamepad (d-pad or left stick,
-/// South to choose, East to go back). Play starts the planet as authored with an empty bag; Continue brings the
-/// saved run back, or shows why the save was refused. The window's pause overlay stays shut while it is open.
+/// South to choose, East to go back). Play starts the planet as authored with an empty bag; while a save exists it
+/// first asks (<see cref="StartOverQuestion"/>, the Play button turned to "Start over"), and a second Play starts
+/// over, while moving the focus, Escape or the pad's East leaves the question. Continue brings the saved run
+/// back, or shows why the save was refused. The window's pause overlay stays shut while it is open.
 /// </summary>
 public sealed class TitleMenu : IFrameTap
 {
@@ -21,7 +23,11 @@ public sealed class TitleMenu : IFrameTap
     /// <summary>Degrees a second the camera turns round the planet. 8.</summary>
     public const float TurnDegreesPerSecond = 8f;
 
+    /// <summary>What Play asks first while a save exists.</summary>
+    public const string StartOverQuestion = "Start over? Your saved planet will be replaced.";
+
     private readonly SaveFile? _save;
+    private bool _askingToStartOver;
     private TitleScreen? _screen;
     private float _realDelta;
     private float _angle;
@@ -111,6 +117,12 @@ public sealed class TitleMenu : IFrameTap
         switch (choice)
         {
             case TitleChoice.Play:
+                if (_save?.Exists == true && !_askingToStartOver)
+                {
+                    AskToStartOver(true);
+                    return;
+                }
+                _askingToStartOver = false;
                 engine.Assets.Get<PlanetRun>("PlanetRun").Reset();
                 engine.Assets.Get<InventoryObject>("PlayerInventory").DeleteAll();
                 Close(engine);
@@ -135,6 +147,7 @@ public sealed class TitleMenu : IFrameTap
                 break;
             case TitleChoice.Settings:
                 if (Settings == null) break;
+                if (_askingToStartOver) AskToStartOver(false);
                 Settings.Open(engine);
                 _screen?.SceneObject.SetActive(false);
                 break;
@@ -142,6 +155,17 @@ public sealed class TitleMenu : IFrameTap
                 engine.Quit();
                 break;
         }
+    }
+
+    /// <summary>Whether Play is asking before it replaces the save.</summary>
+    public bool AskingToStartOver => _askingToStartOver;
+
+    private void AskToStartOver(bool ask)
+    {
+        _askingToStartOver = ask;
+        Message = ask ? StartOverQuestion : "";
+        _screen?.SetMessage(Message);
+        _screen?.SetPlayText(ask ? "Start over" : "Play");
     }
 
     private void Close(Engine engine)
@@ -186,10 +210,13 @@ public sealed class TitleMenu : IFrameTap
         float stick = input.GetAxis(InputState.Vertical);
         bool stickUp = stick > 0.6f && _stickHeld <= 0.6f, stickDown = stick < -0.6f && _stickHeld >= -0.6f;
         _stickHeld = stick;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp) || (!input.GetKey(Key.W) && !input.GetKey(Key.Up) && stickUp))
-            _screen.MoveFocus(-1);
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown) || (!input.GetKey(Key.S) && !input.GetKey(Key.Down) && stickDown))
-            _screen.MoveFocus(1);
+        bool up = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DpadUp) || (!input.GetKey(Key.W) && !input.GetKey(Key.Up) && stickUp);
+        bool down = input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DpadDown) || (!input.GetKey(Key.S) && !input.GetKey(Key.Down) && stickDown);
+        // Going elsewhere, or back, leaves the question unanswered: the save stays.
+        if (_askingToStartOver && (up || down || input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East)))
+            AskToStartOver(false);
+        if (up) _screen.MoveFocus(-1);
+        if (down) _screen.MoveFocus(1);
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South))
             return _screen.Focused;
         return TitleChoice.None;

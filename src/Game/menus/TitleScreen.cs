@@ -54,6 +54,12 @@ public sealed class TitleScreen : SceneComponent
         if (message != null) message.Text = text;
     }
 
+    /// <summary>Sets the words on the Play button ("Play", or "Start over" while that is asked).</summary>
+    public void SetPlayText(string text)
+    {
+        if (play?.GetComponentInChildren<TextLabel>() is TextLabel label) label.Text = text;
+    }
+
     /// <summary>Moves the focus by <paramref name="step"/> buttons, wrapping round.</summary>
     public void MoveFocus(int step)
     {

@@ -4,7 +4,7 @@ namespace HexGolem.Game.Reliability;
 
 /// <summary>
 /// Records a session (<c>--record FILE</c>): the scene file it loaded and hashes of that file and of the content
-/// folder (taken at the first frame), every frame's input and frame time, the state's hash after each frame, the
+/// folder and the planet seed the run starts on (taken at the first frame), every frame's input and frame time, the state's hash after each frame, the
 /// pause overlay's restarts and, at the end, the state's digest, into an <see cref="InputRecording"/>.
 /// </summary>
 public sealed class SessionRecorder : IFrameTap
@@ -38,6 +38,7 @@ public sealed class SessionRecorder : IFrameTap
         _recording.SceneFile = engine.Scene.File ?? "";
         _recording.SceneHash = SceneFingerprint.OfFile(engine.Scene.File);
         _recording.ContentHash = SceneFingerprint.OfContent(GameSetup.ContentFolder);
+        _recording.Planet = engine.Assets.Find<HexGolem.Game.Run.PlanetRun>("PlanetRun")?.Seed;
     }
 
     public void AfterFrame(Engine engine)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HexGolem.Core;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.World;
 
@@ -8,8 +9,8 @@ namespace HexGolem.Game.Run;
 
 /// <summary>
 /// The goal of scene 0: the planet is restored when every territory a station opens is open at the same time.
-/// Each frame it counts the run's figures for this planet (game time, the golem's deaths, items collected,
-/// imps defeated) into <see cref="run"/>; the first frame that finds every territory of
+/// Each frame it counts the run's figures for this planet into <see cref="run"/>: game time, the golem's deaths
+/// (each fall the player sees once: killed or drowned), items collected and imps defeated (each imp's fall once); the first frame that finds every territory of
 /// <see cref="territories"/> open marks the planet restored (once per planet: a restart does not restore it
 /// again), shows <see cref="screen"/> with the figures and plays the sting. <see cref="NewPlanet"/> (the
 /// screen's button) moves the run to the next planet and loads scene 0 again; <see cref="KeepPlaying"/> hides
@@ -38,24 +39,41 @@ public sealed class PlanetRestoration : SceneComponent
     /// <summary>Plays the sting when the planet is restored. Editor; may be empty.</summary>
     public AudioSource? sting;
 
-    [NotInScene] private Action? _golemDied;
-    [NotInScene] private Action? _impDefeated;
-    [NotInScene] private readonly List<HexGolem.Game.Health.HitableController> _heard = new();
+    [NotInScene] private readonly List<Fallen> _characters = new();
+    [NotInScene] private DropPlayerInWaterController? _drowning;
+    [NotInScene] private Action? _golemDrowned;
     [NotInScene] private int _itemsSeen;
     [NotInScene] private bool _leaving;
 
     /// <summary>Whether the restored screen is shown.</summary>
     public bool ScreenShown => screen != null && screen.ActiveSelf;
 
+    // A character the figures count the falls of. Hits that find no hit points left each report the death again
+    // until the character is refilled, so a fall counts once: from the first report until its hit points are back
+    // (and, for the golem, until it is out of the water). The golem's drownings are deaths too.
+    private sealed class Fallen
+    {
+        public required HitableController HitPoints { get; init; }
+        public required bool IsGolem { get; init; }
+        public bool Down { get; set; }
+        public Action? OnDie { get; set; }
+    }
+
     protected override void OnStart()
     {
-        _golemDied = () => { if (run != null) run.Deaths++; };
-        _impDefeated = () => { if (run != null) run.Fights++; };
         foreach (CharacterController c in Scene.FindAll<CharacterController>(includeInactive: true))
         {
             if (c.Hitable == null) continue;
-            c.Hitable.OnDie.Add(c is EnemyController ? _impDefeated : _golemDied);
-            _heard.Add(c.Hitable);
+            var fallen = new Fallen { HitPoints = c.Hitable, IsGolem = c is PlayerController };
+            fallen.OnDie = () => Fall(fallen);
+            c.Hitable.OnDie.Add(fallen.OnDie);
+            _characters.Add(fallen);
+            if (fallen.IsGolem && c.Drowning is DropPlayerInWaterController drop)
+            {
+                _drowning = drop;
+                _golemDrowned = () => Fall(fallen);
+                drop.OnDrown.Add(_golemDrowned);
+            }
         }
         _itemsSeen = ItemsGained();
         screen?.SetActive(false);
@@ -64,12 +82,29 @@ public sealed class PlanetRestoration : SceneComponent
 
     protected override void OnDestroy()
     {
-        foreach (HexGolem.Game.Health.HitableController h in _heard)
+        foreach (Fallen f in _characters)
         {
-            if (_golemDied != null) h.OnDie.Remove(_golemDied);
-            if (_impDefeated != null) h.OnDie.Remove(_impDefeated);
+            if (f.OnDie != null) f.HitPoints.OnDie.Remove(f.OnDie);
         }
-        _heard.Clear();
+        _characters.Clear();
+        if (_golemDrowned != null) _drowning?.OnDrown.Remove(_golemDrowned);
+    }
+
+    private void Fall(Fallen fallen)
+    {
+        if (fallen.Down || run == null || _leaving) return;
+        fallen.Down = true;
+        if (fallen.IsGolem) run.Deaths++;
+        else run.Fights++;
+    }
+
+    // A fallen character is up again once refilled (and, for the golem, out of the water).
+    private void StandUpTheRefilled()
+    {
+        foreach (Fallen f in _characters)
+        {
+            if (f.Down && f.HitPoints.Health > 0 && !(f.IsGolem && _drowning is { IsDrowning: true })) f.Down = false;
+        }
     }
 
     protected override void OnUpdate()
@@ -77,6 +112,7 @@ public sealed class PlanetRestoration : SceneComponent
         // Once the next planet is asked for, this planet's scene only waits to be replaced: it counts nothing for
         // the next one and cannot restore it.
         if (run == null || _leaving) return;
+        StandUpTheRefilled();
         run.SecondsOnPlanet += Time.DeltaTime;
         run.SecondsPlayed += Time.DeltaTime;
         int items = ItemsGained();

@@ -1,4 +1,7 @@
 using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Editor;
+using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 using HexGolem.Game.World;
 
@@ -6,9 +9,10 @@ namespace HexGolem.Game.Run;
 
 /// <summary>
 /// Brings scene 0's part of a saved game back once the scene has started: the stations' counters, the golem's
-/// state and temperature, the open territories (they rise again). Added by code to a freshly loaded scene 0
-/// (after <see cref="SavedGame.ApplyToAssets"/>); it removes itself when done. Names the scene no longer has
-/// are passed over.
+/// state, temperature, place and heading, the open territories (they rise again), the collected resources that
+/// were away (they grow back after their wait) and the hit sources' hit points. Added by code to a freshly loaded
+/// scene 0 (after <see cref="SavedGame.ApplyToAssets"/>); it removes itself when done. Names and paths the scene
+/// no longer has are passed over.
 /// </summary>
 public sealed class ResumeSavedGame : SceneComponent
 {
@@ -27,8 +31,29 @@ public sealed class ResumeSavedGame : SceneComponent
             golem.OnEventRaised(Engine.Assets.Get<PlayerState>(save.GolemState));
         foreach (string name in save.OpenTerritories)
             Scene.Find(name)?.GetComponent<TerritoryRegion>()?.OpenTerritory();
+        if (save.GolemPosition is Vec3 at && save.GolemRotation is Quat heading && Scene.FindFirst<PlayerController>() is PlayerController walker)
+            Place(walker, at, heading);
+        foreach (string path in save.AwayResources)
+            Find(path)?.GetComponent<Item>()?.ResumeAway();
+        foreach ((string path, int hitPoints) in save.SpentSources)
+            Find(path)?.GetComponent<ItemResourceHit>()?.hitableController?.ResumeHealth(hitPoints);
         Done = true;
         Scene.Destroy(SceneObject);
+    }
+
+    private SceneObject? Find(string path) => ObjectPath.Parse(path)?.Find(Scene);
+
+    // As a teleport puts a body: at rest, at the place at once, turned there.
+    private static void Place(PlayerController walker, Vec3 at, Quat heading)
+    {
+        walker.Transform.Position = at;
+        walker.Transform.Rotation = heading;
+        if (walker.GetComponent<Rigidbody>() is Rigidbody body)
+        {
+            body.Sleep();
+            body.Position = at;
+            body.MoveRotation(heading);
+        }
     }
 
     /// <summary>Loads scene 0 now with <paramref name="save"/>: the assets first, then the scene, then its part once started.</summary>

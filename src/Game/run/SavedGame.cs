@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using HexGolem.Core;
+using HexGolem.Game.Characters;
+using HexGolem.Game.Editor;
+using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 using HexGolem.Game.World;
@@ -10,8 +13,10 @@ namespace HexGolem.Game.Run;
 
 /// <summary>
 /// A run as the save file keeps it: the planet and its figures (<see cref="PlanetRun"/>), the inventory, every
-/// station's counters, the golem's state and temperature, the open territories and the time played. Nothing
-/// else is kept. <see cref="Capture"/> takes it from a running scene 0, <see cref="ToJson"/> and
+/// station's counters, the golem's state, temperature, place and heading, the open territories, the collected
+/// resources still away and the hit resource sources not yet grown back, and the time played. Nothing else is
+/// kept. Scene objects are named by their path in the scene (names from the root, see <c>ObjectPath</c>): the
+/// scene file's own objects, the same in every process. <see cref="Capture"/> takes it from a running scene 0, <see cref="ToJson"/> and
 /// <see cref="Parse"/> write and read the file's text (format <see cref="Format"/>), and a parsed save is
 /// checked whole before anything of it is used: <see cref="Parse"/> refuses a damaged or foreign file with its
 /// reason, so a save is never loaded half-way.
@@ -46,8 +51,23 @@ public sealed record SavedGame
     /// <summary>The golem's temperature (−1 ice, 0 neutral, 1 fire).</summary>
     public int GolemTemperature { get; init; }
 
-    /// <summary>The names of the territory regions that are open (not those open from the start).</summary>
+    /// <summary>Where the golem stood, in world units; null: at its start point (a save from before places were kept, or a golem that was dead or drowning).</summary>
+    public Vec3? GolemPosition { get; init; }
+
+    /// <summary>The golem's heading as a world rotation; kept with <see cref="GolemPosition"/>.</summary>
+    public Quat? GolemRotation { get; init; }
+
+    /// <summary>The names of the territory regions that are open or opening (not those open from the start).</summary>
     public IReadOnlyList<string> OpenTerritories { get; init; } = System.Array.Empty<string>();
+
+    /// <summary>The paths of the collected resources that are away (they grow back after their wait).</summary>
+    public IReadOnlyList<string> AwayResources { get; init; } = System.Array.Empty<string>();
+
+    /// <summary>The paths of the hit resource sources below full hit points, with their hit points.</summary>
+    public IReadOnlyList<(string Source, int HitPoints)> SpentSources { get; init; } = System.Array.Empty<(string, int)>();
+
+    /// <summary>The largest distance from the world's origin a saved place may have, world units. 100,000 (as scene files).</summary>
+    public const float MaxPlace = 100_000f;
 
     /// <summary>The run as it stands in scene 0 of <paramref name="engine"/>.</summary>
     public static SavedGame Capture(Engine engine)
@@ -57,6 +77,9 @@ public sealed record SavedGame
         InventoryObject inventory = engine.Assets.Get<InventoryObject>("PlayerInventory");
         Scene scene = engine.Scene;
         GolemController? golem = scene.FindFirst<GolemController>();
+        PlayerController? walker = scene.FindFirst<PlayerController>();
+        // A golem that is dead or drowning is about to be put home: it comes back there.
+        bool standing = walker != null && walker.Hitable is not { Health: 0 } && walker.Drowning is not DropPlayerInWaterController { IsDrowning: true };
         return new SavedGame
         {
             PlanetSeed = run.Seed,
@@ -72,7 +95,13 @@ public sealed record SavedGame
             Stations = scene.FindAll<UIThrowResources>().Select(s => (s.SceneObject.Name, s.Counters.Select(c => c.CurrentResourceCount).ToArray())).ToList(),
             GolemState = golem?.PlayerState?.Name,
             GolemTemperature = golem?.Temperature ?? 0,
-            OpenTerritories = scene.FindAll<TerritoryRegion>().Where(t => !t.openOnStart && t.IsOpen).Select(t => t.SceneObject.Name).ToList(),
+            GolemPosition = standing ? walker!.Transform.Position : null,
+            GolemRotation = standing ? walker!.Transform.Rotation : null,
+            OpenTerritories = scene.FindAll<TerritoryRegion>().Where(t => !t.openOnStart && t.IsOpened).Select(t => t.SceneObject.Name).ToList(),
+            AwayResources = scene.FindAll<Item>().Where(i => i.IsUsed).Select(i => ObjectPath.Of(i.SceneObject).Text).ToList(),
+            SpentSources = scene.FindAll<ItemResourceHit>()
+                .Where(r => r.hitableController is { } h && h.Health < h.HealthBase)
+                .Select(r => (ObjectPath.Of(r.SceneObject).Text, r.hitableController!.Health)).ToList(),
         };
     }
 
@@ -121,10 +150,29 @@ public sealed record SavedGame
             if (GolemState != null) w.WriteString("state", GolemState);
             else w.WriteNull("state");
             w.WriteNumber("temperature", GolemTemperature);
+            if (GolemPosition is Vec3 p && GolemRotation is Quat q)
+            {
+                Numbers(w, "position", p.x, p.y, p.z);
+                Numbers(w, "rotation", q.x, q.y, q.z, q.w);
+            }
             w.WriteEndObject();
             w.WriteStartArray("openTerritories");
             foreach (string t in OpenTerritories) w.WriteStringValue(t);
             w.WriteEndArray();
+            w.WriteStartObject("resources");
+            w.WriteStartArray("away");
+            foreach (string r in AwayResources) w.WriteStringValue(r);
+            w.WriteEndArray();
+            w.WriteStartArray("spent");
+            foreach ((string source, int hitPoints) in SpentSources)
+            {
+                w.WriteStartObject();
+                w.WriteString("object", source);
+                w.WriteNumber("hitPoints", hitPoints);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
@@ -179,6 +227,31 @@ public sealed record SavedGame
             int temperature = Whole(Property(golem, "temperature"), "golem temperature", -1, 1);
             if (state != null && (assets.Find<PlayerState>(state) is not PlayerState known || known.Temperature != temperature))
                 throw Damaged($"the golem's state '{state}' with temperature {temperature} is not one the game has");
+            // The golem's place is newer than the format's first saves: when it is there, it is checked like the rest.
+            Vec3? position = null;
+            Quat? rotation = null;
+            if (golem.TryGetProperty("position", out _) || golem.TryGetProperty("rotation", out _))
+            {
+                float[] p = Floats(Property(golem, "position"), "golem position", 3);
+                float[] q = Floats(Property(golem, "rotation"), "golem rotation", 4);
+                var at = new Vec3(p[0], p[1], p[2]);
+                if (at.Magnitude > MaxPlace) throw Damaged("the golem position lies further than 100000 world units from the world's centre");
+                var turn = new Quat(q[0], q[1], q[2], q[3]);
+                float length = MathF.Sqrt(q[0] * q[0] + q[1] * q[1] + q[2] * q[2] + q[3] * q[3]);
+                if (!(length > 0.9f && length < 1.1f)) throw Damaged("the golem rotation is not a rotation");
+                position = at;
+                rotation = turn.Normalized;
+            }
+            var away = new List<string>();
+            var spent = new List<(string, int)>();
+            if (root.TryGetProperty("resources", out _))
+            {
+                JsonElement resources = Object(root, "resources");
+                foreach (JsonElement e in Array(resources, "away"))
+                    away.Add(PathText(e));
+                foreach (JsonElement e in Array(resources, "spent"))
+                    spent.Add((PathText(Property(e, "object")), Whole(Property(e, "hitPoints"), "resource hit points", 0, 1_000_000)));
+            }
             return new SavedGame
             {
                 PlanetSeed = seed,
@@ -194,6 +267,10 @@ public sealed record SavedGame
                 Stations = stations,
                 GolemState = state,
                 GolemTemperature = temperature,
+                GolemPosition = position,
+                GolemRotation = rotation,
+                AwayResources = away,
+                SpentSources = spent,
                 OpenTerritories = Array(root, "openTerritories").Select(t => t.ValueKind == JsonValueKind.String ? t.GetString()! : throw Damaged("a territory is not named")).ToList(),
             };
         }
@@ -250,6 +327,33 @@ public sealed record SavedGame
         if (n < min || n > max)
             throw Damaged(string.Create(CultureInfo.InvariantCulture, $"the {what} {n} is outside {min} to {max}"));
         return n;
+    }
+
+    private static float[] Floats(JsonElement v, string what, int count)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+            throw Damaged($"the {what} is not a list of {count} numbers");
+        var numbers = new float[count];
+        int i = 0;
+        foreach (JsonElement n in v.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                throw Damaged($"the {what} holds something that is not a number of world units");
+            numbers[i++] = (float)d;
+        }
+        return numbers;
+    }
+
+    private static string PathText(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String && v.GetString() is string text && ObjectPath.Parse(text) != null
+            ? text
+            : throw Damaged("a resource is not named by its place in the scene");
+
+    private static void Numbers(Utf8JsonWriter w, string name, params float[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 5));
+        w.WriteEndArray();
     }
 
     private static double Seconds(JsonElement o, string name)

@@ -67,6 +67,9 @@ public sealed class TerritoryRegion : SceneComponent
         }
     }
 
+    /// <summary>Whether the patch was opened since it was last closed, its tiles risen or still rising.</summary>
+    public bool IsOpened => _opening;
+
     /// <summary>Opens every tile of the patch.</summary>
     public void OpenTerritory()
     {

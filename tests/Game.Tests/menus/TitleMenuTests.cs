@@ -121,6 +121,42 @@ public sealed class TitleMenuTests : IDisposable
         Assert.Null(_engine.Scene.Find("Continue Button"));
     }
 
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("mouse")]
+    public void Play_over_a_save_asks_first_going_back_keeps_the_save_and_a_second_play_starts_over(string way)
+    {
+        var file = new SaveFile(Path.Combine(_folder, "save.json"));
+        File.WriteAllText(file.Path, new SavedGame { PlanetSeed = 31, PlanetNumber = 2, Inventory = new[] { ("Mineral", 4) } }.ToJson());
+        _engine.Assets.Get<InventoryObject>("PlayerInventory").AddItem(_engine.Assets.Get<ItemObject>("Mineral"), 4);
+        Open(file);
+        TextLabel playText = _engine.Scene.Find("Play Button")!.Transform.Children[0].SceneObject.GetComponent<TextLabel>()!;
+        void ChoosePlay()
+        {
+            if (way == "mouse") Click("Play Button");
+            else
+            {
+                while (_title.Screen!.Focused != TitleChoice.Play) Step(i => i.SetKey(Key.Down, true, true));
+                Step(i => i.SetKey(Key.Enter, true, true));
+            }
+        }
+
+        ChoosePlay();
+        Assert.True(_title.IsOpen && _title.AskingToStartOver, $"Play with the {way} over a save asks before it starts over.");
+        Assert.Equal(TitleMenu.StartOverQuestion, _engine.Scene.Find("Message")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Start over", playText.Text);
+        Step(i => i.SetKey(Key.Escape, true, true));
+        Assert.False(_title.AskingToStartOver, "Escape leaves the question; nothing is replaced.");
+        Assert.Equal(("Play", ""), (playText.Text, _engine.Scene.Find("Message")!.GetComponent<TextLabel>()!.Text));
+
+        ChoosePlay();
+        ChoosePlay();
+        Step();
+        Assert.False(_title.IsOpen, "A second Play starts over.");
+        Assert.Equal((null, 1), (_engine.Assets.Get<PlanetRun>("PlanetRun").Seed, _engine.Assets.Get<PlanetRun>("PlanetRun").Number));
+        Assert.Empty(_engine.Assets.Get<InventoryObject>("PlayerInventory").Container);
+    }
+
     [Fact]
     public void Quit_with_the_gamepad_asks_the_game_to_end()
     {

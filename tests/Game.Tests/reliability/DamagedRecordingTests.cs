@@ -34,14 +34,17 @@ public sealed class DamagedRecordingTests : IDisposable
     private static int FrameCountAt(InputRecording r) =>
         4 + Utf8(r.Producer) + 4 + 4 + Utf8(r.Scene) + 4 + Utf8(r.SceneFile) + 32 + 32;
 
+    // The start planet (a flag byte and the seed) stands just before the final digest.
+    private static int PlanetAt(byte[] raw) => raw.Length - 4 - Utf8(Sound().FinalDigest) - 5;
+
     private static int Utf8(string s) => System.Text.Encoding.UTF8.GetByteCount(s);
 
     public static TheoryData<string, string> Cases => new()
     {
         { "empty", "is not a recorded session (it does not start with HGREC)" },
         { "text", "is not a recorded session (it does not start with HGREC)" },
-        { "format 1", "is a recording of format 1; this build reads format 2. Replay it with the build that made it." },
-        { "format 9", "is a recording of format 9; this build reads format 2" },
+        { "format 1", "is a recording of format 1; this build reads formats 2 to 3. Replay it with the build that made it." },
+        { "format 9", "is a recording of format 9; this build reads formats 2 to 3" },
         { "header cut", "is a damaged recording: it is cut short: 20 bytes, less than its 46-byte header" },
         { "truncated", "is a damaged recording: it is cut short: its payload has" },
         { "appended", "is a damaged recording: it has 3 bytes after its payload's end" },
@@ -63,6 +66,9 @@ public sealed class DamagedRecordingTests : IDisposable
         { "a name beyond the limit", "is a damaged recording: the producer is 2,147,483,648 bytes long, more than the 4,096 it may be" },
         { "a digest beyond the file", "is a damaged recording: the final digest runs past the payload's end" },
         { "bytes after the digest", "is a damaged recording: 2 bytes follow the final digest" },
+        { "a start planet flag that is neither", "is a damaged recording: the start planet's flag is 7, neither 0 nor 1" },
+        { "a negative start planet", "is a damaged recording: the start planet's seed is -5; a planet seed is at least 0" },
+        { "a seed on the authored planet", "is a damaged recording: the start planet has a seed but is marked as the planet as authored" },
         { "folder", "cannot be read: it is a folder, not a file." },
         { "fifo", "cannot be read: it is a named pipe (FIFO), not a regular file." },
         { "device", "cannot be read: it is a character device, not a regular file." },
@@ -95,6 +101,8 @@ public sealed class DamagedRecordingTests : IDisposable
         Assert.Equal(written.StateHashes, read.StateHashes);
         Assert.Equal(written.Restarts, read.Restarts);
         Assert.Equal((written.Producer, written.Seed, written.Scene, written.SceneFile, written.FinalDigest), (read.Producer, read.Seed, read.Scene, read.SceneFile, read.FinalDigest));
+        Assert.Null(read.Planet);
+        Assert.Equal(41, InputRecording.Parse(Sound(r => r.Planet = 41).ToBytes(), path).Planet);
     }
 
     [Fact]
@@ -148,6 +156,9 @@ public sealed class DamagedRecordingTests : IDisposable
             "a name beyond the limit" => Recraft(sound, raw => BinaryPrimitives.WriteUInt32LittleEndian(raw, 0x8000_0000)),
             "a digest beyond the file" => Recraft(sound, raw => BinaryPrimitives.WriteUInt32LittleEndian(raw.AsSpan(raw.Length - 4 - Utf8(Sound().FinalDigest)), 1_000_000)),
             "bytes after the digest" => Recraft(sound, raw => { }, extra: 2),
+            "a start planet flag that is neither" => Recraft(sound, raw => raw[PlanetAt(raw)] = 7),
+            "a negative start planet" => Recraft(sound, raw => { raw[PlanetAt(raw)] = 1; BinaryPrimitives.WriteInt32LittleEndian(raw.AsSpan(PlanetAt(raw) + 1), -5); }),
+            "a seed on the authored planet" => Recraft(sound, raw => BinaryPrimitives.WriteInt32LittleEndian(raw.AsSpan(PlanetAt(raw) + 1), 12)),
             _ => throw new ArgumentException(damage),
         };
         File.WriteAllBytes(path, bytes);

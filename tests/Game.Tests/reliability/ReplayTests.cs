@@ -121,7 +121,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("not a recording", "is not a recorded session")]
-    [InlineData("HGREC\u0009", "format 9; this build reads format 2")]
+    [InlineData("HGREC\u0009", "format 9; this build reads formats 2 to 3")]
     public void A_file_that_is_not_a_recording_of_this_format_is_refused_with_the_reason(string content, string reason)
     {
         string file = Path.Combine(_folder, "bad.rec");

@@ -1,6 +1,8 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
+using HexGolem.Game.Planet;
 using HexGolem.Game.Progression;
 using HexGolem.Game.Reliability;
 using HexGolem.Game.Run;
@@ -175,5 +177,40 @@ public class PlanetRestorationTests
         Assert.Equal((2, PlanetRun.NextSeed(null, 1), 1), (run.Number, run.Seed!.Value, run.PlanetsRestored));
         Assert.Equal(imps + 1, game.Scene.FindAll<EnemyController>().Count);
         Assert.False(game.Scene.FindFirst<PlanetRestoration>()!.ScreenShown);
+    }
+
+    [Fact]
+    public void A_death_counts_once_however_often_the_empty_hit_points_are_struck_and_a_drowning_counts_as_one()
+    {
+        var game = new GameScene();
+        PlanetRun run = game.Engine.Assets.Get<PlanetRun>("PlanetRun");
+        int reports = 0;
+        game.GolemHitPoints.OnDie.Add(() => reports++);
+
+        // The lava field burns the neutral golem to death; hits at no hit points report a death again until the
+        // golem is put home, and none of them is a death of its own.
+        TerritoryRegion lava = game.Component<TerritoryRegion>("Lava Field");
+        game.WalkTo(lava.Transform.Position, 0.6f, () => reports > 0, seconds: 40f);
+        Assert.True(game.RunUntil(() => reports > 0, 15f), "The golem should burn to death on the lava field.");
+        Assert.True(game.RunUntil(() => game.GolemHitPoints.Health == game.GolemHitPoints.HealthBase && !lava.Contains(game.GolemPosition), 8f),
+            "The golem is put home and refilled.");
+        game.Run(1f);
+        Assert.True(reports >= 1, "The death is reported.");
+        Assert.True(run.Deaths == 1, $"One death seen is one death counted, however often it was reported ({reports} reports).");
+
+        // Walked into a lake: one drowning, one death more, though several water tiles are met.
+        Tile water = game.Scene.FindAll<Tile>().Where(t => t.SceneObject.Tag == "Water")
+            .OrderBy(t => Vec3.Distance(t.center, game.GolemPosition)).First();
+        DropPlayerInWaterController drowning = (DropPlayerInWaterController)game.Golem.Drowning!;
+        Assert.True(game.WalkTo(water.center, 0.3f, () => drowning.IsDrowning, seconds: 40f), "The golem should walk into the lake.");
+        Assert.True(game.RunUntil(() => !drowning.IsDrowning, 5f), "The drowned golem is put home.");
+        game.Run(1f);
+        Assert.Equal(2, run.Deaths);
+        Assert.Contains("Deaths 2", PlanetRestoration.Figures(run));
+
+        // A restart keeps this planet's figures; they are the planet's, not the scene's.
+        game.Component<ScreenButton>("Restart Button").Press();
+        game.Run(0.5f);
+        Assert.Equal(2, run.Deaths);
     }
 }

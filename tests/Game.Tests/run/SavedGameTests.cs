@@ -1,5 +1,6 @@
 using HexGolem.Core;
 using HexGolem.Game.Characters;
+using HexGolem.Game.Health;
 using HexGolem.Game.Inventory;
 using HexGolem.Game.Progression;
 using HexGolem.Game.Run;
@@ -37,6 +38,16 @@ public sealed class SavedGameTests : IDisposable
         Assert.True(game.WalkTo(fire.Transform.Position, 0.5f, () => fire.Counters.Any(c => c.CurrentResourceCount > 0), seconds: 30f), $"The fire station takes what the bag has (golem {Vec3.Distance(game.GolemPosition, fire.Transform.Position):0.0} away, counters {string.Join(",", fire.Counters.Select(c => $"{c.ResourceType}:{c.CurrentResourceCount}/{c.ResourceCount}"))}, bag {string.Join(",", Bag(game.Inventory))}).");
         game.Run(0.5f);
 
+        // A tree struck and a loose crystal just collected: both away from the planet's start when saved.
+        HitableController tree = game.Object("Tree 1").GetComponentInChildren<HitableController>()!;
+        Assert.True(game.WalkTo(game.Object("Tree 1").Transform.Position, 0.3f, () => tree.Health < tree.HealthBase, seconds: 30f), "The golem strikes a tree.");
+        Item crystal = game.Scene.FindAll<Item>().Where(i => i.item?.Name == "CrystalRed")
+            .OrderBy(i => Vec3.Distance(i.Transform.Position, game.GolemPosition)).First();
+        int red = game.Count("CrystalRed");
+        Assert.True(game.WalkTo(crystal.Transform.Position, 0.2f, () => game.Count("CrystalRed") > red, seconds: 30f), "The golem collects a red crystal.");
+        Assert.True(game.RunUntil(() => crystal.IsUsed, 1f), "The collected crystal is away.");
+        int treeHealth = tree.Health;
+
         var file = new SaveFile(Path.Combine(_folder, "save.json"));
         SavedGame made = SavedGame.Capture(game.Engine);
         Assert.Equal(run.SecondsPlayed, made.SecondsPlayed);
@@ -47,13 +58,27 @@ public sealed class SavedGameTests : IDisposable
         SavedGame? save = file.Read(fresh.Assets, out string? refusal);
         Assert.True(save != null, refusal);
         ResumeSavedGame.Load(fresh, save!);
-        restarted.Step(200);
+        restarted.Step(2);
+
+        // The golem stands where it stood, facing the same way; the crystal is away and the tree as struck.
+        Transform golemThen = game.Golem.Transform, golemNow = fresh.Scene.FindFirst<PlayerController>()!.Transform;
+        Assert.True(Vec3.Distance(golemThen.Position, golemNow.Position) < 0.05f,
+            $"The golem is back where it stood ({golemThen.Position}), not at its start: it stands at {golemNow.Position}.");
+        Assert.True(Vec3.Dot(golemThen.Forward, golemNow.Forward) > 0.999f, "The golem faces the way it faced.");
+        Item crystalNow = fresh.Scene.Find(crystal.SceneObject.Name)!.GetComponent<Item>()!;
+        Assert.True(crystalNow.IsUsed, "The crystal collected before the save does not lie on the ground again.");
+        Assert.Equal(treeHealth, fresh.Scene.Find("Tree 1")!.GetComponentInChildren<HitableController>()!.Health);
+        Assert.Equal(Bag(game.Inventory), Bag(fresh.Assets.Get<InventoryObject>("PlayerInventory")));
+        int redSaved = Bag(fresh.Assets.Get<InventoryObject>("PlayerInventory")).Single(b => b.item == "CrystalRed").amount;
+        restarted.Step(198);
+        int redNow = Bag(fresh.Assets.Get<InventoryObject>("PlayerInventory")).Single(b => b.item == "CrystalRed").amount;
+        Assert.True(!crystalNow.IsUsed || redNow == redSaved + 1,
+            "The crystal grows back after its wait, as it would have (the golem standing on it may take it again at once).");
 
         PlanetRun back = fresh.Assets.Get<PlanetRun>("PlanetRun");
         Assert.Equal((12, 3), (back.Seed!.Value, back.Number));
         Assert.Equal(made.SecondsPlayed + 200 / 60.0, back.SecondsPlayed, 2);
         Assert.Equal(game.Scene.FindAll<EnemyController>().Count, fresh.Scene.FindAll<EnemyController>().Count);
-        Assert.Equal(Bag(game.Inventory), Bag(fresh.Assets.Get<InventoryObject>("PlayerInventory")));
         foreach (string station in new[] { "Ice Station", "Fire Station" })
         {
             UIThrowResources before = game.Component<UIThrowResources>(station);
@@ -68,6 +93,26 @@ public sealed class SavedGameTests : IDisposable
                 $"The {region.SceneObject.Name} is {(region.IsOpen ? "open" : "closed")} after loading, as when saved.");
     }
 
+    [Fact]
+    public void A_save_made_while_a_filled_stations_territory_still_rises_brings_the_territory_back_open()
+    {
+        var game = new GameScene();
+        UIThrowResources ice = game.Component<UIThrowResources>("Ice Station");
+        foreach ((string item, int amount) in new[] { ("CrystalBlue", 3), ("Mineral", 2) })
+            game.Inventory.AddItem(game.Engine.Assets.Get<ItemObject>(item), amount);
+        Assert.True(game.WalkTo(ice.Transform.Position, 0.5f, () => ice.IsUsed, seconds: 30f) && game.RunUntil(() => ice.IsUsed, 5f), "The golem fills the ice station.");
+        TerritoryRegion rising = game.Component<TerritoryRegion>("Ice Territory");
+        Assert.True(rising.IsOpened && !rising.IsOpen, $"The territory is still rising when the game is saved (opened {rising.IsOpened}, open {rising.IsOpen}, used {ice.IsUsed}).");
+        var file = new SaveFile(Path.Combine(_folder, "save.json"));
+        Assert.True(file.Write(SavedGame.Capture(game.Engine), out string? problem), problem);
+
+        var restarted = new TestGame(seed: 3);
+        ResumeSavedGame.Load(restarted.Engine, file.Read(restarted.Engine.Assets, out _)!);
+        restarted.Step(200);
+        TerritoryRegion back = restarted.Engine.Scene.Find("Ice Territory")!.GetComponent<TerritoryRegion>()!;
+        Assert.True(back.IsOpen, "The territory of the filled station is open after Continue: a full station cannot open it again.");
+    }
+
     public static TheoryData<string, string, string> Refused => new()
     {
         { "not JSON", "{ \"format\": 1, \"planet\": ", "is damaged" },
@@ -76,6 +121,11 @@ public sealed class SavedGameTests : IDisposable
         { "a negative amount", Valid().Replace("\"amount\": 3", "\"amount\": -3"), "inventory amount -3 is outside" },
         { "a state that does not match its temperature", Valid().Replace("\"temperature\": -1", "\"temperature\": 1"), "is not one the game has" },
         { "no planet", Valid().Replace("\"planet\"", "\"planets\""), "'planet' is missing" },
+        { "a golem place far off the planet", Valid().Replace("7.25", "250000"), "golem position lies further than 100000" },
+        { "a golem place that is not a number", Valid().Replace("7.25", "\"x\""), "golem position holds something that is not a number" },
+        { "a golem heading that is not a rotation", Valid().Replace("0.8", "3.8"), "golem rotation is not a rotation" },
+        { "a golem place without its heading", Valid().Replace("\"rotation\"", "\"turn\""), "'rotation' is missing" },
+        { "a resource named by no path", Valid().Replace("\"Blue Crystal 1\"", "\"Blue Crystal 1#x\""), "not named by its place in the scene" },
     };
 
     private static string Valid() => new SavedGame
@@ -84,6 +134,10 @@ public sealed class SavedGameTests : IDisposable
         Inventory = new[] { ("CrystalBlue", 3) },
         GolemState = "StateIce",
         GolemTemperature = -1,
+        GolemPosition = new Vec3(7.25f, 2f, 3f),
+        GolemRotation = new Quat(0f, 0.6f, 0f, 0.8f),
+        AwayResources = new[] { "Blue Crystal 1" },
+        SpentSources = new[] { ("Tree 1/Hit Volume", 1) },
     }.ToJson();
 
     [Theory]
