@@ -140,6 +140,10 @@ public class CameraOcclusion : SceneComponent
             Bounds box = mesh.Bounds;
             Vec3 half = box.Extents * boxShare;
             Transform t = r.Transform;
+            // First from the topmost ancestor, whose world position is its local one: the box lies within
+            // `fromRoot` of it, bounded from the local poses alone, so far renderers need no world matrix.
+            Transform root = RootAndReach(t, box.center.Magnitude + half.Magnitude, out float fromRoot);
+            if (DistanceToSegment(root.LocalPosition, eye, middle) > fromRoot + spread) continue;
             float reach = half.Magnitude * LargestScale(t);
             if (DistanceToSegment(t.TransformPoint(box.center), eye, middle) > reach + spread) continue;
             if (IsTargetOrCamera(t)) continue;
@@ -245,6 +249,25 @@ public class CameraOcclusion : SceneComponent
             largest *= MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
         }
         return largest;
+    }
+
+    /// <summary>
+    /// The topmost ancestor of <paramref name="t"/>, and how far from its position a point within
+    /// <paramref name="localReach"/> of <paramref name="t"/>'s origin can be: each parent's largest scale
+    /// stretches the reach and each local position adds to it, on the way up.
+    /// </summary>
+    private static Transform RootAndReach(Transform t, float localReach, out float reach)
+    {
+        reach = localReach;
+        Transform p = t;
+        while (true)
+        {
+            Vec3 s = p.LocalScale;
+            reach *= MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+            if (p.Parent is not Transform parent) return p;
+            reach += p.LocalPosition.Magnitude;
+            p = parent;
+        }
     }
 
     private static float DistanceToSegment(Vec3 p, Vec3 a, Vec3 b)

@@ -9,8 +9,10 @@ namespace HexGolem.Game.Characters;
 /// What the golem does when it meets something: touching a living enemy announces the Attack phase and
 /// leaving any enemy announces Idle; walking into a resource adds one of its item to the inventory, starts
 /// its pick-up effect and announces Collect; landing on territory ground compares the ground's temperature
-/// with the golem's own and starts or stops damage over time. The handlers keep no state.
-/// A hittable resource source (a tree, a crystal cluster) is struck the way an enemy is: its hit volume,
+/// with the golem's own and starts or stops damage over time. The handlers keep no state but whether the golem
+/// took orders in the last frame.
+/// While the golem lies fallen or drowns it meets nothing: no fight starts, nothing is collected, and its fists
+/// go off as it falls. A hittable resource source (a tree, a crystal cluster) is struck the way an enemy is: its hit volume,
 /// tagged <see cref="SOURCE_TAG"/>, announces Attack so the golem swings its fists, and leaving it announces
 /// Idle. Without that, the fists (on only while attacking) would reach a source only next to an enemy.
 /// </summary>
@@ -44,8 +46,25 @@ public partial class PlayerController
             OnTriggerExit(overlap.Other);
     }
 
+    [NotInScene] private bool _tookOrders = true;
+
+    /// <summary>
+    /// The frame step, then: when the golem falls or starts drowning it announces Idle, so its fists go off; a
+    /// fallen golem does not fight on.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        bool takes = TakesOrders;
+        if (_tookOrders && !takes) _onPlayerChangePhaseEvent?.Raise(PlayerPhase.Idle);
+        _tookOrders = takes;
+    }
+
+    /// <summary>What the reach volume meets: nothing while the golem takes no orders (fallen or drowning), else see the class.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
+        if (!TakesOrders)
+            return;
         PlayerPhase phase;
         string tag = other.SceneObject.Tag;
         if (tag == EnemyController.ENEMY_TAG)

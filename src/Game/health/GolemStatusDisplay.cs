@@ -55,6 +55,7 @@ public class GolemStatusDisplay : SceneComponent
     private PlayerController? _player;
     private bool _wasDown, _wasDrowning;
     private readonly List<TerritoryRegion> _regions = new();
+    private readonly List<(string burns, string freezes)> _warnings = new(); // made once: a warning shown is no new string a frame
 
     /// <summary>The message on screen now ("" when none): the cause of the latest death or drowning while it shows.</summary>
     public string Message => _message is { Text: var t } && _messageAge < float.MaxValue ? t : "";
@@ -72,6 +73,8 @@ public class GolemStatusDisplay : SceneComponent
         _golem = GetComponent<GolemController>();
         _player = GetComponent<PlayerController>();
         _regions.AddRange(Scene.FindAll<TerritoryRegion>());
+        foreach (TerritoryRegion region in _regions)
+            _warnings.Add((region.SceneObject.Name + " ahead: it burns", region.SceneObject.Name + " ahead: it freezes"));
         SceneObject layer = Scene.CreateObject("Golem Status");
         _shade = Image(layer, "Golem Status Shade", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(8000f, 8000f));
         // Thin bars along the four edges, so the inventory and buttons stay readable under them.
@@ -196,15 +199,16 @@ public class GolemStatusDisplay : SceneComponent
     {
         int own = OwnTemperature;
         Vec3 position = Transform.Position;
-        foreach (TerritoryRegion region in _regions)
+        for (int i = 0; i < _regions.Count; i++)
         {
+            TerritoryRegion region = _regions[i];
             TerritoryData? data = region.territoryData;
             int temperature = data?.PlayerState?.Temperature ?? 0;
             if (temperature == 0 || temperature == own || region.planet == null || !IsOpen(region)) continue;
             Vec3 centre = region.planet.Transform.Position;
             float apart = PlanetCoordinates.AngleBetween((position - centre).Normalized, (region.Transform.Position - centre).Normalized);
             if (apart < region.radiusDegrees + warnDegrees)
-                return region.SceneObject.Name + (temperature > 0 ? " ahead: it burns" : " ahead: it freezes");
+                return temperature > 0 ? _warnings[i].burns : _warnings[i].freezes;
         }
         return "";
     }

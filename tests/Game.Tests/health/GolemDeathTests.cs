@@ -14,7 +14,7 @@ public sealed class GolemDeathTests
 {
     /// <summary>What one death looked like, frame by frame, from the killing hit until a few seconds after the golem is back.</summary>
     private sealed record Death(int Deaths, int TripsHome, float MovedWhileDown, int WoodBefore, int WoodAfter,
-        float MessageSeconds, string Message, bool Shimmered, float ProtectedAtReturn, int HitPointsLostWhileProtected);
+        float MessageSeconds, string Message, bool Shimmered, float ProtectedAtReturn, int HitPointsLostWhileProtected, int FramesFistsOnWhileDown);
 
     /// <summary>Brings the golem to its last hit point's end by <paramref name="cause"/>, holding the stick, and watches.</summary>
     private static Death Die(string cause)
@@ -51,6 +51,9 @@ public sealed class GolemDeathTests
         bool shimmered = false, wasDown = true;
         string message = "";
         MeshRenderer body = game.Golem.Transform.Find("Body")!.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+        Collider[] fists = game.Golem.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.SceneObject.Tag == "GolemHand").ToArray();
+        Assert.NotEmpty(fists);
+        int fistsOnWhileDown = 0, downFrames = 0;
         for (int i = 0; i < 60 * 7; i++)
         {
             int before = hitPoints.Health;
@@ -65,9 +68,11 @@ public sealed class GolemDeathTests
             if (message.Length == 0) message = display.Message;
             if (hitPoints.ProtectedFor > 0f && body.Flash > 0.2f) shimmered = true;
             if (protectedBefore && hitPoints.Health < before) lostWhileProtected++;
+            // From the second frame down (the fall is seen the frame after the killing hit) the fists are off.
+            if (hitPoints.IsDown && ++downFrames > 1 && fists.Any(f => f.Enabled)) fistsOnWhileDown++;
         }
         game.Release();
-        return new Death(deaths, trips, moved, woodBefore, game.Count("Wood"), messageSeconds, message, shimmered, protectedAtReturn, lostWhileProtected);
+        return new Death(deaths, trips, moved, woodBefore, game.Count("Wood"), messageSeconds, message, shimmered, protectedAtReturn, lostWhileProtected, fistsOnWhileDown);
     }
 
     [Theory]
@@ -85,5 +90,6 @@ public sealed class GolemDeathTests
         Assert.True(d.ProtectedAtReturn > 1.5f, $"Back on its feet the golem is protected for a moment ({d.ProtectedAtReturn:F2} s).");
         Assert.True(d.Shimmered, "The protection shows on the golem's body.");
         Assert.True(d.HitPointsLostWhileProtected == 0, "No hit point is lost while protected.");
+        Assert.True(d.FramesFistsOnWhileDown == 0, $"A fallen golem does not fight on: its fists were on for {d.FramesFistsOnWhileDown} frames while it was down.");
     }
 }
