@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using HexGolem.Core;
 using HexGolem.Game.Characters;
 using HexGolem.Game.World;
-using HexGolem.Physics;
 
 namespace HexGolem.Benchmarks;
 
@@ -22,14 +21,7 @@ public class CameraOcclusionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(seed: 5);
-        _engine.Log.Sink = null;
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
-        SceneFiles.AddToList(_engine.Scenes, "game", Path.Combine(content, "scenes", "game.json"), _engine.Assets);
-        _engine.Scenes.Load(0);
-        _engine.Frame(0f);
+        _engine = ImpScene.Load(imps: 8, everyImpHunts: false);
         Transform golem = _engine.Scene.FindFirst<PlayerController>()!.Transform;
         Vec3 tree = _engine.Scene.Find("Tree 5")!.Transform.Position;
         Vec3 up = tree.Normalized;

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using HexGolem.Core;
 using HexGolem.Game.Health;
 using HexGolem.Game.Hud;
-using HexGolem.Physics;
 
 namespace HexGolem.Benchmarks;
 
@@ -28,13 +27,7 @@ public class HudLayoutBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(seed: 5);
-        _engine.Log.Sink = null;
-        _engine.UsePhysics(new JitterPhysicsWorld());
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        AssetFiles.Mount(_engine.Assets, Path.Combine(content, "assets"));
-        SceneFiles.AddToList(_engine.Scenes, "game", Path.Combine(content, "scenes", "game.json"), _engine.Assets);
-        _engine.Scenes.Load(0);
+        _engine = ImpScene.Load(imps: 8, everyImpHunts: false);
         string[] size = Screen.Split('x');
         _engine.Input.ScreenSize = new Vec2(float.Parse(size[0]), float.Parse(size[1]));
         for (int i = 0; i < 300; i++) _engine.Frame(1f / 60f);
